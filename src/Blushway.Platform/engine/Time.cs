@@ -1,0 +1,54 @@
+namespace Blushway.Platform;
+
+/// <summary>The frame clock of one engine.</summary>
+public sealed class Clock
+{
+    public const float MaxDeltaTime = 1f / 3f;
+    float timeScale = 1f;
+
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float Time { get; private set; }
+    public float UnscaledTime { get; private set; }
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+    public int FrameCount { get; internal set; }
+    public int TargetFrameRate { get; set; } = -1;
+    public bool InFixedStep { get; internal set; }
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 ? throw new ArgumentOutOfRangeException(nameof(value), "Time scale cannot be negative") : value;
+    }
+
+    internal void BeginFrame(float dt)
+    {
+        if (dt < 0 || float.IsNaN(dt)) dt = 0;
+        UnscaledDeltaTime = MathF.Min(dt, MaxDeltaTime);
+        DeltaTime = UnscaledDeltaTime * timeScale;
+        Time += DeltaTime;
+        UnscaledTime += UnscaledDeltaTime;
+    }
+}
+
+/// <summary>The current engine's clock.</summary>
+public static class Time
+{
+    static Clock C => Engine.Current.Clock;
+    /// <summary>Scaled frame time; inside a physics step, the fixed step.</summary>
+    public static float DeltaTime => C.InFixedStep ? C.FixedDeltaTime : C.DeltaTime;
+    public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
+    public static float GameTime => C.Time;
+    public static float UnscaledTime => C.UnscaledTime;
+    public static float FixedDeltaTime { get => C.FixedDeltaTime; set => C.FixedDeltaTime = value; }
+    public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
+    public static int FrameCount => C.FrameCount;
+    public static int TargetFrameRate { get => C.TargetFrameRate; set => C.TargetFrameRate = value; }
+}
+
+/// <summary>The logical screen (pixels, origin bottom-left, y up).</summary>
+public static class Screen
+{
+    public static int Width => Engine.Current.ScreenWidth;
+    public static int Height => Engine.Current.ScreenHeight;
+}
