@@ -1,0 +1,63 @@
+namespace Blushway.Platform;
+
+/// <summary>CPU RGBA pixels (row 0 at the bottom, as UV v = 0). <see cref="Version"/> rises on every change,
+/// so the renderer uploads only what changed.</summary>
+public sealed class Texture
+{
+    public Texture(int width, int height, string name = "texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive");
+        Width = width; Height = height; Name = name;
+        Pixels = new Color32[width * height];
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Row-major, index = y × Width + x.</summary>
+    public Color32[] Pixels { get; }
+    public int Version { get; private set; }
+    /// <summary>Bilinear when true, nearest when false (drawing only).</summary>
+    public bool Smooth { get; set; } = true;
+    /// <summary>True for a render target that a camera draws into (desktop only).</summary>
+    public bool IsRenderTarget { get; init; }
+
+    public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
+    public void SetPixel(int x, int y, Color32 c) { Pixels[y * Width + x] = c; Version++; }
+
+    /// <summary>Nearest texel at UV (wrapping).</summary>
+    public Color32 Sample(float u, float v)
+    {
+        int x = (int)MathF.Floor((u - MathF.Floor(u)) * Width); if (x >= Width) x = Width - 1;
+        int y = (int)MathF.Floor((v - MathF.Floor(v)) * Height); if (y >= Height) y = Height - 1;
+        return Pixels[y * Width + x];
+    }
+
+    public void Fill(Color32 c) { Array.Fill(Pixels, c); Version++; }
+    public void CopyFrom(Texture other)
+    {
+        if (other.Width != Width || other.Height != Height) throw new ArgumentException("Texture sizes differ");
+        Array.Copy(other.Pixels, Pixels, Pixels.Length);
+        Version++;
+    }
+
+    public Texture Clone(string? name = null)
+    {
+        var t = new Texture(Width, Height, name ?? Name) { Smooth = Smooth };
+        Array.Copy(Pixels, t.Pixels, Pixels.Length);
+        return t;
+    }
+
+    /// <summary>Call after writing <see cref="Pixels"/> directly.</summary>
+    public void MarkChanged() => Version++;
+}
+
+/// <summary>8-bit RGBA texel.</summary>
+public struct Color32(byte r, byte g, byte b, byte a)
+{
+    public byte R = r, G = g, B = b, A = a;
+    public static implicit operator Color(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+    public static implicit operator Color32(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    static byte ToByte(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
+    public override readonly string ToString() => $"({R},{G},{B},{A})";
+}
