@@ -19,6 +19,9 @@ public sealed class ChannelCounter : Component
     int countedRegionVersion;
     int total, redCount, alphaCount;
 
+    /// <summary>Full recounts so far (tests check that stamps did not need one).</summary>
+    internal int Recounts { get; private set; }
+
     /// <summary>Which texels count: those whose alpha is above one half (sampled by UV when its size differs
     /// from the counted texture's). Null counts every texel.</summary>
     public Texture? Region
@@ -54,6 +57,7 @@ public sealed class ChannelCounter : Component
         if (scale < 1) throw new ArgumentOutOfRangeException(nameof(scale), scale, "The sampling step is at least 1");
         this.texture = texture;
         this.scale = scale;
+        Recounts++;
         BuildCounted();
         int r = 0, a = 0;
         var px = texture.Pixels;
