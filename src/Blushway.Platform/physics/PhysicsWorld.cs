@@ -87,6 +87,19 @@ public sealed class PhysicsWorld
 
     // ---- the step ----
 
+    /// <summary>Before the step's OnPhysicsStep calls: newly enabled colliders start their sweep where they stand
+    /// now, after whatever placing the frame did, so moving a collider in the frame it is enabled sweeps nothing.</summary>
+    internal void BeginStep()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.hasPrevious || !c.registered || c.IsDestroyed) continue;
+            c.previousCenter = c.ComputeShape().Center;
+            c.hasPrevious = true;
+        }
+    }
+
     internal void Step(float dt)
     {
         stepIndex++;
