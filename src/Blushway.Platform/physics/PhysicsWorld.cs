@@ -6,7 +6,10 @@ namespace Blushway.Platform;
 /// <summary>Bodies, colliders, trigger contacts and ray casts of one engine. Each step integrates the bodies,
 /// pushes non-kinematic bodies out of solid colliders and reports trigger contacts. The broad phase is a
 /// sort-and-sweep along z (the track's axis) over boxes that cover each collider's move since the last step,
-/// so fast shots meet thin gates. A step allocates nothing once its lists have grown.</summary>
+/// so fast shots meet thin gates. A step allocates nothing once its lists have grown.
+/// Contact moments of a step: for each contact in discovery order, begin (first step only) then stay, each to both
+/// sides; after those, the ends of contacts that were not found again. A contact thus also stays in the step it
+/// begins.</summary>
 public sealed class PhysicsWorld
 {
     readonly List<Collider> colliders = new();   // kept sorted by swept minimum z between steps
