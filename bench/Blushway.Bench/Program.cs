@@ -9,8 +9,9 @@ public static class Program
         switch (command)
         {
             case "physics": return PhysicsBench.Run(rest);
+            case "ui": return UiBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Blushway.Bench <benchmark> [options]; benchmarks: physics");
+                Console.Error.WriteLine("usage: Blushway.Bench <benchmark> [options]; benchmarks: physics, ui");
                 return 2;
         }
     }
