@@ -22,7 +22,7 @@ public static class DemoScene
     {
         var engine = Engine.Current;
         var rs = engine.RenderSettings;
-        rs.Ambient = new Color(0.62f, 0.56f, 0.66f);
+        rs.Ambient = new Color(0.5f, 0.45f, 0.54f);
         rs.FogColor = Sky;
         rs.FogStart = 18f;
         rs.FogEnd = 60f;
@@ -40,11 +40,11 @@ public static class DemoScene
         sun.Transform.EulerAngles = new Vector3(50, -35, 0);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.93f);
-        light.Intensity = 0.75f;
+        light.Intensity = 0.6f;
         Scene.Add(sun);
 
         // Track: a striped belt that scrolls, lilac rails on both sides.
-        var stripes = Stripes(64, Pink, Color.FromHex("#FFC7DD"));
+        var stripes = Stripes(64, Color.FromHex("#FF9EC8"), Color.FromHex("#FFCFE3"));
         var belt = Piece("Belt", Meshes.Plane(6, 120), new Material(Color.White) { MainTexture = stripes, Tiling = new Vector2(1, 30) },
             new Vector3(0, 0, 50));
         belt.AddComponent<DemoScroll>().Speed = 0.6f;
@@ -92,8 +92,8 @@ public static class DemoScene
         var fountain = new SceneObject("Sparkles");
         fountain.Transform.Position = new Vector3(0.2f, 0.2f, 10.5f);
         var ps = fountain.AddComponent(new ParticleSystem(400));
-        ps.StartColor = new Color(1f, 0.75f, 0.9f, 0.95f);
-        ps.EmissionRate = 60; ps.StartLifetime = 1.6f; ps.StartSpeed = 4.5f; ps.StartSize = 0.22f;
+        ps.StartColor = new Color(1f, 0.4f, 0.72f, 0.9f);
+        ps.EmissionRate = 60; ps.StartLifetime = 1.6f; ps.StartSpeed = 4.5f; ps.StartSize = 0.3f;
         ps.SpreadAngle = 18; ps.Gravity = 0.45f; ps.EndSizeFactor = 0.3f;
         ps.AddBurst(0.5f, 40);
         ps.Duration = 2f;

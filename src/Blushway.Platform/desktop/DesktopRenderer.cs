@@ -16,6 +16,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     /// and the upload cache (<see cref="TextureOf"/>).</summary>
     public static Action<Engine, Func<Vector3, Vector3>, Func<Texture, Texture2D>>? DrawUi { get; set; }
 
+    const int CullFront = 0, CullBack = 1;
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
 
     readonly Engine engine;
@@ -137,6 +138,9 @@ public sealed unsafe class DesktopRenderer : IDisposable
         rlCamera = new Camera3D(viewPos, Rl(pos + t.Forward), Rl(t.Up), cam.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rlCamera);
+        // Mirroring z mirrors the camera too, so the picture keeps its handedness and triangles stay clockwise
+        // on screen: cull the counter-clockwise side.
+        Rlgl.SetCullFace(CullFront);
         SetFrameUniforms();
 
         transparent.Clear(); shadows.Clear(); particleSystems.Clear();
@@ -152,6 +156,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.SetClipPlanes(0.01, 1000);
     }
 
@@ -216,8 +221,9 @@ public sealed unsafe class DesktopRenderer : IDisposable
         if (mesh == null || mesh.VertexCount == 0) return;
         var entry = MeshOf(mesh);
         var rlModel = Matrix4x4.Transpose(model * FlipZ);
+        // A mirroring scale turns the winding round: cull the other side for it.
         bool mirrored = model.GetDeterminant() < 0;
-        if (mirrored) Rlgl.DisableBackfaceCulling();
+        if (mirrored) Rlgl.SetCullFace(CullBack);
         for (int s = 0; s < entry.Parts.Length; s++)
         {
             var mat = r.Materials[Math.Min(s, r.Materials.Count - 1)];
@@ -225,7 +231,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
             Bind(mat.MainTexture, mat.Color, mat.Tiling, mat.Offset, mat.Unlit);
             Raylib.DrawMesh(entry.Parts[s], material, rlModel);
         }
-        if (mirrored) Rlgl.EnableBackfaceCulling();
+        if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
     void Bind(Texture? texture, Color color, Vector2 tiling, Vector2 offset, bool unlit)
@@ -254,6 +260,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     {
         var tex = Upload(ps.Texture ?? soft);
         Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.DisableBackfaceCulling();
         var parts = ps.Particles;
         var tr = ps.Transform;
         for (int i = 0; i < parts.Length; i++)
@@ -263,6 +270,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
             Raylib.DrawBillboard(rlCamera, tex, Rl(p), size, ToRl(color));
         }
         Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // ---- uploads ----
@@ -449,7 +457,6 @@ public sealed unsafe class DesktopRenderer : IDisposable
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
                 vec3 v = normalize(toEye);
                 float ndl = dot(n, -lightDir);
                 float wrap = clamp(ndl * 0.65 + 0.35, 0.0, 1.0);

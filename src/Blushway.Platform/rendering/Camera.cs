@@ -96,7 +96,7 @@ public sealed class RenderSettings
     internal readonly List<Camera> cameras = new();
     internal readonly List<Light> lights = new();
 
-    public Color Ambient { get; set; } = new(0.55f, 0.5f, 0.58f);
+    public Color Ambient { get; set; } = new(0.5f, 0.46f, 0.54f);
     public bool Fog { get; set; } = true;
     public Color FogColor { get; set; } = new(0.98f, 0.85f, 0.92f);
     public float FogStart { get; set; } = 30f;

@@ -124,7 +124,6 @@ public sealed class ParticleSystem : Component
     public void Simulate(float dt)
     {
         if (dt <= 0) return;
-        if (IsEmitting) Emitting(dt);
         var g = new Vector3(0, -9.81f * Gravity, 0);
         float keep = Drag > 0 ? MathF.Max(0, 1 - Drag * dt) : 1;
         int w = 0;
@@ -139,6 +138,8 @@ public sealed class ParticleSystem : Component
             w++;
         }
         alive = w;
+        // New particles start at age 0 after the old ones moved on.
+        if (IsEmitting) Emitting(dt);
     }
 
     void Emitting(float dt)

@@ -39,7 +39,7 @@ public class SkinnedMesh : MeshRenderer
         {
             var source = Mesh;
             if (source == null) return null;
-            if (source.BlendShapeCount == 0) return source;
+            if (source.BlendShapeCount == 0 || AllWeightsZero()) return source;
             if (blended == null || blendedFrom != source || blended.VertexCount != source.VertexCount)
             {
                 blended = source.Clone(source.Name + " (blended)");
@@ -52,6 +52,12 @@ public class SkinnedMesh : MeshRenderer
     }
 
     public override Mesh? DrawnMesh => BlendedMesh;
+
+    bool AllWeightsZero()
+    {
+        for (int i = 0; i < weights.Length; i++) if (weights[i] != 0) return false;
+        return true;
+    }
 
     void Blend(Mesh source, Mesh target)
     {
