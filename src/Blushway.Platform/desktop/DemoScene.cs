@@ -28,8 +28,8 @@ public static class DemoScene
         rs.FogEnd = 60f;
 
         var camObj = new SceneObject("Main Camera");
-        camObj.Transform.Position = new Vector3(0, 4.2f, -7f);
-        camObj.Transform.EulerAngles = new Vector3(18, 0, 0);
+        camObj.Transform.Position = new Vector3(0, 3.4f, -4.5f);
+        camObj.Transform.EulerAngles = new Vector3(20, 0, 0);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 55;
         cam.Background = Sky;
@@ -54,8 +54,8 @@ public static class DemoScene
         Piece("Floor", Meshes.Plane(200, 200), new Material(Color.FromHex("#F7C4DC"), "floor"), new Vector3(0, -0.3f, 60));
 
         // Primitives on the track, each bobbing and turning over its own shadow.
-        Prop("Sphere", Meshes.Sphere(0.6f), HotPink, new Vector3(-1.4f, 0.9f, 3), 0.6f);
-        Prop("Rounded box", Meshes.RoundedBox(new Vector3(1.1f, 1.1f, 1.1f), 0.25f), Lilac, new Vector3(1.3f, 0.9f, 5), 0.7f);
+        Prop("Sphere", Meshes.Sphere(0.6f), HotPink, new Vector3(-1.6f, 0.9f, 5), 0.6f);
+        Prop("Rounded box", Meshes.RoundedBox(new Vector3(1.1f, 1.1f, 1.1f), 0.25f), Lilac, new Vector3(1.4f, 0.9f, 6), 0.7f);
         Prop("Cylinder", Meshes.Cylinder(0.45f, 1.2f), Cream, new Vector3(-1.5f, 0.9f, 9), 0.55f);
         Prop("Capsule", Meshes.Capsule(0.4f, 1.6f), DeepLilac, new Vector3(1.6f, 1.1f, 12), 0.5f);
         Prop("Torus", Meshes.Torus(0.55f, 0.18f), HotPink, new Vector3(0, 1.3f, 16), 0.7f).Transform.EulerAngles = new Vector3(70, 0, 0);
@@ -63,9 +63,9 @@ public static class DemoScene
         Prop("Far box", Meshes.RoundedBox(new Vector3(2, 2, 2), 0.4f), Pink, new Vector3(1.2f, 1.2f, 48), 1.3f);
 
         // The axis rule: a mint marker on +x, a smaller lilac one on −x.
-        Piece("+X marker", Meshes.RoundedBox(new Vector3(0.7f, 1.6f, 0.7f), 0.2f), new Material(Mint, "+x"), new Vector3(2.5f, 0.8f, 0.5f))
-            .AddComponent<BlobShadow>().Radius = 0.6f;
-        Piece("-X marker", Meshes.Sphere(0.25f), new Material(DeepLilac, "-x"), new Vector3(-2.5f, 0.3f, 0.5f));
+        Piece("+X marker", Meshes.RoundedBox(new Vector3(0.5f, 1.2f, 0.5f), 0.18f), new Material(Mint, "+x"), new Vector3(1.5f, 0.6f, 1.8f))
+            .AddComponent<BlobShadow>().Radius = 0.45f;
+        Piece("-X marker", Meshes.Sphere(0.25f), new Material(DeepLilac, "-x"), new Vector3(-1.5f, 0.25f, 1.8f));
 
         // Blend shape: a ball that squashes and stretches.
         var ballMesh = Meshes.Sphere(0.5f, 32, 20);
@@ -86,14 +86,14 @@ public static class DemoScene
         Scene.Add(ball);
 
         // Animator: a little arm that idles and waves when its trigger is set.
-        Scene.Add(Waver(new Vector3(-2.0f, 0.0f, 1.5f)));
+        Scene.Add(Waver(new Vector3(-0.4f, 0.0f, 1.2f)));
 
         // Particles: a sparkle fountain with periodic bursts.
         var fountain = new SceneObject("Sparkles");
         fountain.Transform.Position = new Vector3(0.2f, 0.2f, 10.5f);
         var ps = fountain.AddComponent(new ParticleSystem(400));
         ps.StartColor = new Color(1f, 0.4f, 0.72f, 0.9f);
-        ps.EmissionRate = 60; ps.StartLifetime = 1.6f; ps.StartSpeed = 4.5f; ps.StartSize = 0.3f;
+        ps.EmissionRate = 60; ps.StartLifetime = 1.6f; ps.StartSpeed = 4.5f; ps.StartSize = 0.38f;
         ps.SpreadAngle = 18; ps.Gravity = 0.45f; ps.EndSizeFactor = 0.3f;
         ps.AddBurst(0.5f, 40);
         ps.Duration = 2f;
@@ -116,10 +116,10 @@ public static class DemoScene
         mc.Background = Color.FromHex("#E9DDFB");
         mc.CullingMask = ~(1 << MirrorLayer);
         Scene.Add(mirrorCam);
-        var frame = Piece("Mirror frame", Meshes.RoundedBox(new Vector3(1.5f, 1.5f, 0.1f), 0.08f), new Material(Cream, "frame"), new Vector3(-2.1f, 2.9f, 4));
+        var frame = Piece("Mirror frame", Meshes.RoundedBox(new Vector3(1.5f, 1.5f, 0.1f), 0.08f), new Material(Cream, "frame"), new Vector3(-1.4f, 2.7f, 5.5f));
         frame.Layer = MirrorLayer;
         var screen = Piece("Mirror picture", Meshes.Quad(1.3f, 1.3f), new Material(Color.White, "mirror") { MainTexture = MirrorTexture, Unlit = true },
-            new Vector3(-2.1f, 2.9f, 3.93f));
+            new Vector3(-1.4f, 2.7f, 5.43f));
         screen.Layer = MirrorLayer;
     }
 

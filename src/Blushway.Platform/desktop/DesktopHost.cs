@@ -20,8 +20,9 @@ public sealed class DesktopOptions
     /// <summary>Step every frame by 1 / target frame rate instead of the measured time (default: on for screenshots,
     /// so that a screenshot shows the same moment however slowly the machine draws).</summary>
     public bool? FixedStep { get; init; }
-    /// <summary>The 3D pass is drawn at this multiple of the logical size (1 = off).</summary>
-    public int Supersample { get; init; } = 2;
+    /// <summary>The 3D pass is drawn at this multiple of the logical size (1 = off). Null: twice, dropping to once
+    /// when the machine cannot hold the frame rate with it (screenshots always use twice).</summary>
+    public int? Supersample { get; init; }
 }
 
 /// <summary>The native window: reads the mouse and keys into the engine, steps it, draws the scene and the canvases.</summary>
@@ -47,7 +48,9 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         int appliedFps = -2;
 
-        var renderer = new DesktopRenderer(engine) { Supersample = options.Supersample };
+        var renderer = new DesktopRenderer(engine) { Supersample = options.Supersample ?? 2 };
+        bool autoQuality = options.Supersample == null && options.ScreenshotPath == null;
+        float averageDt = 0;
         var screen = LoadScreen(engine);
         int exitCode = 0;
         try
@@ -73,7 +76,13 @@ public static class DesktopHost
                 ReadInput(engine, box);
                 options.BeforeFrame?.Invoke(engine);
 
-                float dt = fixedStep ? 1f / fps : Raylib.GetFrameTime();
+                float measured = Raylib.GetFrameTime();
+                float dt = fixedStep ? 1f / fps : measured;
+                if (autoQuality && frame > 0)
+                {
+                    averageDt = frame == 1 ? measured : averageDt * 0.95f + measured * 0.05f;
+                    if (frame > 90 && renderer.Supersample > 1 && averageDt > 1.08f / fps) renderer.Supersample = 1;
+                }
                 if (frame == 0 && dt <= 0) dt = 1f / fps;
                 engine.Step(dt);
 

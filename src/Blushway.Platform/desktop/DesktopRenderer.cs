@@ -149,7 +149,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         for (int i = 0; i < shadows.Count; i++) DrawShadow(shadows[i].Shadow, shadows[i].Position);
-        transparent.Sort(FarToNear.Instance);
+        SortFarToNear(transparent);
         for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i].Renderer, transparent[i].Model, true);
         for (int i = 0; i < particleSystems.Count; i++) DrawParticles(particleSystems[i]);
         Rlgl.DrawRenderBatchActive();
@@ -269,6 +269,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
             var p = ps.WorldSpace ? parts[i].Position : tr.TransformPoint(parts[i].Position);
             Raylib.DrawBillboard(rlCamera, tex, Rl(p), size, ToRl(color));
         }
+        Rlgl.DrawRenderBatchActive(); // the quads are batched: draw them while culling is still off
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
@@ -401,10 +402,16 @@ public sealed unsafe class DesktopRenderer : IDisposable
     sealed class MeshEntry { public RlMesh[] Parts = []; public int Version, VertexCount, IndexCount; public bool HasColors; }
     readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
 
-    sealed class FarToNear : IComparer<DrawItem>
+    // Insertion sort: few items, nearly sorted from frame to frame, and no comparer delegate to allocate.
+    static void SortFarToNear(List<DrawItem> items)
     {
-        public static readonly FarToNear Instance = new();
-        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+        for (int i = 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = item;
+        }
     }
 
     const string VertexShader = """
