@@ -10,8 +10,9 @@ public static class Program
         {
             case "physics": return PhysicsBench.Run(rest);
             case "ui": return UiBench.Run(rest);
+            case "window-fps": return WindowBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Blushway.Bench <benchmark> [options]; benchmarks: physics, ui");
+                Console.Error.WriteLine("usage: Blushway.Bench <benchmark> [options]; benchmarks: physics, ui, window-fps");
                 return 2;
         }
     }
