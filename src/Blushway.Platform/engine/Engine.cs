@@ -68,6 +68,7 @@ public sealed class Engine : IDisposable
             {
                 physicsAccumulator -= fixedDt;
                 Clock.InFixedStep = true;
+                Physics.BeginStep();
                 int n = live.Count;
                 for (int i = 0; i < n; i++)
                 {

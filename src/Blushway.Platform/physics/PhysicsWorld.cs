@@ -6,7 +6,10 @@ namespace Blushway.Platform;
 /// <summary>Bodies, colliders, trigger contacts and ray casts of one engine. Each step integrates the bodies,
 /// pushes non-kinematic bodies out of solid colliders and reports trigger contacts. The broad phase is a
 /// sort-and-sweep along z (the track's axis) over boxes that cover each collider's move since the last step,
-/// so fast shots meet thin gates. A step allocates nothing once its lists have grown.</summary>
+/// so fast shots meet thin gates. A step allocates nothing once its lists have grown.
+/// Contact moments of a step: for each contact in discovery order, begin (first step only) then stay, each to both
+/// sides; after those, the ends of contacts that were not found again. A contact thus also stays in the step it
+/// begins.</summary>
 public sealed class PhysicsWorld
 {
     readonly List<Collider> colliders = new();   // kept sorted by swept minimum z between steps
@@ -86,6 +89,19 @@ public sealed class PhysicsWorld
     static bool Alive(Collider c, int generation) => c.registered && c.generation == generation && !c.IsDestroyed;
 
     // ---- the step ----
+
+    /// <summary>Before the step's OnPhysicsStep calls: newly enabled colliders start their sweep where they stand
+    /// now, after whatever placing the frame did, so moving a collider in the frame it is enabled sweeps nothing.</summary>
+    internal void BeginStep()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.hasPrevious || !c.registered || c.IsDestroyed) continue;
+            c.previousCenter = c.ComputeShape().Center;
+            c.hasPrevious = true;
+        }
+    }
 
     internal void Step(float dt)
     {

@@ -37,7 +37,12 @@ public sealed class RectTransform : Transform
     public Vector2 Pivot
     {
         get => IsScreenCanvasRoot ? Vector2.Zero : pivot;
-        set => pivot = value;
+        set
+        {
+            var before = Pivot;
+            pivot = value;
+            ShiftChildren((before - Pivot) * Size, Vector2.Zero, Vector2.Zero);
+        }
     }
 
     public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
@@ -67,8 +72,29 @@ public sealed class RectTransform : Transform
         }
         set
         {
+            var before = Size;
             var span = anchorMax - anchorMin;
             sizeDelta = span == Vector2.Zero ? value : value - ParentSize * span;
+            ShiftChildren(Vector2.Zero, before, Size);
+        }
+    }
+
+    // Children keep their anchored positions when this rectangle changes: their local positions (the stored
+    // values) move with their anchor reference points, and stretched children pass their own change on.
+    void ShiftChildren(Vector2 pivotShift, Vector2 oldSize, Vector2 newSize)
+    {
+        var growth = newSize - oldSize;
+        if (pivotShift == Vector2.Zero && growth == Vector2.Zero) return;
+        var p = Pivot;
+        for (int i = 0; i < ChildCount; i++)
+        {
+            if (GetChild(i) is not RectTransform c) continue;
+            var delta = pivotShift + (Lerp(c.anchorMin, c.anchorMax, c.pivot) - p) * growth;
+            var lp = c.LocalPosition;
+            c.LocalPosition = new Vector3(lp.X + delta.X, lp.Y + delta.Y, lp.Z);
+            var span = c.anchorMax - c.anchorMin;
+            if (span != Vector2.Zero && growth != Vector2.Zero)
+                c.ShiftChildren(Vector2.Zero, c.sizeDelta + oldSize * span, c.sizeDelta + newSize * span);
         }
     }
 

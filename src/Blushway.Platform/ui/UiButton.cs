@@ -21,12 +21,23 @@ public sealed class UiButton : Component
     public UiRect ScreenRect => Rect.ScreenRect;
 
     /// <summary>Clicks the button as a release over it would; false (and nothing runs) when it is hidden,
-    /// disabled or not interactable.</summary>
+    /// disabled, not interactable, or not on an enabled screen canvas.</summary>
     public bool Click()
     {
-        if (!Interactable || !IsActiveAndEnabled) return false;
+        if (!Interactable || !IsActiveAndEnabled || !OnScreenCanvas) return false;
         OnClick?.Invoke();
         return true;
+    }
+
+    // The nearest enabled canvas above decides; a world canvas's buttons are pictures only.
+    bool OnScreenCanvas
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() is { Enabled: true } c) return c.RootCanvas.Mode == CanvasMode.Screen;
+            return false;
+        }
     }
 
     protected internal override void OnCreate() => _ = Rect;
