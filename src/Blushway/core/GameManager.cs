@@ -79,12 +79,14 @@ public abstract class GameManager<T> : Singleton<T> where T : Component, new()
     /// <summary>Short money text: "$1.5K", "$1000.0M", "$999". Thresholds are strict.</summary>
     public string ReturnMoneyText(float Money, string format)
     {
+        // The thresholds look at the whole part, so 999.9 stays "$999" rather than becoming "$1.0K".
+        float whole = MathF.Truncate(Money);
         float divisor;
         string suffix;
-        if (Money > 1e12f) { divisor = 1e12f; suffix = "T"; }
-        else if (Money > 1e9f) { divisor = 1e9f; suffix = "B"; }
-        else if (Money > 999_999f) { divisor = 1_000_000f; suffix = "M"; }
-        else if (Money > 999f) { divisor = 1_000f; suffix = "K"; }
+        if (whole > 1e12f) { divisor = 1e12f; suffix = "T"; }
+        else if (whole > 1e9f) { divisor = 1e9f; suffix = "B"; }
+        else if (whole > 999_999f) { divisor = 1_000_000f; suffix = "M"; }
+        else if (whole > 999f) { divisor = 1_000f; suffix = "K"; }
         else return "$" + ((int)Money).ToString(CultureInfo.InvariantCulture);
         return "$" + (Money / divisor).ToString(format, CultureInfo.InvariantCulture) + suffix;
     }
