@@ -14,7 +14,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     /// <summary>Draws the canvases after the 3D pass, inside the logical screen, in logical pixels.
     /// Arguments: the engine, world → screen point of the main camera (pixels, origin bottom-left, z depth),
     /// and the upload cache (<see cref="TextureOf"/>).</summary>
-    public static Action<Engine, Func<Vector3, Vector3>, Func<Texture, Texture2D>>? DrawUi { get; set; }
+    public static Action<Engine, Func<Vector3, Vector3>, Func<Texture, Texture2D>>? DrawUi { get; set; } = UiPainter.Draw;
 
     const int CullFront = 0, CullBack = 1;
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);

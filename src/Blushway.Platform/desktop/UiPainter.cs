@@ -350,41 +350,7 @@ public static class UiPainter
         }
     }
 
-    // Fonts are rasterised at a few sizes and scaled to the rest, so distant world labels do not fill the cache.
-    static readonly int[] FontBuckets = [16, 24, 32, 48, 64, 96, 128];
-    static readonly Dictionary<int, Font> fonts = new();
-    static readonly string[] RegularPaths =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
-    ];
-    static readonly string[] BoldPaths =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
-    ];
-
-    static Font FontFor(float size, bool bold)
-    {
-        int bucket = FontBuckets[^1];
-        foreach (var b in FontBuckets) if (b >= size) { bucket = b; break; }
-        int key = bold ? -bucket : bucket;
-        if (fonts.TryGetValue(key, out var font)) return font;
-        font = Raylib.GetFontDefault();
-        foreach (var path in bold ? BoldPaths : RegularPaths)
-        {
-            if (!File.Exists(path)) continue;
-            var loaded = Raylib.LoadFontEx(path, bucket, null!, 0);
-            if (Raylib.IsFontValid(loaded) && loaded.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-                font = loaded;
-                break;
-            }
-        }
-        fonts[key] = font;
-        return font;
-    }
+    static Font FontFor(float size, bool bold) => Fonts.Get((int)MathF.Ceiling(size), bold);
 
     // ---- conversions ----
 
