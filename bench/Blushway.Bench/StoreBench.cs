@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
 using Blushway.Platform;
 
 namespace Blushway.Bench;
@@ -8,6 +9,13 @@ namespace Blushway.Bench;
 [MemoryDiagnoser, MedianColumn]
 public class StoreBench
 {
+    /// <summary><c>store [BenchmarkDotNet options]</c>: runs the three measurements and prints the table (Median column).</summary>
+    public static int Run(string[] args)
+    {
+        var summary = BenchmarkRunner.Run<StoreBench>(args: args);
+        return summary.HasCriticalValidationErrors || summary.Reports.Any(r => !r.Success) ? 1 : 0;
+    }
+
     string dir = "";
     SqliteSettingsStore store = null!;
     int n;
