@@ -66,7 +66,7 @@ public sealed class SqliteSettingsStore : SettingsStore
             catch (DamagedStoreException ex)
             {
                 movedAside = MoveAside(path);
-                Warn(log, $"The settings database {path} is damaged ({ex.Message}); it was moved to {movedAside} and the game starts with fresh settings.");
+                Warn(log, $"The settings database {path} is damaged ({ex.Message.TrimEnd('.')}); it was moved to {movedAside} and the game starts with fresh settings.");
                 return OpenChecked(path, log, movedAside);
             }
         }
