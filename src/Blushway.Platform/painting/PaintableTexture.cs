@@ -1,0 +1,244 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Blushway.Platform;
+
+/// <summary>
+/// A paintable face: a flat rectangle of <see cref="Size"/> local units in the object's XZ plane, centred on its
+/// origin and facing up (+y), with UV = (x / Size.X + 0.5, z / Size.Y + 0.5). Brushes paint into
+/// <see cref="Current"/>, which starts as a blank (transparent black) overlay the size of <see cref="Source"/>:
+/// a look painted from the source shows where its alpha rose, a dye mask where its red rose.
+/// With a <see cref="SaveName"/> the painting outlives the object: it is written to the settings store when the
+/// object is destroyed or the game quits, and read back when an object with that name is created.
+/// </summary>
+public sealed class PaintableTexture : Component
+{
+    const uint Magic = 0x31505742; // "BWP1", little-endian
+    const int HeaderBytes = 12;
+
+    Texture? current;
+    int savedVersion = -1;
+    PaintableRegistry? registry;
+    ChannelCounter? counter;
+
+    /// <summary>The look this face is painted toward (brushes take it as their custom texture).</summary>
+    public Texture? Source { get; set; }
+
+    /// <summary>What has been painted. Made on first use as a blank overlay of the source's size,
+    /// or set by the scene to a texture of its own.</summary>
+    public Texture Current
+    {
+        get => current ??= CreateBlank();
+        set => current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    internal Texture? CurrentOrNull => current ?? (Source != null ? Current : null);
+
+    /// <summary>The settings-store entry of this face's painting; null or empty keeps nothing.</summary>
+    public string? SaveName { get; set; }
+
+    /// <summary>Width (local x) and depth (local z) of the painted rectangle.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>The counter on this object, if any; stamps keep it up to date.</summary>
+    public ChannelCounter? Counter => counter ??= SceneObject?.GetComponent<ChannelCounter>();
+
+    /// <summary>The settings-store key that holds the painting saved under <paramref name="saveName"/>.</summary>
+    public static string StoreKey(string saveName) => "Paint/" + saveName;
+
+    protected internal override void OnCreate()
+    {
+        var engine = SceneObject.Engine ?? Engine.Current;
+        registry = PaintableRegistry.For(engine);
+        registry.Add(this);
+        var texture = Current;
+        Load(engine.Services, texture);
+        savedVersion = texture.Version;
+        Counter?.Track(texture);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        Save();
+        registry?.Remove(this);
+        registry = null;
+    }
+
+    protected internal override void OnQuit() => Save();
+
+    /// <summary>Resets the painting to a blank overlay.</summary>
+    public void Clear() => Current.Fill(default);
+
+    /// <summary>Deletes the saved painting of this face. Live faces with the same save name keep what they show
+    /// but no longer write it back unless they are painted again.</summary>
+    public void ClearSave()
+    {
+        if (string.IsNullOrEmpty(SaveName)) return;
+        ClearSave(SaveName);
+        if (current != null) savedVersion = current.Version;
+    }
+
+    /// <summary>Deletes the painting saved under <paramref name="saveName"/> in the current engine.</summary>
+    public static void ClearSave(string saveName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(saveName);
+        var engine = Engine.Current;
+        engine.Services.Store.DeleteKey(StoreKey(saveName));
+        PaintableRegistry.For(engine).ForgetUnsavedChanges(saveName);
+    }
+
+    internal void MarkSaved() { if (current != null) savedVersion = current.Version; }
+
+    /// <summary>Where a ray meets this face: distance along the ray, the world point and the UV.
+    /// False when it runs parallel, starts below the face, points away, or meets the plane outside the rectangle.</summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector2 uv)
+    {
+        distance = 0; uv = default;
+        float len = direction.Length();
+        if (!(len > 0)) return false;
+        var dir = direction / len;
+        var t = Transform;
+        var o = t.InverseTransformPoint(origin);
+        var d = t.InverseTransformPoint(origin + dir) - o; // local units per world unit along the ray
+        if (!(o.Y >= 0) || !(d.Y < 0)) return false;
+        float dist = -o.Y / d.Y;
+        if (dist > maxDistance) return false;
+        float x = o.X + d.X * dist, z = o.Z + d.Z * dist;
+        var size = Size;
+        float hx = size.X * 0.5f, hz = size.Y * 0.5f;
+        if (x < -hx || x > hx || z < -hz || z > hz) return false;
+        distance = dist;
+        uv = new Vector2(x / size.X + 0.5f, z / size.Y + 0.5f);
+        return true;
+    }
+
+    /// <summary>The texel radii of a world-space brush radius on this face.</summary>
+    public Vector2 TexelRadius(float worldRadius)
+    {
+        var s = Transform.LossyScale;
+        var tex = Current;
+        return PaintStamp.TexelRadius(worldRadius, Size, new Vector2(s.X, s.Z), tex.Width, tex.Height);
+    }
+
+    Texture CreateBlank()
+    {
+        var src = Source ?? throw new InvalidOperationException($"Paintable texture on '{SceneObject?.Name}' has neither a Source nor a Current texture");
+        return new Texture(src.Width, src.Height, src.Name + " (painted)") { Smooth = src.Smooth };
+    }
+
+    // ---- persistence ----
+
+    void Save()
+    {
+        if (string.IsNullOrEmpty(SaveName) || current == null || current.Version == savedVersion) return;
+        var engine = SceneObject.Engine ?? Engine.CurrentOrNull;
+        if (engine == null) return;
+        engine.Services.Store.SetString(StoreKey(SaveName), Encode(current));
+        savedVersion = current.Version;
+    }
+
+    void Load(EngineServices services, Texture texture)
+    {
+        if (string.IsNullOrEmpty(SaveName)) return;
+        string key = StoreKey(SaveName);
+        var store = services.Store;
+        if (!store.HasKey(key)) return;
+        string data = store.GetString(key, "");
+        string? problem = TryDecode(data, texture);
+        if (problem != null)
+            services.Log.Write(LogLevel.Warning, $"Saved paint '{SaveName}' ignored: {problem}");
+    }
+
+    /// <summary>Header (magic, width, height) then the deflated RGBA bytes, as base64.</summary>
+    internal static string Encode(Texture texture)
+    {
+        using var ms = new MemoryStream();
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], texture.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], texture.Height);
+        ms.Write(header);
+        using (var deflate = new DeflateStream(ms, CompressionLevel.Fastest, leaveOpen: true))
+            deflate.Write(MemoryMarshal.AsBytes(texture.Pixels.AsSpan()));
+        return Convert.ToBase64String(ms.GetBuffer(), 0, (int)ms.Length);
+    }
+
+    /// <summary>Reads a saved painting into <paramref name="texture"/>; on any fault leaves it untouched and says why.</summary>
+    internal static string? TryDecode(string data, Texture texture)
+    {
+        byte[] bytes;
+        try { bytes = Convert.FromBase64String(data); }
+        catch (FormatException) { return "not base64"; }
+        if (bytes.Length < HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return "unknown format";
+        int w = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)), h = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
+        if (w != texture.Width || h != texture.Height)
+            return $"saved as {w}×{h}, the texture is {texture.Width}×{texture.Height}";
+
+        var pixels = new Color32[w * h];
+        var target = MemoryMarshal.AsBytes(pixels.AsSpan());
+        try
+        {
+            using var deflate = new DeflateStream(new MemoryStream(bytes, HeaderBytes, bytes.Length - HeaderBytes), CompressionMode.Decompress);
+            int read = 0;
+            while (read < target.Length)
+            {
+                int n = deflate.Read(target[read..]);
+                if (n == 0) break;
+                read += n;
+            }
+            if (read != target.Length) return "truncated";
+            if (deflate.Read(stackalloc byte[1]) != 0) return "longer than the texture";
+        }
+        catch (InvalidDataException) { return "damaged data"; }
+
+        pixels.CopyTo(texture.Pixels, 0);
+        texture.MarkChanged();
+        return null;
+    }
+}
+
+/// <summary>The paintable faces of one engine, for brushes to find.</summary>
+public sealed class PaintableRegistry
+{
+    static readonly ConditionalWeakTable<Engine, PaintableRegistry> registries = new();
+    readonly List<PaintableTexture> items = new();
+
+    public static PaintableRegistry For(Engine engine) => registries.GetValue(engine, static _ => new PaintableRegistry());
+
+    /// <summary>Created, not yet destroyed faces (enabled or not).</summary>
+    public IReadOnlyList<PaintableTexture> Items => items;
+
+    internal void Add(PaintableTexture p) { if (!items.Contains(p)) items.Add(p); }
+    internal void Remove(PaintableTexture p) => items.Remove(p);
+
+    internal void ForgetUnsavedChanges(string saveName)
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].SaveName == saveName) items[i].MarkSaved();
+    }
+
+    /// <summary>The nearest enabled face, on an object whose layer is in <paramref name="layerMask"/>,
+    /// that the ray meets within <paramref name="maxDistance"/>.</summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out PaintHit hit)
+    {
+        hit = default;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var p = items[i];
+            if (!p.IsActiveAndEnabled || (layerMask & (1 << p.SceneObject.Layer)) == 0) continue;
+            if (p.RayCast(origin, direction, maxDistance, out float d, out var uv) && d < best)
+            {
+                best = d;
+                hit = new PaintHit(p, uv, d, origin + Vector3.Normalize(direction) * d);
+            }
+        }
+        return hit.Paintable != null;
+    }
+}
+
+/// <summary>Where a brush ray met a face.</summary>
+public readonly record struct PaintHit(PaintableTexture Paintable, Vector2 UV, float Distance, Vector3 Point);
