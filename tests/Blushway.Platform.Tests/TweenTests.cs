@@ -379,6 +379,20 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_long_shake_keeps_a_small_path_and_still_moves()
+    {
+        var (w, tr) = World();
+        using var _w = w;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        tr.ShakePosition(1e6f, 0.5f, 40); // 4e7 vibrations
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 * 1024);
+        var seen = new HashSet<Vector3>();
+        for (int i = 0; i < 30; i++) { w.Step(1, 1f / 60f); seen.Add(tr.LocalPosition); }
+        Assert.True(seen.Count > 20);
+        Assert.All(seen, p => Assert.True(p.Length() <= 0.5f * MathF.Sqrt(3) + 1e-4f));
+    }
+
+    [Fact]
     public void Rotation_shake_fades_out_and_returns_to_the_start_rotation()
     {
         var (w, tr) = World();
