@@ -1,14 +1,22 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
 using Blushway.Platform;
 
 namespace Blushway.Bench;
 
 /// <summary>One brush stamp of radius 20 texels into a 512 × 512 face, with the channel counter following it.
 /// Successive stamps walk across the face and alternate paint and erase, so every stamp really changes texels.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class PaintBench
 {
+    /// <summary><c>paint [BenchmarkDotNet options]</c>: both blends at a hard and a soft edge.</summary>
+    public static int Run(string[] args)
+    {
+        var summary = BenchmarkRunner.Run<PaintBench>(args: args);
+        return summary.HasCriticalValidationErrors || summary.Reports.Any(r => !r.Success) ? 1 : 0;
+    }
+
     const int Size = 512;
     static readonly Vector2 Radius = new(20, 20);
     readonly Texture target = new(Size, Size);

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Raylib_cs;
+
 namespace Blushway.Platform;
 
 /// <summary>How the window runs a world.</summary>
@@ -14,14 +17,164 @@ public sealed class DesktopOptions
     public Action<Engine>? BeforeFrame { get; init; }
     /// <summary>Draw the developer overlay (frame time, haptic pulses).</summary>
     public bool DevOverlay { get; init; }
+    /// <summary>Step every frame by 1 / target frame rate instead of the measured time (default: on for screenshots,
+    /// so that a screenshot shows the same moment however slowly the machine draws).</summary>
+    public bool? FixedStep { get; init; }
+    /// <summary>The 3D pass is drawn at this multiple of the logical size (1 = off). Null: twice, dropping to once
+    /// when the machine cannot hold the frame rate with it (screenshots always use twice).</summary>
+    public int? Supersample { get; init; }
 }
 
 /// <summary>The native window: reads the mouse and keys into the engine, steps it, draws the scene and the canvases.</summary>
 public static class DesktopHost
 {
+    static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
     /// <summary>Runs until the window closes or the frame count is reached; returns the process exit code.</summary>
     public static int Run(Engine engine, DesktopOptions options)
     {
-        throw new NotImplementedException("The desktop window is not built yet");
+        engine.MakeCurrent();
+        int frameLimit = options.Frames ?? (options.ScreenshotPath != null ? 120 : int.MaxValue);
+        bool fixedStep = options.FixedStep ?? options.ScreenshotPath != null;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window (is a display available?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int appliedFps = -2;
+
+        var renderer = new DesktopRenderer(engine) { Supersample = options.Supersample ?? 2 };
+        bool autoQuality = options.Supersample == null && options.ScreenshotPath == null;
+        float averageDt = 0;
+        var screen = LoadScreen(engine);
+        int exitCode = 0;
+        try
+        {
+            for (int frame = 0; frame < frameLimit; frame++)
+            {
+                if (Raylib.WindowShouldClose() || engine.QuitRequested) break;
+                int fps = engine.Clock.TargetFrameRate > 0 ? engine.Clock.TargetFrameRate : 60;
+                if (fps != appliedFps)
+                {
+                    // A screenshot run need not wait for the clock.
+                    Raylib.SetTargetFPS(options.ScreenshotPath != null ? 0 : fps);
+                    appliedFps = fps;
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+                if (screen.Texture.Width != engine.ScreenWidth || screen.Texture.Height != engine.ScreenHeight)
+                {
+                    Raylib.UnloadRenderTexture(screen);
+                    screen = LoadScreen(engine);
+                }
+                var box = Letterbox(engine);
+                ReadInput(engine, box);
+                options.BeforeFrame?.Invoke(engine);
+
+                float measured = Raylib.GetFrameTime();
+                float dt = fixedStep ? 1f / fps : measured;
+                if (autoQuality && frame > 0)
+                {
+                    averageDt = frame == 1 ? measured : averageDt * 0.95f + measured * 0.05f;
+                    if (frame > 90 && renderer.Supersample > 1 && averageDt > 1.08f / fps) renderer.Supersample = 1;
+                }
+                if (frame == 0 && dt <= 0) dt = 1f / fps;
+                engine.Step(dt);
+
+                renderer.Render(screen);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.DrawTexturePro(screen.Texture, new Rectangle(0, 0, screen.Texture.Width, -screen.Texture.Height),
+                    box, Vector2.Zero, 0, Raylib_cs.Color.White);
+                if (options.DevOverlay) DrawOverlay(engine, box);
+                Raylib.EndDrawing();
+
+                engine.EndFrame();
+            }
+
+            if (options.ScreenshotPath is { } path && !SaveScreenshot(screen, path)) exitCode = 1;
+        }
+        finally
+        {
+            engine.Quit();
+            renderer.Dispose();
+            Raylib.UnloadRenderTexture(screen);
+            Fonts.UnloadAll();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    static RenderTexture2D LoadScreen(Engine engine)
+    {
+        var rt = Raylib.LoadRenderTexture(engine.ScreenWidth, engine.ScreenHeight);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return rt;
+    }
+
+    /// <summary>Where the logical screen sits in the window: scaled to fit, centred, bars around it.</summary>
+    static Rectangle Letterbox(Engine engine)
+    {
+        float ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        float scale = MathF.Min(ww / engine.ScreenWidth, wh / engine.ScreenHeight);
+        float w = engine.ScreenWidth * scale, h = engine.ScreenHeight * scale;
+        return new Rectangle((ww - w) * 0.5f, (wh - h) * 0.5f, w, h);
+    }
+
+    /// <summary>Window pixel (origin top-left) → logical pixel (origin bottom-left, y up).</summary>
+    public static Vector2 WindowToLogical(Vector2 window, Rectangle box, int logicalWidth, int logicalHeight)
+    {
+        float x = (window.X - box.X) / box.Width * logicalWidth;
+        float y = (window.Y - box.Y) / box.Height * logicalHeight;
+        return new Vector2(x, logicalHeight - y);
+    }
+
+    static void ReadInput(Engine engine, Rectangle box)
+    {
+        var mouse = WindowToLogical(Raylib.GetMousePosition(), box, engine.ScreenWidth, engine.ScreenHeight);
+        engine.Input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+        for (int i = 0; i < KeyMap.Length; i++) engine.Input.SetKey(KeyMap[i].Key, Raylib.IsKeyDown(KeyMap[i].Raylib));
+    }
+
+    static bool SaveScreenshot(RenderTexture2D screen, string path)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromTexture(screen.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"Could not write the screenshot to '{path}'");
+        return ok;
+    }
+
+    static void DrawOverlay(Engine engine, Rectangle box)
+    {
+        int x = (int)box.X + 8, y = (int)box.Y + 8;
+        Raylib.DrawRectangle(x - 4, y - 4, 150, 26, new Raylib_cs.Color(0, 0, 0, 120));
+        Raylib.DrawFPS(x, y);
+        var h = engine.Services.Haptics;
+        float since = engine.Clock.UnscaledTime - h.LastPulseTime;
+        if (since >= 0 && since < 0.3f)
+            Raylib.DrawCircle(x + 160, y + 9, 9 * (1 - since / 0.3f) + 3, new Raylib_cs.Color(255, 120, 200, 220));
+    }
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>
+        {
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift), (Key.F11, KeyboardKey.F11),
+            (Key.F12, KeyboardKey.F12), (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+        };
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.D0 + i, KeyboardKey.Zero + i));
+        return list.ToArray();
     }
 }

@@ -44,6 +44,8 @@ public sealed class Engine : IDisposable
     public SceneRegistry Scenes { get; }
     public ResourceRegistry Resources { get; }
     public GameRandom Random { get; }
+    /// <summary>Ambient light, fog, and the enabled cameras and lights.</summary>
+    public RenderSettings RenderSettings { get; } = new();
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
     public bool QuitRequested { get; private set; }
@@ -68,6 +70,7 @@ public sealed class Engine : IDisposable
             {
                 physicsAccumulator -= fixedDt;
                 Clock.InFixedStep = true;
+                Physics.BeginStep();
                 int n = live.Count;
                 for (int i = 0; i < n; i++)
                 {

@@ -1,7 +1,161 @@
+using System.Numerics;
+
 namespace Blushway.Platform;
 
-/// <summary>Routes the pointer to controls before the game sees it.</summary>
+/// <summary>The canvases of one engine, and the routing of the pointer to buttons before the game sees it.</summary>
 public sealed class UiSystem
 {
-    internal void ProcessPointer(Engine engine) { }
+    readonly List<Canvas> canvases = new();
+    bool orderDirty;
+    int registrations;
+    UiButton? pressed;
+
+    /// <summary>Enabled canvases on active objects, by sort order (then by when they were enabled).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            if (orderDirty) SortCanvases();
+            return canvases;
+        }
+    }
+
+    /// <summary>The button that the press being held began on, if any.</summary>
+    public UiButton? PressedButton => pressed;
+
+    internal void Register(Canvas canvas)
+    {
+        if (canvases.Contains(canvas)) return;
+        canvas.registration = registrations++;
+        canvases.Add(canvas);
+        orderDirty = true;
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+    }
+
+    internal void MarkOrderChanged() => orderDirty = true;
+
+    void SortCanvases()
+    {
+        // Insertion sort: stable, allocation-free, and the list is nearly sorted.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, canvases[j])) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+        orderDirty = false;
+    }
+
+    static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.registration < b.registration;
+
+    internal void ProcessPointer(Engine engine)
+    {
+        var input = engine.Input;
+        if (input.PointerPressedThisFrame)
+        {
+            if (pressed != null) pressed.IsPressed = false;
+            pressed = ButtonAt(input.PointerPosition);
+            input.PointerCapturedByUi = pressed != null;
+            if (pressed != null) pressed.IsPressed = true;
+            return;
+        }
+        if (pressed == null) return;
+        bool over = pressed.IsActiveAndEnabled && pressed.ScreenRect.Contains(input.PointerPosition);
+        if (input.PointerDown)
+        {
+            pressed.IsPressed = over;
+            return;
+        }
+        var button = pressed;
+        button.IsPressed = false;
+        pressed = null;
+        if (over && input.PointerReleasedThisFrame) button.Click();
+    }
+
+    /// <summary>The button a press at <paramref name="point"/> (logical pixels) would go to: the topmost visible,
+    /// enabled button under it on a screen canvas (interactable or not), or null.</summary>
+    public UiButton? ButtonAt(Vector2 point)
+    {
+        var list = Canvases;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var canvas = list[i];
+            if (!IsScreen(canvas)) continue;
+            var hit = HitTest(canvas.Transform, point, true);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Adds the visible, enabled buttons of the screen canvases to <paramref name="results"/> in draw order
+    /// (the last one is on top). Read <see cref="UiButton.ScreenRect"/> and <see cref="UiButton.Interactable"/>
+    /// to press one through the pointer; <see cref="ButtonAt"/> tells whether another covers it.</summary>
+    public void FindButtons(List<UiButton> results)
+    {
+        var list = Canvases;
+        for (int i = 0; i < list.Count; i++)
+            if (IsScreen(list[i])) Collect(list[i].Transform, results, true);
+    }
+
+    /// <summary>The first visible button whose object has this name, or null.</summary>
+    public UiButton? FindButton(string name)
+    {
+        var list = Canvases;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!IsScreen(list[i])) continue;
+            var found = FindByName(list[i].Transform, name, true);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static bool IsScreen(Canvas canvas) => canvas.IsActiveAndEnabled && canvas.RootCanvas.Mode == CanvasMode.Screen;
+
+    // Children draw over their parent and later siblings over earlier ones, so search from the top down.
+    static UiButton? HitTest(Transform t, Vector2 point, bool isCanvasRoot)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return null;
+        if (!isCanvasRoot && IsOwnCanvas(obj)) return null; // drawn and hit as its own canvas
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = HitTest(t.GetChild(i), point, false);
+            if (hit != null) return hit;
+        }
+        var button = obj.GetComponent<UiButton>();
+        if (button != null && button.Enabled && t is RectTransform rt && rt.ScreenRect.Contains(point)) return button;
+        return null;
+    }
+
+    static void Collect(Transform t, List<UiButton> results, bool isCanvasRoot)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!isCanvasRoot && IsOwnCanvas(obj)) return;
+        var button = obj.GetComponent<UiButton>();
+        if (button != null && button.Enabled && t is RectTransform) results.Add(button);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), results, false);
+    }
+
+    static UiButton? FindByName(Transform t, string name, bool isCanvasRoot)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return null;
+        if (!isCanvasRoot && IsOwnCanvas(obj)) return null;
+        if (obj.Name == name && obj.GetComponent<UiButton>() is { Enabled: true } b && t is RectTransform) return b;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindByName(t.GetChild(i), name, false);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal static bool IsOwnCanvas(SceneObject obj) => obj.GetComponent<Canvas>() is { Enabled: true };
 }

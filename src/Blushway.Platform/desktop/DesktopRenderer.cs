@@ -1,0 +1,485 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Blushway.Platform;
+
+/// <summary>Draws an engine's scene with raylib: target cameras into their render textures, then the main camera
+/// and the user interface into the logical screen. World coordinates are left-handed; raylib's are right-handed,
+/// so every position, direction and model matrix is mirrored in z on the way in.</summary>
+public sealed unsafe class DesktopRenderer : IDisposable
+{
+    /// <summary>Draws the canvases after the 3D pass, inside the logical screen, in logical pixels.
+    /// Arguments: the engine, world → screen point of the main camera (pixels, origin bottom-left, z depth),
+    /// and the upload cache (<see cref="TextureOf"/>).</summary>
+    public static Action<Engine, Func<Vector3, Vector3>, Func<Texture, Texture2D>>? DrawUi { get; set; } = UiPainter.Draw;
+
+    const int CullFront = 0, CullBack = 1;
+    static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    readonly Engine engine;
+    readonly Shader shader;
+    readonly int locUv, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locUnlit, locRim;
+    RlMaterial material;
+    readonly Dictionary<Texture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    readonly List<DrawItem> transparent = new();
+    readonly List<(BlobShadow Shadow, Vector3 Position)> shadows = new();
+    readonly List<ParticleSystem> particleSystems = new();
+    readonly List<Camera> targetCameras = new();
+    readonly Texture white, soft;
+    readonly Mesh shadowQuad;
+    RenderTexture2D sceneBuffer;
+    Camera3D rlCamera;
+    Vector3 viewPos;
+    readonly Func<Vector3, Vector3> worldToScreen;
+
+    public DesktopRenderer(Engine engine)
+    {
+        this.engine = engine;
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locRim = Raylib.GetShaderLocation(shader, "rimStrength");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+
+        white = new Texture(1, 1, "white");
+        white.Fill(new Color32(255, 255, 255, 255));
+        soft = SoftDisc(64);
+        shadowQuad = Meshes.Plane();
+        TextureOf = Upload;
+        worldToScreen = MainWorldToScreen;
+    }
+
+    /// <summary>The GPU texture of a <see cref="Texture"/>: uploaded once, again only when its Version changed;
+    /// for a render target, the texture its camera draws into. Like every GL texture its row 0 is at t = 0, the
+    /// bottom of the picture, so 2D drawing uses a negative source height.</summary>
+    public Func<Texture, Texture2D> TextureOf { get; }
+
+    /// <summary>The main camera's 3D pass is drawn at this multiple of the logical size and filtered down (anti-aliasing).</summary>
+    public int Supersample { get; set; } = 2;
+
+    /// <summary>Draws one frame into <paramref name="screen"/> (the logical screen's render texture).</summary>
+    public void Render(RenderTexture2D screen)
+    {
+        // Cameras with a target first, so the main pass (and the interface) can show their pictures.
+        targetCameras.Clear();
+        var cams = engine.RenderSettings.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (c.TargetTexture == null || !c.IsActiveAndEnabled) continue;
+            int at = targetCameras.Count;
+            while (at > 0 && targetCameras[at - 1].Depth > c.Depth) at--;
+            targetCameras.Insert(at, c);
+        }
+        for (int i = 0; i < targetCameras.Count; i++)
+        {
+            var c = targetCameras[i];
+            var rt = Target(c.TargetTexture!);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(ToRl(c.Background));
+            DrawWorld(c);
+            Raylib.EndTextureMode();
+        }
+
+        var main = Camera.MainOf(engine);
+        int w = screen.Texture.Width, h = screen.Texture.Height;
+        int ss = Math.Clamp(Supersample, 1, 4);
+        if (main != null && ss > 1)
+        {
+            EnsureSceneBuffer(w * ss, h * ss);
+            Raylib.BeginTextureMode(sceneBuffer);
+            Raylib.ClearBackground(ToRl(main.Background));
+            DrawWorld(main);
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginTextureMode(screen);
+        Raylib.ClearBackground(main != null ? ToRl(main.Background) : RlColor.Black);
+        if (main != null)
+        {
+            if (ss > 1)
+                Raylib.DrawTexturePro(sceneBuffer.Texture, new Rectangle(0, 0, sceneBuffer.Texture.Width, -sceneBuffer.Texture.Height),
+                    new Rectangle(0, 0, w, h), Vector2.Zero, 0, RlColor.White);
+            else DrawWorld(main);
+        }
+        DrawUi?.Invoke(engine, worldToScreen, TextureOf);
+        Raylib.EndTextureMode();
+    }
+
+    void EnsureSceneBuffer(int w, int h)
+    {
+        if (sceneBuffer.Id != 0 && sceneBuffer.Texture.Width == w && sceneBuffer.Texture.Height == h) return;
+        if (sceneBuffer.Id != 0) Raylib.UnloadRenderTexture(sceneBuffer);
+        sceneBuffer = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(sceneBuffer.Texture, TextureFilter.Bilinear);
+    }
+
+    Vector3 MainWorldToScreen(Vector3 world) => Camera.MainOf(engine) is { } c ? c.WorldToScreenPoint(world) : world;
+
+    // ---- the 3D pass ----
+
+    void DrawWorld(Camera cam)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        viewPos = Rl(pos);
+        rlCamera = new Camera3D(viewPos, Rl(pos + t.Forward), Rl(t.Up), cam.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        Raylib.BeginMode3D(rlCamera);
+        // Mirroring z mirrors the camera too, so the picture keeps its handedness and triangles stay clockwise
+        // on screen: cull the counter-clockwise side.
+        Rlgl.SetCullFace(CullFront);
+        SetFrameUniforms();
+
+        transparent.Clear(); shadows.Clear(); particleSystems.Clear();
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], cam.CullingMask);
+
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < shadows.Count; i++) DrawShadow(shadows[i].Shadow, shadows[i].Position);
+        SortFarToNear(transparent);
+        for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i].Renderer, transparent[i].Model, true);
+        for (int i = 0; i < particleSystems.Count; i++) DrawParticles(particleSystems[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetClipPlanes(0.01, 1000);
+    }
+
+    void SetFrameUniforms()
+    {
+        var rs = engine.RenderSettings;
+        var sun = rs.Sun;
+        var dir = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lc = sun != null ? sun.Color * sun.Intensity : new Color(0.8f, 0.8f, 0.8f);
+        SetVec3(locLightDir, Vector3.Normalize(Rl(dir)));
+        SetVec3(locLightColor, new Vector3(lc.R, lc.G, lc.B));
+        SetVec3(locAmbient, new Vector3(rs.Ambient.R, rs.Ambient.G, rs.Ambient.B));
+        SetVec3(locViewPos, viewPos);
+        var fog = new Vector4(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B, rs.Fog ? 1 : 0);
+        Raylib.SetShaderValue(shader, locFogColor, &fog, ShaderUniformDataType.Vec4);
+        var range = new Vector2(rs.FogStart, MathF.Max(rs.FogStart + 0.01f, rs.FogEnd));
+        Raylib.SetShaderValue(shader, locFogRange, &range, ShaderUniformDataType.Vec2);
+        float rim = rs.RimStrength;
+        Raylib.SetShaderValue(shader, locRim, &rim, ShaderUniformDataType.Float);
+    }
+
+    void Walk(SceneObject obj, int mask)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var comps = obj.Components;
+        bool inMask = ((mask >> (obj.Layer & 31)) & 1) != 0;
+        if (inMask)
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.Enabled || c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case MeshRenderer r:
+                        if (r.Materials.Count == 0 || r.Mesh == null) break;
+                        var model = obj.Transform.LocalToWorld;
+                        if (AnyTransparent(r))
+                            transparent.Add(new DrawItem(r, model, Vector3.DistanceSquared(Rl(model.Translation), viewPos)));
+                        DrawRenderer(r, model, false);
+                        break;
+                    case BlobShadow s:
+                        shadows.Add((s, obj.Transform.Position));
+                        break;
+                    case ParticleSystem p:
+                        if (p.AliveCount > 0) particleSystems.Add(p);
+                        break;
+                }
+            }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, mask);
+    }
+
+    static bool AnyTransparent(MeshRenderer r)
+    {
+        for (int i = 0; i < r.Materials.Count; i++) if (r.Materials[i].Transparent) return true;
+        return false;
+    }
+
+    void DrawRenderer(MeshRenderer r, Matrix4x4 model, bool transparentPass)
+    {
+        var mesh = r.DrawnMesh;
+        if (mesh == null || mesh.VertexCount == 0) return;
+        var entry = MeshOf(mesh);
+        var rlModel = Matrix4x4.Transpose(model * FlipZ);
+        // A mirroring scale turns the winding round: cull the other side for it.
+        bool mirrored = model.GetDeterminant() < 0;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+        for (int s = 0; s < entry.Parts.Length; s++)
+        {
+            var mat = r.Materials[Math.Min(s, r.Materials.Count - 1)];
+            if (mat.Transparent != transparentPass) continue;
+            Bind(mat.MainTexture, mat.Color, mat.Tiling, mat.Offset, mat.Unlit);
+            Raylib.DrawMesh(entry.Parts[s], material, rlModel);
+        }
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    void Bind(Texture? texture, Color color, Vector2 tiling, Vector2 offset, bool unlit)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = Upload(texture ?? white);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
+        var uv = new Vector4(tiling.X, tiling.Y, offset.X, offset.Y);
+        Raylib.SetShaderValue(shader, locUv, &uv, ShaderUniformDataType.Vec4);
+        float u = unlit ? 1 : 0;
+        Raylib.SetShaderValue(shader, locUnlit, &u, ShaderUniformDataType.Float);
+    }
+
+    void DrawShadow(BlobShadow s, Vector3 at)
+    {
+        float height = MathF.Max(0, at.Y - s.GroundHeight);
+        float fade = s.FadeHeight > 0 ? Mathx.Clamp01(1 - height / s.FadeHeight) : 1;
+        if (fade <= 0 || s.Opacity <= 0) return;
+        float d = s.Radius * 2 * (0.6f + 0.4f * fade);
+        var model = Matrix4x4.CreateScale(d, 1, d) * Matrix4x4.CreateTranslation(at.X, s.GroundHeight + 0.015f, at.Z);
+        var entry = MeshOf(shadowQuad);
+        Bind(soft, new Color(0.25f, 0.1f, 0.25f, s.Opacity * fade), Vector2.One, Vector2.Zero, true);
+        Raylib.DrawMesh(entry.Parts[0], material, Matrix4x4.Transpose(model * FlipZ));
+    }
+
+    void DrawParticles(ParticleSystem ps)
+    {
+        var tex = Upload(ps.Texture ?? soft);
+        Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.DisableBackfaceCulling();
+        var parts = ps.Particles;
+        var tr = ps.Transform;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var (size, color) = ps.Appearance(parts[i]);
+            var p = ps.WorldSpace ? parts[i].Position : tr.TransformPoint(parts[i].Position);
+            Raylib.DrawBillboard(rlCamera, tex, Rl(p), size, ToRl(color));
+        }
+        Rlgl.DrawRenderBatchActive(); // the quads are batched: draw them while culling is still off
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- uploads ----
+
+    Texture2D Upload(Texture texture)
+    {
+        if (texture.IsRenderTarget) return Target(texture).Texture;
+        if (!textures.TryGetValue(texture, out var e))
+        {
+            e = new TextureEntry();
+            fixed (Color32* p = texture.Pixels)
+            {
+                uint id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                e.Gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            Raylib.SetTextureWrap(e.Gpu, TextureWrap.Repeat);
+            e.Version = texture.Version;
+            e.Smooth = !texture.Smooth;
+            textures[texture] = e;
+        }
+        else if (e.Version != texture.Version)
+        {
+            fixed (Color32* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+            e.Version = texture.Version;
+        }
+        if (e.Smooth != texture.Smooth)
+        {
+            e.Smooth = texture.Smooth;
+            Raylib.SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
+        return e.Gpu;
+    }
+
+    RenderTexture2D Target(Texture texture)
+    {
+        if (targets.TryGetValue(texture, out var rt)) return rt;
+        rt = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        targets[texture] = rt;
+        return rt;
+    }
+
+    MeshEntry MeshOf(Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var e))
+        {
+            if (e.Version == mesh.Version) return e;
+            if (e.VertexCount == mesh.VertexCount && e.IndexCount == mesh.Indices.Length && e.HasColors == (mesh.Colors != null))
+            {
+                for (int i = 0; i < e.Parts.Length; i++) UpdateVertices(ref e.Parts[i], mesh);
+                e.Version = mesh.Version;
+                return e;
+            }
+            for (int i = 0; i < e.Parts.Length; i++) Raylib.UnloadMesh(e.Parts[i]);
+            meshes.Remove(mesh);
+        }
+        if (mesh.VertexCount > ushort.MaxValue)
+            throw new InvalidOperationException($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; the renderer takes at most {ushort.MaxValue}");
+        e = new MeshEntry { Parts = new RlMesh[mesh.SubMeshCount], Version = mesh.Version, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length, HasColors = mesh.Colors != null };
+        for (int s = 0; s < e.Parts.Length; s++)
+        {
+            var sub = mesh.GetSubMesh(s);
+            var rl = new RlMesh(mesh.VertexCount, sub.IndexCount / 3);
+            rl.AllocVertices(); rl.AllocNormals(); rl.AllocTexCoords(); rl.AllocIndices();
+            if (mesh.Colors != null) rl.AllocColors();
+            FillVertices(ref rl, mesh);
+            var idx = rl.IndicesAs<ushort>();
+            for (int i = 0; i < sub.IndexCount; i++) idx[i] = (ushort)mesh.Indices[sub.IndexStart + i];
+            Raylib.UploadMesh(ref rl, true);
+            e.Parts[s] = rl;
+        }
+        meshes[mesh] = e;
+        return e;
+    }
+
+    static void FillVertices(ref RlMesh rl, Mesh mesh)
+    {
+        mesh.Vertices.AsSpan().CopyTo(rl.VerticesAs<Vector3>());
+        mesh.Normals.AsSpan().CopyTo(rl.NormalsAs<Vector3>());
+        mesh.UVs.AsSpan().CopyTo(rl.TexCoordsAs<Vector2>());
+        if (mesh.Colors != null) mesh.Colors.AsSpan().CopyTo(rl.ColorsAs<Color32>());
+    }
+
+    static void UpdateVertices(ref RlMesh rl, Mesh mesh)
+    {
+        FillVertices(ref rl, mesh);
+        int n = mesh.VertexCount;
+        Raylib.UpdateMeshBuffer(rl, 0, rl.Vertices, n * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(rl, 1, rl.TexCoords, n * sizeof(Vector2), 0);
+        Raylib.UpdateMeshBuffer(rl, 2, rl.Normals, n * sizeof(Vector3), 0);
+        if (mesh.Colors != null) Raylib.UpdateMeshBuffer(rl, 3, rl.Colors, n * 4, 0);
+    }
+
+    static Texture SoftDisc(int size)
+    {
+        var t = new Texture(size, size, "soft disc");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Mathx.Clamp01(1 - r);
+                a = a * a * (3 - 2 * a);
+                t.Pixels[y * size + x] = new Color32(255, 255, 255, (byte)(a * 255));
+            }
+        t.MarkChanged();
+        return t;
+    }
+
+    // ---- conversions ----
+
+    static Vector3 Rl(Vector3 v) => new(v.X, v.Y, -v.Z);
+    static RlColor ToRl(Color c) => new((byte)(Mathx.Clamp01(c.R) * 255 + 0.5f), (byte)(Mathx.Clamp01(c.G) * 255 + 0.5f), (byte)(Mathx.Clamp01(c.B) * 255 + 0.5f), (byte)(Mathx.Clamp01(c.A) * 255 + 0.5f));
+
+    void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        foreach (var e in textures.Values) Rlgl.UnloadTexture(e.Gpu.Id);
+        foreach (var e in meshes.Values) foreach (var p in e.Parts) Raylib.UnloadMesh(p);
+        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        if (sceneBuffer.Id != 0) Raylib.UnloadRenderTexture(sceneBuffer);
+        textures.Clear(); meshes.Clear(); targets.Clear();
+        Raylib.UnloadShader(shader);
+    }
+
+    sealed class TextureEntry { public Texture2D Gpu; public int Version; public bool Smooth; }
+    sealed class MeshEntry { public RlMesh[] Parts = []; public int Version, VertexCount, IndexCount; public bool HasColors; }
+    readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
+
+    // Insertion sort: few items, nearly sorted from frame to frame, and no comparer delegate to allocate.
+    static void SortFarToNear(List<DrawItem> items)
+    {
+        for (int i = 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = item;
+        }
+    }
+
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Soft look: wrapped diffuse (no black terminator), ambient, a gentle sky/ground tint, a rim on the edges, linear fog.
+    const string FragmentShader = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        uniform float rimStrength;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 c = base.rgb;
+            vec3 toEye = viewPos - fragPosition;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 v = normalize(toEye);
+                float ndl = dot(n, -lightDir);
+                float wrap = clamp(ndl * 0.65 + 0.35, 0.0, 1.0);
+                float sky = n.y * 0.5 + 0.5;
+                vec3 amb = ambient * mix(0.85, 1.1, sky);
+                float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rimStrength;
+                vec3 h = normalize(-lightDir + v);
+                float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18;
+                c = c * (amb + lightColor * wrap) + (lightColor * (rim + spec));
+            }
+            if (fogColor.a > 0.5)
+            {
+                float f = clamp((length(toEye) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                c = mix(c, fogColor.rgb, f);
+            }
+            finalColor = vec4(c, base.a);
+        }
+        """;
+}

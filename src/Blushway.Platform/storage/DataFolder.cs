@@ -1,0 +1,103 @@
+namespace Blushway.Platform;
+
+/// <summary>A data folder that cannot be used: the message says which folder and why.</summary>
+public sealed class DataFolderException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>Where the settings store, the log and the analytics file live: <c>--data DIR</c> or the per-user
+/// default. Opening creates the folder and proves it is readable and writable before anything is saved.</summary>
+public sealed class DataFolder
+{
+    public const string AppFolderName = "Blushway";
+    public const string SettingsFileName = "settings.db";
+    public const string LogFileName = "blushway.log";
+    public const string LogsFolderName = "logs";
+    public const string AnalyticsFileName = "analytics.jsonl";
+
+    DataFolder(string root) => Root = root;
+
+    public string Root { get; }
+    public string SettingsPath => Path.Combine(Root, SettingsFileName);
+    public string LogsPath => Path.Combine(Root, LogsFolderName);
+    public string LogPath => Path.Combine(Root, LogsFolderName, LogFileName);
+    public string AnalyticsPath => Path.Combine(Root, AnalyticsFileName);
+
+    /// <summary>$XDG_DATA_HOME/Blushway when that is set, else the per-user local application data folder.</summary>
+    public static string DefaultRoot()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir))
+            throw new DataFolderException("No per-user data folder is known on this system (HOME is not set); pass --data DIR.");
+        return Path.Combine(baseDir, AppFolderName);
+    }
+
+    /// <summary>Resolves, creates and checks the folder. Throws <see cref="DataFolderException"/> with a clear message
+    /// when it cannot be used; nothing in it is changed then.</summary>
+    public static DataFolder Open(string? root = null)
+    {
+        string full;
+        try { full = Path.GetFullPath(string.IsNullOrWhiteSpace(root) ? DefaultRoot() : root); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataFolderException($"The data folder '{root}' is not a valid path: {ex.Message}", ex);
+        }
+
+        var folder = new DataFolder(full);
+        if (File.Exists(full)) throw new DataFolderException($"The data folder '{full}' is a file, not a folder.");
+        CreateFolder(full);
+        ProbeWritable(full);
+        foreach (var file in new[] { folder.SettingsPath, folder.SettingsPath + "-wal", folder.SettingsPath + "-shm", folder.AnalyticsPath })
+            ProbeExistingFile(file);
+        CreateFolder(folder.LogsPath);
+        ProbeWritable(folder.LogsPath);
+        ProbeExistingFile(folder.LogPath);
+        return folder;
+    }
+
+    static void CreateFolder(string dir)
+    {
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"The data folder '{dir}' cannot be created: {ex.Message}", ex);
+        }
+    }
+
+    static void ProbeWritable(string dir)
+    {
+        string probe = Path.Combine(dir, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using (var fs = new FileStream(probe, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                fs.WriteByte(1);
+                fs.Flush();
+            }
+            _ = Directory.EnumerateFileSystemEntries(dir).Any();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"The data folder '{dir}' is not readable and writable: {ex.Message}", ex);
+        }
+        finally
+        {
+            try { if (File.Exists(probe)) File.Delete(probe); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static void ProbeExistingFile(string path)
+    {
+        if (Directory.Exists(path)) throw new DataFolderException($"'{path}' is a folder; the game needs a file there.");
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"'{path}' is not readable and writable: {ex.Message}", ex);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Blushway.Content;
+
+/// <summary>Where the data files sit: the content folder next to the executable.</summary>
+public static class ContentPaths
+{
+    public static string Root => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string Tuning => Path.Combine(Root, "tuning.json");
+    public static string Levels => Path.Combine(Root, LevelCatalog.FolderName);
+}

@@ -1,0 +1,73 @@
+using System.Collections.Concurrent;
+
+namespace Blushway.Content;
+
+/// <summary>The kinds of level entry and the fields each one has. A level file is validated against these at load,
+/// so a bad field is refused before anything is built. Every entry has "kind", "z" and the optional "x" and "y";
+/// a kind's validator reads its own fields (unread fields are refused as unknown). Add a field here when a
+/// builder starts reading it.</summary>
+public static class TrackKinds
+{
+    public const string GateRow = "gateRow";
+    public const string Bag = "bag";
+    public const string MakeupArea = "makeupArea";
+    public const string Obstacle = "obstacle";
+    public const string Platform = "platform";
+    public const string Trap = "trap";
+    public const string ShootOff = "shootOff";
+    public const string Finish = "finish";
+    public const string End = "end";
+
+    /// <summary>The stat names a gate may carry.</summary>
+    public static readonly string[] GateTypes = { "FireRate", "Damage", "Range" };
+    /// <summary>The platform kinds.</summary>
+    public static readonly string[] PlatformTypes = { "backward", "forward", "left", "right" };
+
+    static readonly ConcurrentDictionary<string, Action<ContentObject>> validators = new(StringComparer.Ordinal)
+    {
+        [GateRow] = ValidateGateRow,
+        [Bag] = e => e.Number("targetXP", 0f),
+        [MakeupArea] = _ => { },
+        [Obstacle] = _ => { },
+        [Platform] = e =>
+        {
+            e.OneOf("type", PlatformTypes);
+            e.Positive("factor");
+            if (e.Has("length")) e.Positive("length");
+        },
+        [Trap] = _ => { },
+        [ShootOff] = _ => { },
+        [Finish] = _ => { },
+        [End] = _ => { },
+    };
+
+    public static bool IsKnown(string kind) => validators.ContainsKey(kind);
+
+    public static IReadOnlyCollection<string> Known => validators.Keys.OrderBy(k => k, StringComparer.Ordinal).ToArray();
+
+    /// <summary>Adds or replaces the field check of a kind.</summary>
+    public static void Define(string kind, Action<ContentObject> validate)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(kind);
+        validators[kind] = validate ?? throw new ArgumentNullException(nameof(validate));
+    }
+
+    internal static void Validate(string kind, ContentObject fields) => validators[kind](fields);
+
+    // A row of two or three gates across the track; the player can take only one of them.
+    static void ValidateGateRow(ContentObject row)
+    {
+        var gates = row.Objects("gates");
+        if (gates.Count is < 2 or > 3) throw row.Error("gates", $"must hold 2 or 3 gates, not {gates.Count}");
+        foreach (var gate in gates)
+        {
+            gate.OneOf("type", GateTypes);
+            gate.Number("value");
+            gate.Number("x", 0f);
+            // Lock amount that shots wear down; 0 or absent: an open gate.
+            float locked = gate.Number("locked", 0f);
+            if (locked < 0) throw gate.Error("locked", $"must not be negative, not {locked}");
+            gate.RefuseUnknownFields();
+        }
+    }
+}

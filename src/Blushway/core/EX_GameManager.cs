@@ -1,0 +1,138 @@
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>The game's manager: start of level, start of play, win, loss and stages. The mini-game operations live in
+/// makeup/EX_GameManager.MiniGame.cs and are reached through the partial hooks below.</summary>
+public sealed partial class EX_GameManager : GameManager<EX_GameManager>
+{
+    /// <summary>Stages of the level; set by scene data only.</summary>
+    public int stageCount;
+    int currentStageIndex;
+    /// <summary>The level's end object; it fills this in itself.</summary>
+    public LevelEnd? levelEnd;
+    public PlayerController player = null!;
+    /// <summary>Makeup type of this level; chosen at the start of the level.</summary>
+    public MakeUpTypes currentMakeUpType;
+    /// <summary>The level's makeup areas; each appends itself when enabled; sorted along the track on the first frame.</summary>
+    public List<MiniGameArea> MiniGameAreas = new();
+    public Transform MirrorCam = null!;
+    /// <summary>Counter of the current area's painting, set by the area.</summary>
+    public ChannelCounter? ChannelCounter;
+    public SceneObject mainCam = null!;
+    public CustomerFace customerFace = null!;
+    public Transform CanvasT = null!;
+    public Template MGCoinTemplate = null!;
+    public Transform LE_Incremental = null!;
+    public SceneObject LE_IncContinueButton = null!;
+    public List<SceneObject> SliderCurrent = new();
+    public List<SceneObject> SliderNext = new();
+    public UiImage SliderFill = null!;
+    public TextLabel SliderPercent = null!;
+    /// <summary>Hair-dye colour of the current area.</summary>
+    public Color hairColor;
+
+    /// <summary>The mini-game's level set-up: <c>SetLevel()</c> then <c>SetSliderIcons()</c>.</summary>
+    partial void SetUpMiniGameLevel();
+
+    /// <summary>The mini-game's per-frame step outside a win: <c>SetSlider()</c>.</summary>
+    partial void UpdateMiniGameSlider();
+
+    public int CurrentStageIndex => currentStageIndex;
+
+    protected override void OnStart()
+    {
+        Engine.Current.Services.Analytics.Publisher.LevelStarted(LevelNumber());
+        base.OnStart();
+        SortAreasAlongTrack();
+        SetUpMiniGameLevel();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (state != STATE.Win) UpdateMiniGameSlider();
+    }
+
+    /// <summary>Starts play; a control of the scene calls it. Shooting comes on at the delay timer's next update.</summary>
+    public void StartGame()
+    {
+        state = STATE.Run;
+        CloseCheatButtons();
+        CloseIncrementalButtons();
+        CloseCurrency();
+        PlayHandsStart();
+        EX_TimeManager.Delay(0f, EnableShooting);
+    }
+
+    void EnableShooting() => player.canShoot = true;
+
+    public override void Perfect() { }
+
+    public override void Win()
+    {
+        if (state is STATE.Lose or STATE.Win) return;
+        Engine.Current.Services.Analytics.Publisher.LevelCompleted(LevelNumber());
+        base.Win();
+    }
+
+    public override void Lose()
+    {
+        if (state is STATE.Lose or STATE.Win) return;
+        Engine.Current.Services.Analytics.Publisher.LevelFailed(LevelNumber());
+        base.Lose();
+    }
+
+    /// <summary>Advances to the next stage, or wins after the last one.</summary>
+    public void NextStage()
+    {
+        if (currentStageIndex + 1 < stageCount)
+        {
+            currentStageIndex += 1;
+            AdvanceStageIndicator();
+        }
+        else
+        {
+            FinishStageIndicator();
+            Win();
+        }
+    }
+
+    /// <summary>The level number shown to the player and reported: levels won + 1.</summary>
+    static int LevelNumber() => EX_LevelManager.Instance!.currentLevelNumber + 1;
+
+    // OrderBy is stable: areas at the same z keep the order in which they registered. Once per level.
+    void SortAreasAlongTrack() => MiniGameAreas = MiniGameAreas.OrderBy(a => a.Transform.Position.Z).ToList();
+
+    // ---- calls into features that land later ----
+
+    void CloseCheatButtons()
+    {
+        // TODO(cheat panel): CheatManager.Instance.CloseCheatButtons();
+    }
+
+    void CloseIncrementalButtons()
+    {
+        // TODO(upgrades): EX_IncrementalManager.Instance.CloseIncrementalButtons();
+    }
+
+    void CloseCurrency()
+    {
+        // TODO(currency): EX_CurrencyManager.Instance.CloseCurrency();
+    }
+
+    void PlayHandsStart()
+    {
+        // TODO(player hands): player.LeftHandAnim.SetTrigger("Start"); then player.RightHandAnim.SetTrigger("Start");
+    }
+
+    void AdvanceStageIndicator()
+    {
+        // TODO(stage indicator): StageUIManager.Instance.NextStage();
+    }
+
+    void FinishStageIndicator()
+    {
+        // TODO(stage indicator): StageUIManager.Instance.Finish();
+    }
+}

@@ -1,0 +1,24 @@
+namespace Blushway.Host;
+
+/// <summary>What the command line asked for. Validated by <see cref="Program"/> before the host sees it.</summary>
+public sealed record HostOptions
+{
+    /// <summary>The data folder (null: the per-user default).</summary>
+    public string? DataPath { get; init; }
+    public bool Autopilot { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Stop after this many levels were won or lost (headless).</summary>
+    public int? Levels { get; init; }
+    /// <summary>Stop after this many frames (headless, screenshot or window).</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Delete every saved setting before the scene loads.</summary>
+    public bool Reset { get; init; }
+    public int? Seed { get; init; }
+    public bool DevOverlay { get; init; }
+    /// <summary>Open the platform demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Frames a screenshot run draws when --frames is not given.</summary>
+    public const int DefaultScreenshotFrames = 120;
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway.Platform.Tests;
+
+public class RenderingTests
+{
+    public static TheoryData<string> MeshNames => new() { "cube", "sphere", "cylinder", "capsule", "plane", "quad", "rounded box", "torus" };
+
+    static Mesh Make(string name) => name switch
+    {
+        "cube" => Meshes.Cube(),
+        "sphere" => Meshes.Sphere(),
+        "cylinder" => Meshes.Cylinder(),
+        "capsule" => Meshes.Capsule(),
+        "plane" => Meshes.Plane(2, 3, 4),
+        "quad" => Meshes.Quad(),
+        "rounded box" => Meshes.RoundedBox(new Vector3(2, 1, 1), 0.3f),
+        "torus" => Meshes.Torus(),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory, MemberData(nameof(MeshNames))]
+    public void Primitives_have_unit_outward_normals_and_triangles_facing_them(string name)
+    {
+        var m = Make(name);
+        Assert.True(m.TriangleCount > 0);
+        Assert.Equal(0, m.Indices.Length % 3);
+        Assert.Equal(m.VertexCount, m.Normals.Length);
+        Assert.Equal(m.VertexCount, m.UVs.Length);
+        Assert.All(m.Indices, i => Assert.InRange(i, 0, m.VertexCount - 1));
+        Assert.All(m.Normals, n => Assert.Equal(1f, n.Length(), 3));
+        Assert.All(m.UVs, uv => { Assert.InRange(uv.X, 0f, 1f); Assert.InRange(uv.Y, 0f, 1f); });
+
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            int a = m.Indices[i], b = m.Indices[i + 1], c = m.Indices[i + 2];
+            var face = Vector3.Cross(m.Vertices[b] - m.Vertices[a], m.Vertices[c] - m.Vertices[a]);
+            Assert.True(Vector3.Dot(face, m.Normals[a] + m.Normals[b] + m.Normals[c]) > 0, $"{name}: triangle {i / 3} faces away from its normals");
+        }
+
+        for (int i = 0; i < m.VertexCount; i++)
+        {
+            var v = m.Vertices[i];
+            // Outward: away from the centre, or for the torus away from the ring's core circle.
+            var centre = name == "torus" ? Vector3.Normalize(new Vector3(v.X, 0, v.Z)) * 0.5f : Vector3.Zero;
+            if (name is "plane") Assert.Equal(Vector3.UnitY, m.Normals[i]);
+            else if (name is "quad") Assert.Equal(-Vector3.UnitZ, m.Normals[i]);
+            else Assert.True(Vector3.Dot(m.Normals[i], v - centre) > 0, $"{name}: normal {i} points inward");
+        }
+    }
+
+    [Fact]
+    public void Cube_and_rounded_box_have_the_asked_size()
+    {
+        var (min, max) = Meshes.Cube(2).Bounds;
+        Assert.Equal(new Vector3(-1), min);
+        Assert.Equal(new Vector3(1), max);
+        var (rmin, rmax) = Meshes.RoundedBox(new Vector3(2, 1, 4), 0.25f).Bounds;
+        Assert.True(Vector3.Distance(new Vector3(-1, -0.5f, -2), rmin) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(1, 0.5f, 2), rmax) < 1e-4f);
+        Assert.Equal(36, Meshes.Cube().Indices.Length);
+    }
+
+    [Fact]
+    public void Combine_keeps_one_sub_mesh_per_part_and_mirrored_parts_still_face_out()
+    {
+        var m = Meshes.Combine("two", (Meshes.Cube(), Matrix4x4.Identity), (Meshes.Quad(), Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(0, 2, 0)));
+        Assert.Equal(2, m.SubMeshCount);
+        Assert.Equal(new SubMesh(0, 36), m.GetSubMesh(0));
+        Assert.Equal(new SubMesh(36, 6), m.GetSubMesh(1));
+        var s = m.GetSubMesh(1);
+        for (int i = s.IndexStart; i < s.IndexStart + s.IndexCount; i += 3)
+        {
+            var (a, b, c) = (m.Vertices[m.Indices[i]], m.Vertices[m.Indices[i + 1]], m.Vertices[m.Indices[i + 2]]);
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), m.Normals[m.Indices[i]]) > 0);
+        }
+    }
+
+    static (TestWorld World, SkinnedMesh Skin) SkinnedFixture()
+    {
+        var mesh = new Mesh("tri", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 2, 1]);
+        mesh.AddBlendShape("lift", [new(0, 1, 0), Vector3.Zero, Vector3.Zero]);
+        mesh.AddBlendShape("push", [new(0, 0, 2), new(0, 0, 2), Vector3.Zero]);
+        var world = new TestWorld();
+        SkinnedMesh skin = null!;
+        world.LoadScene(() =>
+        {
+            var o = new SceneObject("skin");
+            skin = o.AddComponent<SkinnedMesh>();
+            skin.Mesh = mesh;
+            skin.Materials.Add(new Material());
+            Scene.Add(o);
+        });
+        return (world, skin);
+    }
+
+    [Fact]
+    public void Blend_shapes_add_their_offsets_by_weight_and_leave_the_source_alone()
+    {
+        var (world, skin) = SkinnedFixture();
+        using var _ = world;
+        Assert.Same(skin.Mesh, skin.DrawnMesh); // nothing blended until a weight is set
+        skin.SetBlendShapeWeight(0, 50);
+        skin.SetBlendShapeWeight(1, 25);
+        var blended = skin.BlendedMesh!;
+        Assert.NotSame(skin.Mesh, blended);
+        Assert.Equal(new Vector3(0, 0.5f, 0.5f), blended.Vertices[0]);
+        Assert.Equal(new Vector3(1, 0, 0.5f), blended.Vertices[1]);
+        Assert.Equal(Vector3.UnitY, blended.Vertices[2]);
+        Assert.Equal(Vector3.Zero, skin.Mesh!.Vertices[0]);
+
+        int version = blended.Version;
+        Assert.Same(blended, skin.BlendedMesh);
+        Assert.Equal(version, blended.Version); // no weight changed: no new blend
+        skin.SetBlendShapeWeight(0, 250); // clamped to 100
+        Assert.Equal(100, skin.GetBlendShapeWeight(0));
+        Assert.Equal(new Vector3(0, 1, 0.5f), skin.BlendedMesh!.Vertices[0]);
+        Assert.True(blended.Version > version);
+        Assert.Equal(1, skin.GetBlendShapeIndex("push"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => skin.SetBlendShapeWeight(2, 10));
+    }
+
+    [Fact]
+    public void Material_is_copied_for_the_renderer_on_first_access_while_the_shared_one_is_not()
+    {
+        var shared = new Material(Color.Red);
+        var a = new MeshRenderer(); a.Materials.Add(shared);
+        var b = new MeshRenderer(); b.Materials.Add(shared);
+        new SceneObject("a").AddComponent(a);
+        new SceneObject("b").AddComponent(b);
+
+        var own = a.Material;
+        own.Color = Color.Blue;
+        Assert.NotSame(shared, own);
+        Assert.Same(own, a.Material); // copied once
+        Assert.Same(own, a.Materials[0]);
+        Assert.Equal(Color.Red, shared.Color);
+        Assert.Same(shared, b.SharedMaterial);
+
+        b.SharedMaterial.Color = Color.Green; // reaches everyone who shares it
+        Assert.Equal(Color.Green, shared.Color);
+        Assert.Equal(Color.Blue, a.Material.Color);
+
+        // Assigning a material puts that very one in place; a later write access copies again.
+        a.Material = shared;
+        Assert.Same(shared, a.SharedMaterial);
+        Assert.NotSame(shared, a.GetMaterial(0));
+    }
+
+    [Fact]
+    public void Animator_plays_poses_a_child_over_time_and_follows_triggers_and_clip_ends()
+    {
+        using var world = new TestWorld();
+        Animator anim = null!;
+        Transform arm = null!;
+        world.LoadScene(() =>
+        {
+            var root = new SceneObject("hand");
+            var child = new SceneObject("Arm");
+            child.Transform.SetParent(root.Transform, false);
+            arm = child.Transform;
+            var controller = new AnimatorController()
+                .AddState("Idle", new AnimationClip("Idle", 1f, true, static (r, t) => r.Find("Arm")!.LocalPosition = new Vector3(t, 0, 0)))
+                .AddState("Fire", new AnimationClip("Fire", 0.5f, false, static (r, t) => r.Find("Arm")!.LocalPosition = new Vector3(0, t, 0)), speedParameter: "ShootSpeed")
+                .AddTrigger("Idle", "Shoot", "Fire")
+                .AddOnEnd("Fire", "Idle");
+            anim = root.AddComponent<Animator>();
+            anim.Controller = controller;
+            Scene.Add(root);
+        });
+        world.Step(1, 0.25f); // default state starts and advances
+        Assert.Equal("Idle", anim.CurrentState);
+        Assert.Equal(0.25f, arm.LocalPosition.X, 4);
+        world.Step(4, 0.25f); // loops: 1.25 s → 0.25
+        Assert.Equal(0.25f, arm.LocalPosition.X, 4);
+
+        anim.SetFloat("ShootSpeed", 2f);
+        anim.SetTrigger("Shoot");
+        world.Step(1, 0.1f);
+        Assert.Equal("Fire", anim.CurrentState);
+        Assert.False(anim.IsTriggerSet("Shoot")); // used up by the transition
+        world.Step(1, 0.1f); // twice as fast: 0.2 s into Fire
+        Assert.Equal(0.2f, arm.LocalPosition.Y, 4);
+        world.Step(2, 0.1f); // 0.6 s > 0.5 s: back to Idle
+        Assert.Equal("Idle", anim.CurrentState);
+
+        anim.Enabled = false;
+        var before = arm.LocalPosition;
+        world.Step(3, 0.1f);
+        Assert.Equal(before, arm.LocalPosition);
+
+        anim.Play("Fire");
+        Assert.Equal("Fire", anim.CurrentState);
+        Assert.Throws<ArgumentException>(() => anim.Play("Dance"));
+    }
+
+    static ParticleSystem Particles(int capacity)
+    {
+        var ps = new ParticleSystem(capacity) { PlayOnStart = false, EmissionRate = 0, StartLifetime = 1f, Randomness = 0, Looping = false, Duration = 2f };
+        new SceneObject("fx").AddComponent(ps);
+        return ps;
+    }
+
+    [Fact]
+    public void Particle_bursts_fire_once_at_their_time_and_particles_die_after_their_lifetime()
+    {
+        var ps = Particles(64);
+        ps.AddBurst(0.5f, 10);
+        ps.AddBurst(0f, 5);
+        ps.Play();
+        ps.Simulate(0.1f);
+        Assert.Equal(5, ps.AliveCount);
+        ps.Simulate(0.5f);
+        Assert.Equal(15, ps.AliveCount);
+        ps.Simulate(0.5f); // the first five reach 1.1 s of age
+        Assert.Equal(10, ps.AliveCount);
+        ps.Simulate(0.6f);
+        Assert.Equal(0, ps.AliveCount);
+        ps.Simulate(1f); // past the duration: emission has ended
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Particles_never_exceed_the_capacity_and_gravity_pulls_them_down()
+    {
+        var ps = Particles(8);
+        ps.EmissionRate = 1000; ps.Gravity = 1; ps.StartSpeed = 0; ps.StartLifetime = 5;
+        ps.Play();
+        for (int i = 0; i < 10; i++) ps.Simulate(0.05f);
+        Assert.Equal(8, ps.AliveCount);
+        foreach (var p in ps.Particles) Assert.True(p.Velocity.Y < 0 && p.Position.Y < 0);
+        ps.Stop();
+        Assert.True(ps.IsPlaying); // live particles finish their lives
+        Assert.False(ps.IsEmitting);
+    }
+
+    [Fact]
+    public void Emission_rate_gives_that_many_particles_per_second()
+    {
+        var ps = Particles(256);
+        ps.EmissionRate = 100; ps.StartLifetime = 10; ps.Duration = 10;
+        ps.Play();
+        for (int i = 0; i < 60; i++) ps.Simulate(1f / 60f);
+        Assert.InRange(ps.AliveCount, 99, 100);
+    }
+
+    [Fact]
+    public void World_to_screen_puts_the_centre_in_the_middle_and_plus_x_on_the_right()
+    {
+        using var world = new TestWorld();
+        Camera cam = null!;
+        world.LoadScene(() =>
+        {
+            var o = new SceneObject("cam");
+            o.Transform.Position = new Vector3(0, 1, -10);
+            cam = o.AddComponent<Camera>();
+            cam.FieldOfView = 60;
+            Scene.Add(o);
+        });
+        Assert.Same(cam, Camera.Main);
+        var centre = cam.WorldToScreenPoint(new Vector3(0, 1, 0));
+        Assert.Equal(270f, centre.X, 3);
+        Assert.Equal(480f, centre.Y, 3);
+        Assert.Equal(10f, centre.Z, 3);
+        var right = cam.WorldToScreenPoint(new Vector3(2, 1, 0));
+        var up = cam.WorldToScreenPoint(new Vector3(0, 3, 0));
+        Assert.True(right.X > 270 && Math.Abs(right.Y - 480) < 1e-3);
+        Assert.True(up.Y > 480); // y up, origin bottom-left
+        // At the top edge of the view the point is at the top of the screen.
+        float top = 1 + 10 * MathF.Tan(30 * Mathx.Deg2Rad);
+        Assert.Equal(960f, cam.WorldToScreenPoint(new Vector3(0, top, 0)).Y, 2);
+        var (origin, dir) = cam.ScreenPointToRay(new Vector2(right.X, right.Y));
+        Assert.True(Vector3.Distance(origin + dir * (new Vector3(2, 0, 10).Length()), new Vector3(2, 1, 0)) < 1e-3f);
+
+        // Turned to look along +x, a point on −z is now on the right.
+        cam.Transform.Rotation = Mathx.FromEuler(0, 90, 0);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(10, 1, -12)).X > 270);
+
+        // A camera with a target is not the main camera.
+        cam.TargetTexture = new Texture(64, 64) { IsRenderTarget = true };
+        Assert.Null(Camera.Main);
+        Assert.Equal(32f, cam.WorldToScreenPoint(cam.Transform.Position + cam.Transform.Forward).X, 3);
+    }
+}

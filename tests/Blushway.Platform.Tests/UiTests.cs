@@ -1,0 +1,324 @@
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway.Platform.Tests;
+
+public class UiTests
+{
+    /// <summary>What the game would read from the pointer each frame.</summary>
+    sealed class GameInputProbe : Component
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void OnUpdate()
+        {
+            if (Input.TouchCount > 0) Seen.Add("touch:" + Input.GetTouch(0).Phase);
+            if (Input.GetMouseButtonDown(0)) Seen.Add("down");
+            if (Input.GetMouseButton(0)) Seen.Add("held");
+            if (Input.GetMouseButtonUp(0)) Seen.Add("up");
+        }
+    }
+
+    /// <summary>A screen canvas with a 200 × 100 button centred at (270, 480) and a game-input probe.</summary>
+    sealed class ButtonScene : IDisposable
+    {
+        public readonly TestWorld World = new();
+        public UiObject Canvas = null!;
+        public UiButton Button = null!;
+        public GameInputProbe Probe = null!;
+        public int Clicks;
+
+        public ButtonScene(Action<ButtonScene>? extra = null)
+        {
+            World.LoadScene(() =>
+            {
+                var game = new SceneObject("game");
+                Probe = game.AddComponent<GameInputProbe>();
+                Scene.Add(game);
+                Canvas = new UiObject("canvas");
+                Canvas.AddComponent<Canvas>();
+                Scene.Add(Canvas);
+                Button = AddButton("play", Canvas.Rect, new Vector2(0, 0), new Vector2(200, 100), () => Clicks++);
+                extra?.Invoke(this);
+            });
+        }
+
+        public UiButton AddButton(string name, Transform parent, Vector2 anchored, Vector2 size, Action onClick)
+        {
+            var obj = new UiObject(name, parent, size, anchored);
+            obj.AddComponent<UiImage>();
+            var b = obj.AddComponent<UiButton>();
+            b.OnClick = onClick;
+            return b;
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    static UiObject Child(Transform parent, Vector2 size, Vector2 pivot, Vector2 anchored, Vector2? anchor = null)
+    {
+        var o = new UiObject("child", parent, size);
+        o.Rect.Pivot = pivot;
+        if (anchor.HasValue) o.Rect.SetAnchor(anchor.Value);
+        o.Rect.AnchoredPosition = anchored;
+        return o;
+    }
+
+    [Theory]
+    // pivot, anchored position → expected bottom-left corner (canvas centre is 270, 480)
+    [InlineData(0.5f, 0.5f, 0f, 0f, 220f, 455f)]
+    [InlineData(0f, 0f, 0f, 0f, 270f, 480f)]
+    [InlineData(1f, 1f, 0f, 0f, 170f, 430f)]
+    [InlineData(0.5f, 0f, 30f, -100f, 250f, 380f)]
+    public void Rect_of_a_child_of_a_screen_canvas_follows_pivot_and_anchored_position(float px, float py, float ax, float ay, float minX, float minY)
+    {
+        using var w = new TestWorld();
+        UiObject child = null!;
+        w.LoadScene(() =>
+        {
+            var canvas = new UiObject("canvas");
+            canvas.AddComponent<Canvas>();
+            Scene.Add(canvas);
+            child = Child(canvas.Rect, new Vector2(100, 50), new Vector2(px, py), new Vector2(ax, ay));
+        });
+        Assert.Equal(new UiRect(minX, minY, 100, 50), child.Rect.ScreenRect);
+        Assert.Equal(new Vector2(ax, ay), child.Rect.AnchoredPosition);
+        // The world position is the pivot's pixel.
+        Assert.Equal(new Vector3(minX + px * 100, minY + py * 50, 0), child.Transform.Position);
+    }
+
+    [Fact]
+    public void Nested_rects_use_the_parent_rectangle_anchors_and_scale()
+    {
+        using var w = new TestWorld();
+        UiObject panel = null!, corner = null!, stretched = null!;
+        w.LoadScene(() =>
+        {
+            var canvas = new UiObject("canvas");
+            canvas.AddComponent<Canvas>();
+            Scene.Add(canvas);
+            panel = Child(canvas.Rect, new Vector2(200, 200), Vector2.Zero, new Vector2(0, 100));
+            // Pinned 10 px inside the panel's top-right corner.
+            corner = Child(panel.Rect, new Vector2(50, 50), Vector2.One, new Vector2(-10, -10), anchor: Vector2.One);
+            stretched = new UiObject("fill", panel.Rect);
+            stretched.Rect.StretchToParent();
+        });
+        Assert.Equal(new UiRect(270, 580, 200, 200), panel.Rect.ScreenRect);
+        Assert.Equal(new UiRect(410, 720, 50, 50), corner.Rect.ScreenRect);
+        Assert.Equal(panel.Rect.ScreenRect, stretched.Rect.ScreenRect);
+
+        panel.Rect.Size = new Vector2(300, 100);
+        Assert.Equal(new Vector2(300, 100), stretched.Rect.Size);
+
+        panel.Transform.LocalScale = new Vector3(2, 2, 1);
+        Assert.Equal(new UiRect(270, 580, 600, 200), panel.Rect.ScreenRect);
+        Assert.Equal(new UiRect(270, 580, 600, 200), stretched.Rect.ScreenRect);
+    }
+
+    [Fact]
+    public void A_screen_canvas_covers_the_logical_screen_and_positions_are_pixels()
+    {
+        using var w = new TestWorld();
+        UiObject canvas = null!, coin = null!;
+        w.Engine.ScreenWidth = 600;
+        w.Engine.ScreenHeight = 800;
+        w.LoadScene(() =>
+        {
+            canvas = new UiObject("canvas");
+            canvas.AddComponent<Canvas>();
+            Scene.Add(canvas);
+            coin = new UiObject("coin", canvas.Rect, new Vector2(40, 40));
+        });
+        Assert.Equal(new UiRect(0, 0, 600, 800), canvas.Rect.ScreenRect);
+        coin.Transform.Position = new Vector3(100, 200, 0);
+        Assert.Equal(new UiRect(80, 180, 40, 40), coin.Rect.ScreenRect);
+        Assert.Equal(new Vector2(-200, -200), coin.Rect.AnchoredPosition);
+    }
+
+    [Theory]
+    // press point, moves while held, release point, expected clicks
+    [InlineData(270f, 480f, 300f, 500f, 300f, 500f, 1)]   // release over the button
+    [InlineData(270f, 480f, 270f, 800f, 270f, 800f, 0)]   // dragged off and released elsewhere
+    [InlineData(270f, 480f, 270f, 800f, 200f, 450f, 1)]   // dragged off, back on, released over it
+    public void A_press_on_a_button_is_captured_and_clicks_once_on_release_over_it(float x0, float y0, float x1, float y1, float x2, float y2, int expected)
+    {
+        using var s = new ButtonScene();
+        var w = s.World;
+        w.PointerDown(x0, y0);
+        w.Step();
+        Assert.True(s.Button.IsPressed);
+        w.PointerMove(x1, y1);
+        w.Step();
+        Assert.Equal(s.Button.ScreenRect.Contains(new Vector2(x1, y1)), s.Button.IsPressed);
+        w.PointerMove(x2, y2);
+        w.Step();
+        Assert.Equal(0, s.Clicks);
+        w.PointerUp();
+        w.Step();
+        Assert.Equal(expected, s.Clicks);
+        Assert.False(s.Button.IsPressed);
+        w.Step(3);
+        Assert.Equal(expected, s.Clicks);
+        Assert.Empty(s.Probe.Seen); // the game never saw that press, not even its release
+    }
+
+    [Fact]
+    public void A_press_off_any_button_reaches_the_game_and_does_not_click_when_released_over_a_button()
+    {
+        using var s = new ButtonScene();
+        var w = s.World;
+        w.PointerDown(270, 100);
+        w.Step();
+        w.PointerMove(270, 480); // onto the button
+        w.Step();
+        w.PointerUp();
+        w.Step();
+        Assert.Equal(0, s.Clicks);
+        Assert.Equal(new[] { "touch:Began", "down", "held", "touch:Moved", "held", "touch:Ended", "up" }, s.Probe.Seen);
+        Assert.False(w.Engine.Input.PointerCapturedByUi);
+
+        // The next press, on the button, is the interface's again.
+        s.Probe.Seen.Clear();
+        w.Click(270, 480);
+        Assert.Equal(1, s.Clicks);
+        Assert.Empty(s.Probe.Seen);
+    }
+
+    public enum Blocker { HiddenButton, HiddenParent, DisabledButton, DisabledCanvas, NotInteractable, WorldCanvas }
+
+    [Theory]
+    [InlineData(Blocker.HiddenButton, false)]
+    [InlineData(Blocker.HiddenParent, false)]
+    [InlineData(Blocker.DisabledButton, false)]
+    [InlineData(Blocker.DisabledCanvas, false)]
+    [InlineData(Blocker.WorldCanvas, false)]
+    [InlineData(Blocker.NotInteractable, true)] // still a button on screen: the press is not play
+    public void Buttons_that_cannot_be_used_take_no_clicks(Blocker blocker, bool pressCaptured)
+    {
+        using var s = new ButtonScene();
+        switch (blocker)
+        {
+            case Blocker.HiddenButton: s.Button.SceneObject.SetActive(false); break;
+            case Blocker.HiddenParent: s.Canvas.SetActive(false); break;
+            case Blocker.DisabledButton: s.Button.Enabled = false; break;
+            case Blocker.DisabledCanvas: s.Canvas.GetComponent<Canvas>()!.Enabled = false; break;
+            case Blocker.WorldCanvas: s.Canvas.GetComponent<Canvas>()!.Mode = CanvasMode.World; break;
+            case Blocker.NotInteractable: s.Button.Interactable = false; break;
+        }
+        s.World.Click(270, 480);
+        Assert.Equal(0, s.Clicks);
+        Assert.False(s.Button.Click());
+        Assert.Equal(0, s.Clicks);
+        Assert.Equal(pressCaptured, !s.Probe.Seen.Contains("touch:Began"));
+    }
+
+    [Fact]
+    public void A_button_hidden_while_held_does_not_click_and_the_press_stays_the_interfaces()
+    {
+        using var s = new ButtonScene();
+        s.World.PointerDown(270, 480);
+        s.World.Step();
+        s.Button.SceneObject.SetActive(false);
+        s.World.Step();
+        s.World.PointerUp();
+        s.World.Step();
+        Assert.Equal(0, s.Clicks);
+        Assert.Empty(s.Probe.Seen);
+    }
+
+    [Fact]
+    public void The_topmost_button_takes_the_press()
+    {
+        var log = new List<string>();
+        UiButton later = null!, child = null!, overlay = null!;
+        UiObject overlayCanvas = null!;
+        using var s = new ButtonScene(sc =>
+        {
+            // A later sibling overlapping the left half of the first button, with a child on its own left part.
+            later = sc.AddButton("later", sc.Canvas.Rect, new Vector2(-60, 0), new Vector2(100, 100), () => log.Add("later"));
+            child = sc.AddButton("child", later.Transform, new Vector2(-30, 0), new Vector2(20, 20), () => log.Add("child"));
+            // A canvas with a higher order, made before a lower one, covering the right edge.
+            overlayCanvas = new UiObject("overlay");
+            overlayCanvas.AddComponent(new Canvas { SortOrder = 5 });
+            Scene.Add(overlayCanvas);
+            overlay = sc.AddButton("overlay", overlayCanvas.Rect, new Vector2(90, 0), new Vector2(40, 40), () => log.Add("overlay"));
+            var low = new UiObject("low");
+            low.AddComponent(new Canvas { SortOrder = 1 });
+            Scene.Add(low);
+            sc.AddButton("low", low.Rect, new Vector2(90, 0), new Vector2(40, 40), () => log.Add("low"));
+        });
+        s.Button.OnClick = () => log.Add("play");
+        var ui = s.World.Engine.Ui;
+
+        s.World.Click(270 + 40, 480);  // only the first button
+        s.World.Click(270 - 40, 480);  // later sibling over it
+        s.World.Click(270 - 90, 480);  // child over its parent
+        s.World.Click(270 + 90, 480);  // higher sort order wins over the later canvas
+        overlayCanvas.SetActive(false);
+        s.World.Click(270 + 90, 480);
+        Assert.Equal(new[] { "play", "later", "child", "overlay", "low" }, log);
+
+        Assert.Same(later, ui.ButtonAt(new Vector2(270 - 40, 480)));
+        var found = new List<UiButton>();
+        ui.FindButtons(found);
+        Assert.Equal(new[] { "play", "later", "child", "low" }, found.Select(b => b.Name));
+        Assert.Same(child, ui.FindButton("child"));
+        Assert.Null(ui.FindButton("overlay"));
+    }
+
+    [Fact]
+    public void Fill_and_fade_tweens_run_on_game_time_with_the_widget_as_target()
+    {
+        using var w = new TestWorld();
+        UiImage image = null!;
+        TextLabel label = null!;
+        w.LoadScene(() =>
+        {
+            var canvas = new UiObject("canvas");
+            canvas.AddComponent<Canvas>();
+            Scene.Add(canvas);
+            image = new UiObject("bar", canvas.Rect).AddComponent(new UiImage { FillAmount = 0.2f });
+            label = new UiObject("text", canvas.Rect).AddComponent(new TextLabel { Color = new Color(1, 0.5f, 0.25f, 1) });
+        });
+        image.FillTo(1f, 0.5f).Ease(Ease.Linear);
+        label.FadeTo(0f, 0.5f).Ease(Ease.Linear);
+        w.StepSeconds(0.25f);
+        Assert.InRange(image.FillAmount, 0.55f, 0.65f);
+        Assert.InRange(label.Color.A, 0.45f, 0.55f);
+        Assert.Equal(new Color(1, 0.5f, 0.25f, label.Color.A), label.Color);
+        Assert.Equal(1, Tweens.KillAll(label));
+        float alpha = label.Color.A;
+        w.StepSeconds(0.5f);
+        Assert.Equal(1f, image.FillAmount);
+        Assert.Equal(alpha, label.Color.A);
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(2f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void Fill_amount_and_slider_value_clamp_to_the_unit_range(float value, float expected)
+    {
+        var image = new UiImage { FillAmount = value };
+        var slider = new UiSlider { Value = value };
+        Assert.Equal(expected, image.FillAmount);
+        Assert.Equal(expected, slider.Value);
+    }
+
+    [Fact]
+    public void Label_text_is_kept_as_terminated_utf8_lines_for_drawing()
+    {
+        var label = new TextLabel { Text = "12%\nrosé" };
+        Assert.Equal(2, label.LineCount);
+        var bytes = label.Utf8;
+        string Line(int i)
+        {
+            int start = label.LineStart(i), end = Array.IndexOf(bytes, (byte)0, start);
+            return System.Text.Encoding.UTF8.GetString(bytes, start, end - start);
+        }
+        Assert.Equal("12%", Line(0));
+        Assert.Equal("rosé", Line(1));
+        label.Text = "";
+        Assert.Equal(0, label.Utf8[0]);
+    }
+}
