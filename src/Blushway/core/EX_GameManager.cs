@@ -42,7 +42,7 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
 
     protected override void OnStart()
     {
-        Engine.Current.Services.Analytics.Publisher.LevelStarted(LevelNumber());
+        AnalyticsManager.LevelStarted(LevelNumber());
         base.OnStart();
         SortAreasAlongTrack();
         SetUpMiniGameLevel();
@@ -72,14 +72,14 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
     public override void Win()
     {
         if (state is STATE.Lose or STATE.Win) return;
-        Engine.Current.Services.Analytics.Publisher.LevelCompleted(LevelNumber());
+        AnalyticsManager.LevelCompleted(LevelNumber());
         base.Win();
     }
 
     public override void Lose()
     {
         if (state is STATE.Lose or STATE.Win) return;
-        Engine.Current.Services.Analytics.Publisher.LevelFailed(LevelNumber());
+        AnalyticsManager.LevelFailed(LevelNumber());
         base.Lose();
     }
 
@@ -106,10 +106,7 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
 
     // ---- calls into features that land later ----
 
-    void CloseCheatButtons()
-    {
-        // TODO(cheat panel): CheatManager.Instance.CloseCheatButtons();
-    }
+    static void CloseCheatButtons() => CheatManager.InScene?.CloseCheatButtons();
 
     void CloseIncrementalButtons()
     {
@@ -126,13 +123,8 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
         // TODO(player hands): player.LeftHandAnim.SetTrigger("Start"); then player.RightHandAnim.SetTrigger("Start");
     }
 
-    void AdvanceStageIndicator()
-    {
-        // TODO(stage indicator): StageUIManager.Instance.NextStage();
-    }
+    // A level without a stage row just counts its stages.
+    static void AdvanceStageIndicator() => StageUIManager.InScene?.NextStage();
 
-    void FinishStageIndicator()
-    {
-        // TODO(stage indicator): StageUIManager.Instance.Finish();
-    }
+    static void FinishStageIndicator() => StageUIManager.InScene?.Finish();
 }

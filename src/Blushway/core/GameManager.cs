@@ -91,25 +91,13 @@ public abstract class GameManager<T> : Singleton<T> where T : Component, new()
         return "$" + (Money / divisor).ToString(format, CultureInfo.InvariantCulture) + suffix;
     }
 
-    // ---- calls into the screens, wired when they exist ----
+    // ---- calls into the screens; a scene without screens (core tests, tools) skips them ----
 
-    void ShowLevelNumber()
-    {
-        // TODO(screens): EX_UIManager.Instance.SetLevelNumber();
-    }
+    static void ShowLevelNumber() => EX_UIManager.InScene?.SetLevelNumber();
 
-    void ShowConfetti()
-    {
-        // TODO(screens): EX_UIManager.Instance.ConfettiEnable();
-    }
+    static void ShowConfetti() => EX_UIManager.InScene?.ConfettiEnable();
 
-    void ShowLevelCompletePanel()
-    {
-        // TODO(screens): EX_UIManager.Instance.ShowLevelCompletePanel(3);
-    }
+    static void ShowLevelCompletePanel() => EX_UIManager.InScene?.ShowLevelCompletePanel(3);
 
-    void ShowGameOverPanel()
-    {
-        // TODO(screens): EX_UIManager.Instance.ShowGameOverPanel();
-    }
+    static void ShowGameOverPanel() => EX_UIManager.InScene?.ShowGameOverPanel();
 }

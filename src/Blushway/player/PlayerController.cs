@@ -142,12 +142,11 @@ public partial class PlayerController : Component
 /// <summary>Switches of the developer cheat panel that the player reads.</summary>
 public static class CheatSwitches
 {
-    /// <summary>Fast mode doubles the forward speed.</summary>
-    // TODO(cheat panel): return CheatManager.Instance.speedMode once the cheat panel exists.
-    public static bool SpeedMode => TestSpeedMode;
+    /// <summary>Fast mode of the cheat panel (or of a test) doubles the forward speed.</summary>
+    public static bool SpeedMode => TestSpeedMode || CheatManager.InScene is { speedMode: true };
 
     [ThreadStatic] static bool testSpeedMode;
 
-    /// <summary>Lets tests switch fast mode on until the cheat panel owns the switch (per thread: test classes run in parallel).</summary>
+    /// <summary>Lets tests of the player switch fast mode on without a cheat panel (per thread: test classes run in parallel).</summary>
     internal static bool TestSpeedMode { get => testSpeedMode; set => testSpeedMode = value; }
 }

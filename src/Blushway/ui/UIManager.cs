@@ -1,0 +1,266 @@
+using System.Globalization;
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>The screens outside the play view: level labels, the level-end flow (customer result, level complete with the
+/// upgrade panel, reward, next level), revive and game over, the haptics and sound switches, the level-progress slider
+/// and the developer keys. Every change of level is a scene reload; only the settings store carries over.</summary>
+public abstract class UIManager<T> : Singleton<T> where T : Component, new()
+{
+    /// <summary>Tween id of the revive countdown; revive and skip kill it so that its game over never comes.</summary>
+    public const int ReviveCountdownId = 1;
+    public const float ReviveSeconds = 3f;
+    /// <summary>World x of the upgrade panel when it has slid in is half the screen width; this is its local x when gone.</summary>
+    public const float IncrementalHiddenLocalX = 500f;
+    public const string LevelPrefix = "LEVEL ";
+
+    public SceneObject revivePanel = null!;
+    public UiImage fillbar = null!;
+    public SceneObject gameOverPanel = null!;
+    public SceneObject levelCompletePanel = null!;
+    public TextLabel levelCollectedMoneyText = null!;
+    public SceneObject playButton = null!;
+    public TextLabel[] levelTxts = [];
+    public SceneObject confetti = null!;
+    public UiSlider progressionSlider = null!;
+    public SceneObject nextLevelButton = null!;
+    public SceneObject reward = null!;
+    public SceneObject playUi = null!;
+    /// <summary>Entry 0 is shown while haptics are off, entry 1 while they are on.</summary>
+    public List<SceneObject> HapticButtonUIs = new();
+    /// <summary>Entry 0 is shown while sound is off, entry 1 while it is on.</summary>
+    public List<SceneObject> SoundButtonUIs = new();
+    public SceneObject CustomerPanel = null!;
+    public SceneObject CustomerCntButton = null!;
+    public TextLabel LipPercent = null!, EyePercent = null!, BlushPercent = null!, HairPercent = null!;
+    public SceneObject lipLock = null!, eyeLock = null!, blushLock = null!, hairLock = null!;
+    public UiImage LipFrame = null!, EyeFrame = null!, BlushFrame = null!, HairFrame = null!;
+
+    static EX_GameManager Game => EX_GameManager.Instance!;
+
+    protected override void OnStart()
+    {
+        SetHaptic();
+        SetSound();
+    }
+
+    // Developer keys, in this order; Shift+R also passes the plain R test first, so it replays, wipes, replays.
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown(Key.Right)) NextLevelButtonForLevelDesign();
+        if (Input.GetKeyDown(Key.Left)) PreviousLevelButtonForLevelDesign();
+        if (Input.GetKeyDown(Key.C)) OpenCheatPanel();
+        if (Input.GetKeyDown(Key.R)) ReplayButton();
+        if (Input.GetKey(Key.LeftShift) && Input.GetKeyDown(Key.R))
+        {
+            Settings.DeleteAll();
+            ReplayButton();
+        }
+    }
+
+    // ---- level end ----
+
+    /// <summary>Opens the customer result screen after a win; its continue control shows 1 s later. The value is unused.</summary>
+    public void ShowLevelCompletePanel(int value)
+    {
+        playUi.SetActive(false);
+        ShowCustomerResult();
+        CustomerPanel.SetActive(true);
+        Game.mainCam.SetActive(false);
+        RunMakeUpProgression();
+        EX_TimeManager.Delay(0.5f, () => EX_TimeManager.Delay(0.5f, ShowCustomerContinue));
+    }
+
+    void ShowCustomerContinue() => CustomerCntButton.SetActive(true);
+
+    /// <summary>From the customer result to the level-complete screen; the upgrade panel slides in after 1.75 s.</summary>
+    public void ShowIncremental()
+    {
+        ShowCollectedMoney();
+        CustomerPanel.SetActive(false);
+        levelCompletePanel.SetActive(true);
+        var gm = Game;
+        gm.mainCam.SetActive(true);
+        gm.LE_Incremental.MoveXTo(Screen.Width / 2f, 0.25f).Delay(1.75f).Ease(Ease.OutBack)
+            .OnComplete(() => gm.LE_IncContinueButton.SetActive(true));
+    }
+
+    /// <summary>The upgrade panel slides away and reveals the reward; the next-level button follows 2 s later.</summary>
+    public void ShowNextLevelButton()
+    {
+        var gm = Game;
+        gm.LE_IncContinueButton.SetActive(false);
+        gm.LE_Incremental.LocalMoveXTo(IncrementalHiddenLocalX, 0.25f).Ease(Ease.InBack).OnComplete(() => reward.SetActive(true));
+        EX_TimeManager.Delay(2f, () => nextLevelButton.SetActive(true));
+    }
+
+    // ---- revive and game over ----
+
+    /// <summary>Shows the revive panel with a 3 s countdown that ends in the game-over panel.</summary>
+    public void ShowRevivePanel()
+    {
+        fillbar.FillTo(0f, 0f);
+        revivePanel.SetActive(true);
+        fillbar.FillTo(1f, ReviveSeconds).Id(ReviveCountdownId).OnComplete(() =>
+        {
+            HideRevivePanel();
+            ShowGameOverPanel();
+        });
+    }
+
+    public void HideRevivePanel() => revivePanel.SetActive(false);
+
+    public void ShowGameOverPanel()
+    {
+        playUi.SetActive(false);
+        gameOverPanel.SetActive(true);
+    }
+
+    public void SkipButton()
+    {
+        Tweens.Kill(ReviveCountdownId);
+        HideRevivePanel();
+        ShowGameOverPanel();
+    }
+
+    // ---- level-design controls ----
+
+    public void PreviousLevelButtonForLevelDesign()
+    {
+        int previous = EX_LevelManager.Instance!.currentLevelNumber - 1;
+        if (previous < 0) return;
+        Settings.SetInt(SaveKeys.Level, previous);
+        ReloadScene();
+    }
+
+    public void NextLevelButtonForLevelDesign()
+    {
+        var levels = EX_LevelManager.Instance!;
+        int next = levels.currentLevelNumber + 1;
+        if (next >= levels.LevelCount()) return;
+        Settings.SetInt(SaveKeys.Level, next);
+        ReloadScene();
+    }
+
+    // ---- switches ----
+
+    public void HapticButton()
+    {
+        Toggle(SaveKeys.HapticOn);
+        SetHaptic();
+    }
+
+    public void SoundButton()
+    {
+        Toggle(SaveKeys.SoundOn);
+        SetSound();
+    }
+
+    // Any saved value but 1 counts as off, and switching from off stores 1.
+    static void Toggle(string key)
+    {
+        if (Settings.GetInt(key, 1) == 1)
+        {
+            Haptics.Stop();
+            Settings.SetInt(key, 0);
+        }
+        else
+        {
+            Settings.SetInt(key, 1);
+            Haptics.Stop();
+            Haptics.Constant(0.25f, 0.22f, 0.2f);
+        }
+    }
+
+    void SetHaptic()
+    {
+        bool on = Settings.GetInt(SaveKeys.HapticOn, 1) == 1;
+        ShowFace(HapticButtonUIs, on);
+        Haptics.Enabled = on;
+    }
+
+    void SetSound()
+    {
+        bool on = Settings.GetInt(SaveKeys.SoundOn, 1) == 1;
+        ShowFace(SoundButtonUIs, on);
+        // All game sound goes through the main camera's listener; a scene without one has nothing to mute.
+        if (Camera.Main?.SceneObject.GetComponent<AudioListener>() is { } listener) listener.Enabled = on;
+    }
+
+    static void ShowFace(List<SceneObject> faces, bool on)
+    {
+        faces[1].SetActive(on);
+        faces[0].SetActive(!on);
+    }
+
+    // ---- buttons ----
+
+    public void HomeButton() => Scenes.Load(0);
+
+    /// <summary>Credits the level's money (with the income multiplier) and loads the next level.</summary>
+    public virtual void NextLevelButton()
+    {
+        CreditLevelMoney();
+        ReloadScene();
+    }
+
+    public virtual void ReviveButton()
+    {
+        Tweens.Kill(ReviveCountdownId);
+        HideRevivePanel();
+    }
+
+    /// <summary>Plays the level again: after a win the stored advance is undone first, never below level 0.</summary>
+    public virtual void ReplayButton()
+    {
+        if (Game.state == GameManager<EX_GameManager>.STATE.Win)
+            Settings.SetInt(SaveKeys.Level, Math.Max(0, Settings.GetInt(SaveKeys.Level, 0) - 1));
+        ReloadScene();
+    }
+
+    public virtual void PlayButton()
+    {
+        Time.TimeScale = 1f;
+        playButton.SetActive(false);
+    }
+
+    // ---- labels and effects ----
+
+    public void SetLevelNumber()
+    {
+        string text = LevelPrefix + (EX_LevelManager.Instance!.currentLevelNumber + 1).ToString(CultureInfo.InvariantCulture);
+        foreach (var label in levelTxts) label.Text = text;
+    }
+
+    public void ConfettiEnable() => confetti.SetActive(true);
+
+    public void UpdateProgressBar(float player, float finish) => progressionSlider.Value = player / finish;
+
+    static void ReloadScene() => Scenes.Load(Scenes.ActiveIndex);
+
+    // ---- calls into other features ----
+
+    static void OpenCheatPanel() => CheatManager.InScene?.OpenCheatPanel();
+
+    void ShowCustomerResult()
+    {
+        // TODO(customer faces): Game.customerFace.SetCustomer(); — it fills LipPercent…HairFrame of this manager.
+    }
+
+    void RunMakeUpProgression()
+    {
+        // TODO(makeup progression): var fill = Game.MakeUpProgression(); on success attach to the fill tween
+        // .OnStep(() => Game.SliderPercent.Text = (Game.SliderFill.FillAmount * 100f).ToString(CultureInfo.CurrentCulture) + "%").
+    }
+
+    void ShowCollectedMoney()
+    {
+        // TODO(currency): levelCollectedMoneyText.Text = EX_CurrencyManager.MoneyToText(InGameMoney × IncomeMultiplier).
+    }
+
+    static void CreditLevelMoney()
+    {
+        // TODO(currency): EX_CurrencyManager.Instance.EarnMoney(EX_CurrencyManager.Instance.InGameMoney, 1f).
+    }
+}
