@@ -11,9 +11,13 @@ sealed class CoreWorld : IDisposable
     public EX_LevelManager Levels = null!;
     public PlayerController Player = null!;
 
-    public CoreWorld(int levelCount = 3, int? savedLevel = null, int seed = 7)
+    readonly Action<CoreWorld>? extras;
+
+    /// <param name="extras">adds more of the scene (screens, panels) each time the scene is built, reloads included.</param>
+    public CoreWorld(int levelCount = 3, int? savedLevel = null, int seed = 7, Action<CoreWorld>? extras = null)
     {
         LevelCount = levelCount;
+        this.extras = extras;
         World = new TestWorld(seed);
         if (savedLevel.HasValue) World.Store.SetInt(SaveKeys.Level, savedLevel.Value);
         World.LoadScene(Build);
@@ -40,6 +44,7 @@ sealed class CoreWorld : IDisposable
         var gameObj = new SceneObject("Game");
         Game = gameObj.AddComponent<EX_GameManager>();
         Game.player = Player;
+        extras?.Invoke(this);
         Scene.Add(levelObj);
         Scene.Add(playerObj);
         Scene.Add(gameObj);

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Blushway.Platform;
+using static Blushway.Content.UiKit;
+
+namespace Blushway.Content;
+
+/// <summary>Builds the developer cheat panel: two invisible tap zones under the top corners, the panel itself (paused
+/// game behind a shade) and the fast-mode button that the panel can offer.</summary>
+public static class CheatUi
+{
+    /// <summary>The tap code of the shipped game: left, right, right, left, left, right.</summary>
+    public const string DefaultPanelCode = "LRRLLR";
+    public const string LeftZoneName = "CheatLeft", RightZoneName = "CheatRight";
+
+    public static void Build(Transform canvas, CheatManager cheat, string panelCode = DefaultPanelCode)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(cheat);
+        var size = canvas is RectTransform r && r.Size != Vector2.Zero ? r.Size : new Vector2(Screen.Width, Screen.Height);
+        float w = size.X, h = size.Y;
+        cheat.PanelCode = panelCode;
+
+        // Small zones below the top bar, so that a press on them never competes with steering or the start control.
+        var zones = Cover("CheatButtons", canvas);
+        Zone(zones.Transform, LeftZoneName, new Vector2(-w / 2 + 60, h / 2 - 190), cheat.AddLeft);
+        Zone(zones.Transform, RightZoneName, new Vector2(w / 2 - 60, h / 2 - 190), cheat.AddRight);
+        cheat.Buttons = zones;
+
+        var speed = Node("SpeedButton", canvas, new Vector2(96, 96), new Vector2(w / 2 - 64, -h / 2 + 300));
+        Image(speed, Sun, 48);
+        Image(Node("Icon", speed.Transform, new Vector2(44, 44), Vector2.Zero), HotPink, 8).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        Label("Caption", speed.Transform, "x2", 30, new Vector2(96, 96), Vector2.Zero, Color.White, 3f);
+        speed.AddComponent<UiButton>().OnClick = cheat.SetSpeedMode;
+        cheat.SpeedButton = Hidden(speed);
+
+        var panel = Cover("CheatPanel", canvas);
+        Image(panel, Dim);
+        var card = Card("Card", panel.Transform, new Vector2(460, 760), Vector2.Zero, Cream, 36);
+        var t = card.Transform;
+        Label("Title", t, "DEVELOPER", 48, new Vector2(420, 70), new Vector2(0, 320), DeepLilac);
+        Button("AddMoney", t, "+10K MONEY", new Vector2(0, 220), cheat.AddMoney, Mint, 380, 88, 40);
+        Button("PrevLevel", t, "< LEVEL", new Vector2(-98, 118), cheat.PrevLevel, Lilac, 184, 88, 38);
+        Button("NextLevel", t, "LEVEL >", new Vector2(98, 118), cheat.NextLevel, Lilac, 184, 88, 38);
+        cheat.SpeedONOFFButton = Button("SpeedOnOff", t, CheatManager.SpeedOffText, new Vector2(0, 16), cheat.ShowSpeedButton, Sun, 380, 88, 40).SceneObject;
+        Button("Reset", t, "RESET DATA", new Vector2(0, -86), cheat.ResetGame, HotPink, 380, 88, 40);
+        Button("Close", t, "CLOSE", new Vector2(0, -250), cheat.CloseCheatPanel, DeepLilac, 380, 96, 44);
+        cheat.CheatPanel = Hidden(panel);
+    }
+
+    static void Zone(Transform parent, string name, Vector2 at, Action onTap)
+    {
+        var zone = Node(name, parent, new Vector2(120, 120), at);
+        Image(zone, HotPink); // made invisible by the cheat panel at start; the colour shows if it is not
+        zone.AddComponent<UiButton>().OnClick = onTap;
+    }
+}

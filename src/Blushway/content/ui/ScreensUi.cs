@@ -1,0 +1,205 @@
+using System.Numerics;
+using Blushway.Platform;
+using static Blushway.Content.UiKit;
+
+namespace Blushway.Content;
+
+/// <summary>Builds every screen panel of <see cref="EX_UIManager"/> under a screen canvas and binds its controls.
+/// Run by the scene builder before the canvas enters the scene.</summary>
+public static class ScreensUi
+{
+    /// <summary>What the scene still has to connect: the upgrade panel (the game manager's <c>LE_Incremental</c>), its
+    /// continue control, the slot for the upgrade rows and the spot where the customer's face is shown.</summary>
+    public sealed record Parts(Transform PlayUi, Transform Incremental, SceneObject IncrementalContinue, Transform UpgradeSlot, Transform CustomerSpot);
+
+    public const string NextLevelButtonName = "NextLevelButton";
+    public const string CustomerContinueName = "CustomerContinue";
+    public const string IncrementalContinueName = "IncrementalContinue";
+    public const string ReplayButtonName = "ReplayButton";
+
+    static readonly string[] CategoryNames = ["LIPS", "EYES", "BLUSH", "HAIR"];
+    static readonly Color[] CategoryColors = [Color.FromHex("#FF6F91"), Color.FromHex("#A78BFA"), Color.FromHex("#FF9A8B"), Color.FromHex("#F5B24A")];
+
+    /// <summary>Builds the panels under <paramref name="canvas"/>, fills the fields of <paramref name="ui"/> and, when a
+    /// game manager is given, its <c>LE_Incremental</c> and <c>LE_IncContinueButton</c>.</summary>
+    public static Parts Build(Transform canvas, EX_UIManager ui, EX_GameManager? game = null)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(ui);
+        float w = ScreenSize(canvas).X, h = ScreenSize(canvas).Y;
+
+        BuildPlayUi(canvas, ui, w, h);
+        var spot = BuildCustomerPanel(canvas, ui);
+        var parts = BuildLevelComplete(canvas, ui, spot);
+        BuildRevive(canvas, ui);
+        BuildGameOver(canvas, ui);
+        ui.confetti = BuildConfetti(canvas); // over the result screens; it takes no presses
+        if (game != null)
+        {
+            game.LE_Incremental = parts.Incremental;
+            game.LE_IncContinueButton = parts.IncrementalContinue;
+        }
+        return parts;
+    }
+
+    /// <summary>The app-event manager's object; a copy in a reloaded scene removes itself.</summary>
+    public static SceneObject BuildFacebookManager()
+    {
+        var o = new SceneObject("Facebook_Manager");
+        o.AddComponent<Facebook_Manager>();
+        return o;
+    }
+
+    static Vector2 ScreenSize(Transform canvas)
+        => canvas is RectTransform r && r.Size != Vector2.Zero ? r.Size : new Vector2(Screen.Width, Screen.Height);
+
+    // ---- play view: level label, progress bar, the two switches, the resume button ----
+
+    static void BuildPlayUi(Transform canvas, EX_UIManager ui, float w, float h)
+    {
+        var play = Cover("PlayUi", canvas);
+        ui.playUi = play;
+
+        var badge = Card("LevelBadge", play.Transform, new Vector2(250, 66), new Vector2(0, h / 2 - 70), Cream, 33);
+        var level = Label("LevelText", badge.Transform, EX_UIManager.LevelPrefix + "1", 40, new Vector2(250, 66), Vector2.Zero, HotPink);
+
+        var bar = Node("LevelProgress", play.Transform, new Vector2(300, 22), new Vector2(0, h / 2 - 124));
+        var slider = bar.AddComponent<UiSlider>();
+        slider.Color = HotPink;
+        slider.BackgroundColor = new Color(1f, 1f, 1f, 0.7f);
+        ui.progressionSlider = slider;
+
+        ui.HapticButtonUIs = Switch(play.Transform, "Haptics", "VIB", new Vector2(-w / 2 + 56, h / 2 - 70), ui.HapticButton);
+        ui.SoundButtonUIs = Switch(play.Transform, "Sound", "SND", new Vector2(w / 2 - 56, h / 2 - 70), ui.SoundButton);
+
+        var resume = Button("PlayButton", play.Transform, "PLAY", new Vector2(0, -h / 2 + 200), ui.PlayButton, Mint);
+        ui.playButton = Hidden(resume.SceneObject);
+
+        ui.levelTxts = [level];
+    }
+
+    // A round switch with its two faces: entry 0 (off, grey, crossed) and entry 1 (on, pink).
+    static List<SceneObject> Switch(Transform parent, string name, string caption, Vector2 at, Action onClick)
+    {
+        var o = Node(name + "Switch", parent, new Vector2(84, 84), at);
+        o.AddComponent<UiButton>().OnClick = onClick;
+        var off = Card("Off", o.Transform, new Vector2(84, 84), Vector2.Zero, Grey, 42);
+        Label("Caption", off.Transform, caption, 26, new Vector2(84, 84), Vector2.Zero, Color.White, 2f);
+        Card("Cross", off.Transform, new Vector2(70, 8), Vector2.Zero, Ink, 4).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        var on = Card("On", o.Transform, new Vector2(84, 84), Vector2.Zero, Pink, 42);
+        Label("Caption", on.Transform, caption, 26, new Vector2(84, 84), Vector2.Zero, Color.White, 2f);
+        return [off, on];
+    }
+
+    static SceneObject BuildConfetti(Transform canvas)
+    {
+        var root = Cover("Confetti", canvas);
+        Color[] colors = [HotPink, Lilac, Mint, Sun, Pink, Color.FromHex("#7FD3FF")];
+        for (int i = 0; i < 60; i++)
+            Image(Node("Piece", root.Transform, new Vector2(12 + i % 3 * 4, 20 - i % 4 * 3), Vector2.Zero), colors[i % colors.Length], 3);
+        root.AddComponent<ConfettiRain>();
+        return Hidden(root);
+    }
+
+    // ---- the customer result: the face, four categories with frame, lock and share, continue ----
+
+    static Transform BuildCustomerPanel(Transform canvas, EX_UIManager ui)
+    {
+        var panel = Cover("CustomerPanel", canvas);
+        Image(panel, Petal);
+        ui.CustomerPanel = Hidden(panel);
+        var t = panel.Transform;
+
+        Label("Title", t, "CUSTOMER DONE?", 48, new Vector2(500, 70), new Vector2(0, 380), HotPink, 0);
+        var spot = Card("FaceSpot", t, new Vector2(360, 360), new Vector2(0, 130), Cream, 180);
+
+        var frames = new UiImage[4];
+        var locks = new SceneObject[4];
+        var percents = new TextLabel[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var cell = Card(CategoryNames[i] + "Frame", t, new Vector2(112, 150), new Vector2(-189 + 126 * i, -170), Grey, 22);
+            frames[i] = cell.GetComponent<UiImage>()!;
+            Card("Icon", cell.Transform, new Vector2(70, 70), new Vector2(0, 22), CategoryColors[i], 35);
+            Label("Name", cell.Transform, CategoryNames[i], 24, new Vector2(112, 30), new Vector2(0, -28), Ink);
+            percents[i] = Label("Percent", cell.Transform, "0%", 28, new Vector2(112, 32), new Vector2(0, -56), Ink);
+            var lockIcon = Card("Lock", cell.Transform, new Vector2(112, 150), Vector2.Zero, new Color(0.36f, 0.23f, 0.43f, 0.72f), 22);
+            Card("Shackle", lockIcon.Transform, new Vector2(34, 40), new Vector2(0, 22), Cream, 17);
+            Card("Body", lockIcon.Transform, new Vector2(52, 40), new Vector2(0, -4), Sun, 8);
+            locks[i] = lockIcon;
+        }
+        (ui.LipFrame, ui.EyeFrame, ui.BlushFrame, ui.HairFrame) = (frames[0], frames[1], frames[2], frames[3]);
+        (ui.lipLock, ui.eyeLock, ui.blushLock, ui.hairLock) = (locks[0], locks[1], locks[2], locks[3]);
+        (ui.LipPercent, ui.EyePercent, ui.BlushPercent, ui.HairPercent) = (percents[0], percents[1], percents[2], percents[3]);
+
+        var cont = Button(CustomerContinueName, t, "CONTINUE", new Vector2(0, -360), ui.ShowIncremental);
+        ui.CustomerCntButton = Hidden(cont.SceneObject);
+        return spot.Transform;
+    }
+
+    // ---- level complete: collected money, the upgrade panel that slides in and out, reward, next level ----
+
+    static Parts BuildLevelComplete(Transform canvas, EX_UIManager ui, Transform customerSpot)
+    {
+        var panel = Cover("LevelCompletePanel", canvas);
+        ui.levelCompletePanel = Hidden(panel);
+        var t = panel.Transform;
+        Image(Cover("Shade", t), new Color(1f, 0.84f, 0.92f, 0.82f));
+
+        Label("Title", t, "LEVEL COMPLETE!", 54, new Vector2(520, 80), new Vector2(0, 370), HotPink, 0);
+        var money = Card("Collected", t, new Vector2(320, 90), new Vector2(0, 270), Cream, 45);
+        Image(Node("Coin", money.Transform, new Vector2(60, 60), new Vector2(-110, 0)), Sun, 30);
+        ui.levelCollectedMoneyText = Label("Amount", money.Transform, "0", 48, new Vector2(220, 90), new Vector2(30, 0), Ink);
+
+        // Off to the right at local x 500; it slides to the screen's middle and back out.
+        var inc = Card("UpgradePanel", t, new Vector2(450, 430), new Vector2(EX_UIManager.IncrementalHiddenLocalX, -20), Cream, 32);
+        Label("Title", inc.Transform, "UPGRADES", 40, new Vector2(420, 60), new Vector2(0, 170), DeepLilac);
+        var slot = Node("UpgradeSlot", inc.Transform, new Vector2(420, 220), new Vector2(0, 20));
+        var incContinue = Button(IncrementalContinueName, inc.Transform, "CONTINUE", new Vector2(0, -150), ui.ShowNextLevelButton, width: 320);
+        Hidden(incContinue.SceneObject);
+
+        var reward = Node("Reward", t, new Vector2(400, 320), new Vector2(0, -20));
+        Image(Node("Glow", reward.Transform, new Vector2(300, 300), Vector2.Zero), new Color(1f, 0.86f, 0.4f, 0.45f), 150);
+        Image(Node("Gift", reward.Transform, new Vector2(170, 150), new Vector2(0, -10)), Lilac, 24);
+        Image(Node("Ribbon", reward.Transform, new Vector2(30, 150), new Vector2(0, -10)), HotPink, 6);
+        Image(Node("Lid", reward.Transform, new Vector2(196, 44), new Vector2(0, 70)), DeepLilac, 14);
+        Label("Caption", reward.Transform, "GREAT JOB!", 44, new Vector2(400, 60), new Vector2(0, -130), HotPink, 0);
+        ui.reward = Hidden(reward);
+
+        var next = Button(NextLevelButtonName, t, "NEXT LEVEL", new Vector2(0, -330), ui.NextLevelButton, Mint, 400, 110, 50);
+        ui.nextLevelButton = Hidden(next.SceneObject);
+        return new Parts(ui.playUi.Transform, inc.Transform, incContinue.SceneObject, slot.Transform, customerSpot);
+    }
+
+    // ---- revive with its countdown ring, game over ----
+
+    static void BuildRevive(Transform canvas, EX_UIManager ui)
+    {
+        var panel = Cover("RevivePanel", canvas);
+        Image(panel, Dim);
+        ui.revivePanel = Hidden(panel);
+        var card = Card("Card", panel.Transform, new Vector2(460, 560), Vector2.Zero, Cream, 36);
+        Label("Title", card.Transform, "REVIVE?", 56, new Vector2(420, 80), new Vector2(0, 200), HotPink, 0);
+        Image(Node("Ring", card.Transform, new Vector2(200, 200), new Vector2(0, 40)), Petal, 100);
+        var fill = Image(Node("Countdown", card.Transform, new Vector2(200, 200), new Vector2(0, 40)), HotPink, 100);
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = 2;
+        fill.FillAmount = 0f;
+        ui.fillbar = fill;
+        Image(Node("Hole", card.Transform, new Vector2(150, 150), new Vector2(0, 40)), Cream, 75);
+        Button("ReviveButton", card.Transform, "REVIVE", new Vector2(0, -120), ui.ReviveButton, Mint);
+        Button("SkipButton", card.Transform, "NO THANKS", new Vector2(0, -222), ui.SkipButton, Grey, 300, 76, 34);
+    }
+
+    static void BuildGameOver(Transform canvas, EX_UIManager ui)
+    {
+        var panel = Cover("GameOverPanel", canvas);
+        Image(panel, Dim);
+        ui.gameOverPanel = Hidden(panel);
+        var card = Card("Card", panel.Transform, new Vector2(460, 480), Vector2.Zero, Cream, 36);
+        Label("Title", card.Transform, "OOPS!", 64, new Vector2(420, 90), new Vector2(0, 150), HotPink, 0);
+        Label("Text", card.Transform, "The customer left.\nTry again!", 34, new Vector2(420, 90), new Vector2(0, 50), Ink);
+        Button(ReplayButtonName, card.Transform, "REPLAY", new Vector2(0, -70), ui.ReplayButton);
+        Button("HomeButton", card.Transform, "HOME", new Vector2(0, -175), ui.HomeButton, Lilac, 300, 80, 38);
+    }
+}

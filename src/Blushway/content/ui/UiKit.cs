@@ -1,0 +1,96 @@
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway.Content;
+
+/// <summary>The screens' pastel palette and the few widget shapes every panel is made of (rounded cards, pill buttons
+/// with a big bold caption, labels, circle pictures).</summary>
+public static class UiKit
+{
+    public static readonly Color Pink = Color.FromHex("#FF8FC3");
+    public static readonly Color HotPink = Color.FromHex("#FF5FA2");
+    public static readonly Color Petal = Color.FromHex("#FFD6E8");
+    public static readonly Color Lilac = Color.FromHex("#B99AF0");
+    public static readonly Color DeepLilac = Color.FromHex("#7E5CC9");
+    public static readonly Color Cream = Color.FromHex("#FFF6FA");
+    public static readonly Color Mint = Color.FromHex("#4FD8B0");
+    public static readonly Color Sun = Color.FromHex("#FFC94D");
+    public static readonly Color Ink = Color.FromHex("#5B3A6E");
+    public static readonly Color Grey = Color.FromHex("#C8BCD0");
+    public static readonly Color Dim = new(0.23f, 0.1f, 0.3f, 0.55f);
+
+    public const float ButtonHeight = 96f;
+
+    /// <summary>A child object; <paramref name="at"/> is the anchored position from the parent's centre.</summary>
+    public static UiObject Node(string name, Transform parent, Vector2 size, Vector2 at)
+        => new(name, parent, size, at);
+
+    /// <summary>A full-size child that covers its parent and follows its size.</summary>
+    public static UiObject Cover(string name, Transform parent)
+    {
+        var o = new UiObject(name, parent);
+        o.Rect.StretchToParent();
+        return o;
+    }
+
+    public static UiImage Image(UiObject o, Color color, float radius = 0f)
+    {
+        var img = o.AddComponent<UiImage>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        return img;
+    }
+
+    public static UiObject Card(string name, Transform parent, Vector2 size, Vector2 at, Color color, float radius = 28f)
+    {
+        var o = Node(name, parent, size, at);
+        Image(o, color, radius);
+        return o;
+    }
+
+    public static TextLabel Label(string name, Transform parent, string text, float fontSize, Vector2 size, Vector2 at,
+        Color? color = null, float outline = 0f)
+    {
+        var label = Node(name, parent, size, at).AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color ?? Ink;
+        label.OutlineWidth = outline;
+        label.OutlineColor = Ink;
+        return label;
+    }
+
+    /// <summary>A pill button with a bold caption; the caption is the first child.</summary>
+    public static UiButton Button(string name, Transform parent, string caption, Vector2 at, Action onClick,
+        Color? color = null, float width = 360f, float height = ButtonHeight, float fontSize = 44f)
+    {
+        var o = Node(name, parent, new Vector2(width, height), at);
+        Image(o, color ?? HotPink, height / 2f);
+        Label("Caption", o.Transform, caption, fontSize, new Vector2(width, height), Vector2.Zero, Color.White, 3f);
+        var button = o.AddComponent<UiButton>();
+        button.OnClick = onClick;
+        return button;
+    }
+
+    /// <summary>A soft disc picture with an optional ring, for markers and coins.</summary>
+    public static Texture Disc(string name, Color fill, Color ring, int size = 64, float ringShare = 0.16f)
+    {
+        var t = new Texture(size, size, name);
+        float r = size / 2f - 0.5f;
+        Color32 f = fill, g = ring, none = new(0, 0, 0, 0);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - r) * (x - r) + (y - r) * (y - r)) / r;
+                t.Pixels[y * size + x] = d > 1f ? none : d > 1f - ringShare ? g : f;
+            }
+        t.MarkChanged();
+        return t;
+    }
+
+    public static T Hidden<T>(T o) where T : SceneObject
+    {
+        o.SetActive(false);
+        return o;
+    }
+}

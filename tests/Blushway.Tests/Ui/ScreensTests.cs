@@ -1,0 +1,198 @@
+using Blushway.Content;
+using Blushway.Platform;
+using STATE = Blushway.GameManager<Blushway.EX_GameManager>.STATE;
+
+namespace Blushway.Tests.Ui;
+
+public class ScreensTests
+{
+    [Fact]
+    public void The_first_frame_shows_the_level_number_on_every_level_label()
+    {
+        using var w = new ScreensWorld(levelCount: 3, savedLevel: 57);
+        w.World.Step();
+        Assert.All(w.Ui.levelTxts, l => Assert.Equal("LEVEL 58", l.Text));
+    }
+
+    public enum Replay { AfterWin, AfterWinAndWipe, AfterLoss, ShiftRAfterWin }
+
+    // The saved level after a replay of the level saved as 'saved'.
+    [Theory]
+    [InlineData(2, Replay.AfterWin, 2)]
+    [InlineData(0, Replay.AfterWin, 0)]
+    [InlineData(2, Replay.AfterWinAndWipe, 0)] // data deleted between the win and the replay: 0, never -1
+    [InlineData(2, Replay.AfterLoss, 2)]
+    [InlineData(0, Replay.ShiftRAfterWin, 0)] // replays, wipes, replays again in one frame
+    [InlineData(2, Replay.ShiftRAfterWin, 0)]
+    public void Replay_undoes_only_a_win_and_never_stores_a_level_below_zero(int saved, Replay how, int expected)
+    {
+        using var w = new ScreensWorld(levelCount: 5, savedLevel: saved);
+        w.World.Step();
+        int loads = w.Loads;
+        if (how == Replay.AfterLoss) w.Game.Lose(); else w.Game.Win();
+
+        switch (how)
+        {
+            case Replay.AfterWinAndWipe:
+                w.Store.DeleteAll();
+                w.Ui.ReplayButton();
+                w.World.Step();
+                break;
+            case Replay.ShiftRAfterWin:
+                w.World.Engine.Input.SetKey(Key.LeftShift, true);
+                w.World.TapKey(Key.R);
+                break;
+            case Replay.AfterLoss:
+                Assert.True(w.Press(ScreensUi.ReplayButtonName)); // on the game-over panel
+                break;
+            default:
+                w.World.TapKey(Key.R);
+                break;
+        }
+
+        Assert.Equal(loads + 1, w.Loads);
+        Assert.Equal(expected, w.Store.GetInt(SaveKeys.Level, 0));
+        Assert.Equal(expected, w.Core.Levels.currentLevelNumber);
+        Assert.Equal(STATE.Pause, w.Game.state);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, 0, 1)]
+    [InlineData(Key.Right, 1, 2)]
+    [InlineData(Key.Right, 2, 2)] // last catalogue entry: nothing happens
+    [InlineData(Key.Left, 2, 1)]
+    [InlineData(Key.Left, 0, 0)] // level 0: nothing happens
+    public void The_level_design_keys_move_one_level_inside_the_catalogue(Key key, int saved, int expected)
+    {
+        using var w = new ScreensWorld(levelCount: 3, savedLevel: saved);
+        w.World.Step();
+        int loads = w.Loads;
+        w.World.TapKey(key);
+        Assert.Equal(expected == saved ? loads : loads + 1, w.Loads);
+        Assert.Equal(expected, w.Core.Levels.currentLevelNumber);
+        if (expected == saved) Assert.False(w.Store.HasKey(SaveKeys.Level) && w.Store.GetInt(SaveKeys.Level) != saved);
+    }
+
+    public static TheoryData<string, int?, bool, int> SwitchCases => new()
+    {
+        // switch, saved value (null: absent), shown on at start, saved after one press
+        { SaveKeys.HapticOn, null, true, 0 },
+        { SaveKeys.HapticOn, 0, false, 1 },
+        { SaveKeys.HapticOn, 5, false, 1 }, // anything but 1 is off; the press stores 1
+        { SaveKeys.SoundOn, null, true, 0 },
+        { SaveKeys.SoundOn, 0, false, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchCases))]
+    public void A_switch_reads_an_absent_key_as_on_and_a_press_flips_it(string key, int? saved, bool onAtStart, int savedAfter)
+    {
+        using var w = new ScreensWorld();
+        if (saved.HasValue) w.Store.SetInt(key, saved.Value);
+        w.World.Step();
+        bool haptic = key == SaveKeys.HapticOn;
+        var faces = haptic ? w.Ui.HapticButtonUIs : w.Ui.SoundButtonUIs;
+        AssertShows(w, faces, haptic, onAtStart);
+
+        int before = w.World.Haptics.Events.Count;
+        Assert.True(w.Press(faces[0].Transform.Parent!.SceneObject));
+
+        Assert.Equal(savedAfter, w.Store.GetInt(key));
+        AssertShows(w, faces, haptic, !onAtStart);
+        var after = w.World.Haptics.Events.Skip(before).Select(e => e.Kind).ToList();
+        // Switching on stops and asks for a short buzz; the haptics switch, still off at that moment, swallows its own.
+        var expected = onAtStart || haptic ? new[] { HapticKind.Stop } : new[] { HapticKind.Stop, HapticKind.Constant };
+        Assert.Equal(expected, after);
+    }
+
+    static void AssertShows(ScreensWorld w, List<SceneObject> faces, bool haptic, bool on)
+    {
+        Assert.Equal(on, faces[1].ActiveSelf);
+        Assert.Equal(!on, faces[0].ActiveSelf);
+        if (haptic) Assert.Equal(on, w.World.Haptics.Enabled);
+        else Assert.Equal(on, w.Camera.GetComponent<AudioListener>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_level_end_flow_runs_from_the_customer_to_the_next_level()
+    {
+        using var w = new ScreensWorld(levelCount: 3, savedLevel: 1);
+        w.World.Step();
+        w.Game.Win();
+
+        Assert.True(w.Ui.confetti.ActiveSelf);
+        Assert.True(w.Ui.CustomerPanel.ActiveSelf);
+        Assert.False(w.Ui.playUi.ActiveSelf);
+        Assert.False(w.Camera.ActiveSelf);
+
+        // The customer's continue control comes 1 s later.
+        w.World.StepSeconds(0.9f);
+        Assert.False(w.Ui.CustomerCntButton.ActiveSelf);
+        w.World.StepSeconds(0.2f);
+        Assert.True(w.Press(w.Ui.CustomerCntButton));
+
+        Assert.False(w.Ui.CustomerPanel.ActiveSelf);
+        Assert.True(w.Ui.levelCompletePanel.ActiveSelf);
+        Assert.True(w.Camera.ActiveSelf);
+        var panel = w.Parts.Incremental;
+        float startX = panel.Position.X;
+        w.World.StepSeconds(1.7f);
+        Assert.Equal(startX, panel.Position.X); // waits 1.75 s before it slides in
+        w.World.StepSeconds(0.4f);
+        Assert.Equal(Screen.Width / 2f, panel.Position.X, 2);
+        Assert.True(w.Press(w.Parts.IncrementalContinue));
+
+        Assert.False(w.Parts.IncrementalContinue.ActiveSelf);
+        w.World.StepSeconds(0.3f);
+        Assert.Equal(EX_UIManager.IncrementalHiddenLocalX, panel.LocalPosition.X, 2);
+        Assert.True(w.Ui.reward.ActiveSelf);
+        Assert.False(w.Ui.nextLevelButton.ActiveSelf);
+        w.World.StepSeconds(1.8f);
+        int loads = w.Loads;
+        Assert.True(w.Press(ScreensUi.NextLevelButtonName));
+
+        Assert.Equal(loads + 1, w.Loads);
+        Assert.Equal(2, w.Core.Levels.currentLevelNumber);
+        Assert.True(w.Ui.playUi.ActiveSelf);
+        Assert.False(w.Ui.CustomerPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("wait", true)]
+    [InlineData("revive", false)]
+    [InlineData("skip", true)]
+    public void The_revive_countdown_ends_in_game_over_unless_revived(string action, bool gameOver)
+    {
+        using var w = new ScreensWorld();
+        w.World.Step();
+        w.Ui.ShowRevivePanel();
+        w.World.StepSeconds(1.5f);
+        Assert.True(w.Ui.revivePanel.ActiveSelf);
+        Assert.InRange(w.Ui.fillbar.FillAmount, 0.3f, 0.95f);
+
+        if (action == "revive") Assert.True(w.Press("ReviveButton"));
+        if (action == "skip")
+        {
+            Assert.True(w.Press("SkipButton"));
+            Assert.True(w.Ui.gameOverPanel.ActiveSelf); // at once
+        }
+        w.World.StepSeconds(2f);
+
+        Assert.False(w.Ui.revivePanel.ActiveSelf);
+        Assert.Equal(gameOver, w.Ui.gameOverPanel.ActiveSelf);
+        Assert.Equal(!gameOver, w.Ui.playUi.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_loss_shows_game_over_and_home_loads_the_first_scene()
+    {
+        using var w = new ScreensWorld();
+        w.World.Step();
+        w.Game.Lose();
+        Assert.True(w.Ui.gameOverPanel.ActiveSelf);
+        int loads = w.Loads;
+        Assert.True(w.Press("HomeButton"));
+        Assert.Equal(loads + 1, w.Loads);
+        Assert.False(w.Ui.gameOverPanel.ActiveSelf);
+    }
+}
