@@ -40,13 +40,8 @@ public sealed partial class EX_GameManager
         int made = Settings.GetInt(SaveKeys.MakeUpIndex, 0);
         currentMakeUpType = (MakeUpTypes)(made % 4);
         MiniGameAreas[0].SetMiniGame();
-        PoseHandForType();
+        player.SetPlayer();
         SetMirrorCam();
-    }
-
-    void PoseHandForType()
-    {
-        // TODO(player hands): player.SetPlayer(); (the right hand takes the menu pose of the makeup type)
     }
 
     /// <summary>The bar runs from the current type's icon to the next type's.</summary>

@@ -101,7 +101,7 @@ public class CollectableBehaviour : Component, IPlayerInteract
     /// <summary>A shot adds the player's damage (up to <see cref="MaxXP"/>) and bounces the bag.</summary>
     public void BulletHit()
     {
-        targetXP = Mathx.Clamp(targetXP + BulletDamage(), 0f, MaxXP);
+        targetXP = Mathx.Clamp(targetXP + PlayerStatManager.Instance!.BulletDamage, 0f, MaxXP);
         Tweens.Complete(bounceId);
         Transform.GetChild(0).ScaleTo(0.025f, 0.05f).Relative().Loops(2, LoopMode.Yoyo).Id(bounceId);
         HitMovement();
@@ -152,13 +152,7 @@ public class CollectableBehaviour : Component, IPlayerInteract
         if (Transform.Position.Z < EX_GameManager.Instance!.player.Transform.Position.Z + TakeZ) Collect();
     }
 
-    // ---- other features' parts, wired when they land ----
-
-    static float BulletDamage()
-    {
-        // TODO(weapon stats): return PlayerStatManager.Instance.BulletDamage;
-        return 0f;
-    }
+    // ---- the obstacle mover a bag may carry, wired when it lands ----
 
     void HitMovement()
     {

@@ -49,7 +49,7 @@ static class MiniGameRig
     }
 
     /// <summary>The bar, icons, mirror camera and coin canvas of the game manager, as roots of the scene.</summary>
-    public static void AddManagerParts(EX_GameManager game)
+    public static void AddManagerParts(EX_GameManager game, bool mainCamera = true)
     {
         var canvas = new UiObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -71,11 +71,12 @@ static class MiniGameRig
         });
         var mirror = new SceneObject("Mirror camera");
         game.MirrorCam = mirror.Transform;
+        Scene.Add(canvas);
+        Scene.Add(mirror);
+        if (!mainCamera) return;
         var main = new SceneObject("Main camera");
         main.AddComponent<Camera>();
         main.Transform.Position = new Vector3(0, 6, -8);
-        Scene.Add(canvas);
-        Scene.Add(mirror);
         Scene.Add(main);
     }
 
@@ -148,13 +149,40 @@ static class MiniGameRig
         throw new InvalidOperationException("No zone " + tag);
     }
 
-    /// <summary>Makeup hands for every type and area level: a tool child with a brush, or a dye tube for hair.</summary>
+    public static readonly Color[] Dyes = [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), new(1, 1, 0), new(0, 1, 1)];
+    static readonly string[] HandStates =
+    [
+        "Lipstick_Menu", "Lipstick_Idle", "EyeShadow_Menu", "EyeShadow_Idle",
+        "Blush_Menu", "Blush_Idle", "Hair_Menu", "Hair_Idle",
+    ];
+
+    /// <summary>Runner hands with an animator that knows the poses, a dye tube, and makeup hands for every type and area
+    /// level: a tool child with a brush, or a dye tube for hair.</summary>
     public static void AddHands(PlayerController player)
     {
+        var runner = new SceneObject("Runner hands");
+        runner.Transform.SetParent(player.Transform, false);
+        player.RunnerHands = runner;
+        var controller = new AnimatorController();
+        foreach (var state in HandStates) controller.AddState(state, new AnimationClip(state, 1f, true, static (_, _) => { }));
+        player.RightHandAnim = runner.AddComponent<Animator>();
+        player.RightHandAnim.Controller = controller;
+        player.LeftHandAnim = player.RightHandAnim;
+        player.HairTube = runner.AddComponent<MeshRenderer>();
+        player.HairTube.Materials.Add(new Material("tube"));
+        player.HairTube.Materials.Add(new Material("dye"));
+        player.HairColors.AddRange(Dyes);
         var hands = new SceneObject("MG hands");
         hands.Transform.SetParent(player.Transform, false);
         hands.SetActive(false);
         player.MGHands = hands;
+        AddMakeUpHands(player);
+    }
+
+    /// <summary>The makeup hands under the player's MGHands.</summary>
+    public static void AddMakeUpHands(PlayerController player)
+    {
+        var hands = player.MGHands;
         foreach (var type in Enum.GetValues<MakeUpTypes>())
         {
             var list = type switch
@@ -178,13 +206,15 @@ static class MiniGameRig
         }
     }
 
-    /// <summary>Faces, the manager's parts, the player's hands and one area at z = 20: what every level needs to start.</summary>
-    public static MiniGameArea AddMinimalMiniGame(EX_GameManager game, PlayerController player)
+    /// <summary>Faces, the manager's parts, the player's hands and one area far down the track: what every level needs
+    /// to start. A fixture with its own hands and camera keeps them (<paramref name="playerHasHands"/>).</summary>
+    public static MiniGameArea AddMinimalMiniGame(EX_GameManager game, PlayerController player, bool playerHasHands = false)
     {
         RegisterFaces(Engine.Current);
-        AddManagerParts(game);
-        AddHands(player);
-        var area = Area(20f);
+        AddManagerParts(game, mainCamera: !playerHasHands);
+        if (playerHasHands) AddMakeUpHands(player);
+        else AddHands(player);
+        var area = Area(10_000f);
         Scene.Add(area.SceneObject);
         return area;
     }
