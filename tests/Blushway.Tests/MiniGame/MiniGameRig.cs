@@ -88,6 +88,7 @@ static class MiniGameRig
         obj.Transform.Position = new Vector3(0, 0, z);
         var area = obj.AddComponent<MiniGameArea>();
         area.ReqXPList = [.. Steps];
+        new SceneObject("Backdrop").Transform.SetParent(obj.Transform, false); // the first child, which blush levels hide
 
         var display = new UiObject("Display");
         display.Transform.SetParent(obj.Transform, false);
@@ -239,6 +240,7 @@ sealed class MiniGameWorld : IDisposable
     public readonly TestWorld World;
     public EX_GameManager Game = null!;
     public PlayerController Player = null!;
+    public PlayerStatManager Stats = null!;
     public readonly List<MiniGameArea> Areas = new();
     readonly float[] areaZ;
 
@@ -258,6 +260,8 @@ sealed class MiniGameWorld : IDisposable
         levels.AddComponent<EX_LevelManager>().levels.Add(Core.CoreWorld.MakeLevel(0));
         var gameObj = new SceneObject("Game");
         Game = gameObj.AddComponent<EX_GameManager>();
+        Stats = gameObj.AddComponent<PlayerStatManager>();
+        Stats.Weapon_FireRateStats.Add(0); Stats.Weapon_RangeStats.Add(0); Stats.Weapon_DamageStats.Add(0);
         var playerObj = new SceneObject("Player");
         Player = playerObj.AddComponent<PlayerController>();
         playerObj.AddComponent<RigidBody>().IsKinematic = true;
