@@ -17,9 +17,9 @@ static class MiniGameRig
         var root = new SceneObject();
         var mesh = new SceneObject("Mesh");
         mesh.Transform.SetParent(root.Transform, false);
-        mesh.AddComponent<MeshRenderer>().Materials.Add(new Material("painted " + id));
         var paintable = mesh.AddComponent<PaintableTexture>();
         paintable.Source = new Texture(width, height, "look " + id);
+        mesh.AddComponent<MeshRenderer>().Materials.Add(new Material("painted " + id) { MainTexture = paintable.Source });
         paintable.SaveName = id;
         var region = new Texture(width, height);
         region.Fill(new Color32(255, 255, 255, 255));
