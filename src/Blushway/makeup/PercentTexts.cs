@@ -6,16 +6,23 @@ namespace Blushway;
 /// every frame allocates nothing.</summary>
 internal static class PercentTexts
 {
-    static readonly string?[] signFirst = new string?[101];
-    static readonly string?[] signLast = new string?[101];
+    static readonly string[] signFirst = new string[101];
+    static readonly string[] signLast = new string[101];
+
+    static PercentTexts()
+    {
+        for (int i = 0; i <= 100; i++)
+        {
+            signFirst[i] = "%" + Text(i);
+            signLast[i] = Text(i) + "%";
+        }
+    }
 
     /// <summary>"%45": the makeup areas' and bags' style.</summary>
-    public static string SignFirst(int percent)
-        => (uint)percent <= 100 ? signFirst[percent] ??= "%" + Text(percent) : "%" + Text(percent);
+    public static string SignFirst(int percent) => (uint)percent <= 100 ? signFirst[percent] : "%" + Text(percent);
 
     /// <summary>"45%": the makeup progress bar's and the customer result's style.</summary>
-    public static string SignLast(int percent)
-        => (uint)percent <= 100 ? signLast[percent] ??= Text(percent) + "%" : Text(percent) + "%";
+    public static string SignLast(int percent) => (uint)percent <= 100 ? signLast[percent] : Text(percent) + "%";
 
     static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
