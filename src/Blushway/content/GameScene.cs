@@ -127,6 +127,7 @@ public static class GameScene
 
         var hands = HandTemplates.Build(NailColor(type));
         hands.Root.Transform.SetParent(obj.Transform, false);
+        hands.Root.Transform.LocalScale = new Vector3(1.2f);
         p.RunnerHands = hands.Root;
         p.LeftHandAnim = hands.Left;
         p.RightHandAnim = hands.Right;

@@ -61,7 +61,8 @@ public static class HandTemplates
             Look.Part(rp, "Knuckle" + i, knuckle.Value, skin, new Vector3(0.02f, 0.12f - i * 0.12f, 0.2f), new Vector3(0, 0, 90));
         var rt = Look.Part(rp, "Thumb", thumb.Value, skin, new Vector3(-0.08f, 0.22f, 0.12f), new Vector3(70, 0, 25));
         Look.Part(rt, "Nail", nail.Value, nails, new Vector3(0, 0.12f, 0.05f), scale: new Vector3(1f, 1.1f, 0.45f));
-        var grip = Look.Empty(rp, "Grip", new Vector3(0, 0.02f, 0.1f));
+        var grip = Look.Empty(rp, "Grip", new Vector3(0, 0.05f, 0.18f));
+        grip.Transform.LocalScale = new Vector3(1.35f);
         var rightAnim = right.AddComponent<Animator>();
         rightAnim.Controller = RightController();
 
@@ -116,19 +117,19 @@ public static class HandTemplates
     {
         var root = ToolRoot(grip, "Eyeshadow");
         // The palette lies flat in front of the fist: its +y still points down the track.
-        Look.Part(root, "Compact", Meshes.RoundedBox(new Vector3(0.7f, 0.8f, 0.1f), 0.05f), Look.Mat(Look.DeepLilac, "palette"), new Vector3(0, 0.45f, 0.05f));
-        var lid = Look.Part(root, "Mirror", Meshes.RoundedBox(new Vector3(0.62f, 0.72f, 0.02f), 0.03f), Look.Mat(Color.FromHex("#F3EAFF"), "palette mirror"),
-            new Vector3(0, 0.45f, -0.01f));
-        _ = lid;
+        // Tool space: +y down the track, −z up; the pans sit on the upper face where the camera sees them.
+        Look.Part(root, "Compact", Meshes.RoundedBox(new Vector3(0.9f, 0.95f, 0.12f), 0.06f), Look.Mat(Look.DeepLilac, "palette"), new Vector3(0, 0.55f, 0));
+        Look.Part(root, "Rim", Meshes.RoundedBox(new Vector3(0.8f, 0.85f, 0.02f), 0.02f), Look.Mat(Color.FromHex("#F3EAFF"), "palette inlay"),
+            new Vector3(0, 0.55f, -0.065f));
         Color[] pans = [Color.FromHex("#FF8FC2"), Color.FromHex("#B07CF0"), Color.FromHex("#FFD166"), Color.FromHex("#7CC8F0"), Color.FromHex("#FF6F91"), Color.FromHex("#C7A27C")];
-        var pan = Meshes.Cylinder(0.1f, 0.05f, 18);
+        var pan = Meshes.Cylinder(0.12f, 0.05f, 18);
         for (int i = 0; i < pans.Length; i++)
         {
-            float x = (i % 2 == 0 ? -0.15f : 0.15f);
-            float y = 0.2f + (i / 2) * 0.25f;
-            Look.Part(root, "Pan" + i, pan, Look.Mat(pans[i], "pan"), new Vector3(x, y, 0.11f), new Vector3(-90, 0, 0));
+            float x = (i % 2 == 0 ? -0.19f : 0.19f);
+            float y = 0.28f + (i / 2) * 0.27f;
+            Look.Part(root, "Pan" + i, pan, Look.Mat(pans[i], "pan"), new Vector3(x, y, -0.09f), new Vector3(-90, 0, 0));
         }
-        var spawn = Look.Empty(root, "SpawnPos", new Vector3(0, 0.9f, 0.1f));
+        var spawn = Look.Empty(root, "SpawnPos", new Vector3(0, 1.05f, -0.1f));
         return new Tool { Root = root, SpawnPos = spawn.Transform, Body = root };
     }
 

@@ -68,7 +68,7 @@ public static class Look
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                bool band = y % (size / 4) < size / 8;
+                bool band = y % (size / 8) < size / 16;
                 bool rim = x < 4 || x >= size - 4;
                 t.Pixels[y * size + x] = rim ? ce : band ? ca : cb;
             }

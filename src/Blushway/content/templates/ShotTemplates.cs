@@ -20,9 +20,9 @@ public sealed class ShotTemplates
     public Template LipstickHit { get; } = Effect("LipstickHitParticle", Color.FromHex("#FF3E86"), burst: 18, speed: 3.5f, size: 0.22f, life: 0.6f, gravity: 0.5f);
     public Template PaletteHit { get; } = Effect("PaletteHitParticle", Color.FromHex("#C8A2FF"), burst: 16, speed: 3f, size: 0.2f, life: 0.5f, gravity: 0.3f);
     public Template BlushHit { get; } = Effect("BlushHitParticle", Color.FromHex("#FFA6C1"), burst: 20, speed: 2.5f, size: 0.3f, life: 0.7f, gravity: 0.1f);
-    public Template BlushSmoke { get; } = Effect("BlushSmokeParticle", Color.FromHex("#FFC4D6").WithAlpha(0.7f), burst: 10, speed: 0.8f, size: 0.35f, life: 0.9f, gravity: -0.05f, growth: 2.2f);
+    public Template BlushSmoke { get; } = Effect("BlushSmokeParticle", Color.FromHex("#FFC4D6").WithAlpha(0.7f), burst: 10, speed: 0.8f, size: 0.35f, life: 0.9f, gravity: -0.05f, growth: 2.2f, local: true);
     public Template HairHit { get; } = Effect("HairHitParticle", Color.FromHex("#9B6BFF"), burst: 16, speed: 3f, size: 0.2f, life: 0.5f, gravity: 0.4f);
-    public Template HairSpawn { get; } = Effect("HairSpawnParticle", Color.FromHex("#9B6BFF"), burst: 8, speed: 1.6f, size: 0.14f, life: 0.35f, gravity: 0f, spread: 15f);
+    public Template HairSpawn { get; } = Effect("HairSpawnParticle", Color.FromHex("#9B6BFF"), burst: 8, speed: 1.6f, size: 0.14f, life: 0.35f, gravity: 0f, spread: 15f, local: true);
     public Template ObstacleHit { get; } = Effect("ObstacleHitParticle", Look.Cream, burst: 24, speed: 4.5f, size: 0.25f, life: 0.6f, gravity: 0.6f);
     public Template FinWallCoin { get; } = Effect("FinWallCoinParticle", Look.Gold, burst: 14, speed: 5f, size: 0.28f, life: 0.8f, gravity: 1f);
 
@@ -52,7 +52,7 @@ public sealed class ShotTemplates
         });
     }
 
-    static Template Effect(string name, Color color, int burst, float speed, float size, float life, float gravity, float spread = 70f, float growth = 0.2f)
+    static Template Effect(string name, Color color, int burst, float speed, float size, float life, float gravity, float spread = 70f, float growth = 0.2f, bool local = false)
         => new(name, () =>
         {
             var root = new SceneObject(name);
@@ -70,6 +70,8 @@ public sealed class ShotTemplates
             ps.Looping = false;
             ps.PlayOnStart = false;
             ps.Drag = 1.5f;
+            // Smoke and spray ride along with the running tool; hit splashes stay where the shot burst.
+            ps.WorldSpace = !local;
             return root;
         });
 }
