@@ -33,6 +33,37 @@ public class AutopilotRunTests
         Assert.True(stats.GateFireRateValue != 0 || stats.GateRangeValue != 0 || stats.GateDamageValue != 0);
     }
 
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < GameScene.Levels.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void The_autopilot_wins_every_shipped_level_with_every_tool(int level)
+    {
+        foreach (var type in Enum.GetValues<MakeUpTypes>())
+        {
+            using var world = new TestWorld(seed: 3);
+            world.Store.SetInt(SaveKeys.Level, level);
+            world.Store.SetInt(SaveKeys.MakeUpIndex, (int)type);
+            world.LoadScene(GameScene.Build);
+            var bot = new Autopilot();
+            var game = world.Engine.FindFirst<EX_GameManager>()!;
+            Assert.Equal(type, game.currentMakeUpType);
+            int frames = 0;
+            while (game.state != EX_GameManager.STATE.Win && frames++ < LevelRunSession.DefaultFrameLimit)
+            {
+                bot.BeforeFrame(world.Engine);
+                world.Step();
+            }
+            Assert.True(game.state == EX_GameManager.STATE.Win, $"level {level + 1} with {type}: {game.state}");
+            Assert.Equal(level + 1, world.Store.GetInt(SaveKeys.Level, 0));
+        }
+    }
+
     [Fact]
     public void A_headless_run_from_the_command_line_prints_one_line_per_level_and_saves_progress()
     {

@@ -66,28 +66,30 @@ public static class TrackTemplates
         return zone;
     }
 
+    const float ArchHeight = 3.4f;
     static readonly Lazy<Mesh> padMesh = new(() => Meshes.RoundedBox(new Vector3(HalfWidth * 2, 0.3f, 4f), 0.14f));
-    static readonly Lazy<Mesh> archPost = new(() => Meshes.Capsule(0.3f, 4.4f, 16, 6));
+    static readonly Lazy<Mesh> archPost = new(() => Meshes.Capsule(0.3f, ArchHeight, 16, 6));
     static readonly Lazy<Mesh> archBeam = new(() => Meshes.RoundedBox(new Vector3(HalfWidth * 2 + 1.2f, 0.7f, 0.5f), 0.3f));
     static readonly Lazy<Mesh> ball = new(() => Meshes.Sphere(0.45f, 18, 12));
 
-    /// <summary>The end of the track at <paramref name="z"/>: a pink landing pad under a lilac arch with gold balls,
-    /// and the "End" zone that finishes the level.</summary>
+    /// <summary>The end of the track at <paramref name="z"/>: the "End" zone that finishes the level, on a pink landing
+    /// pad, with a lilac arch a little further on. The player stops at the zone, so the arch stands ahead of the
+    /// camera as the goal rather than over it.</summary>
     public static SceneObject EndPiece(float z)
     {
         var root = new SceneObject("End Piece");
         root.Transform.LocalPosition = new Vector3(0, 0, z);
-        Look.Part(root, "Pad", padMesh.Value, Look.Mat(Look.HotPink, "end pad"), new Vector3(0, 0.1f, 2f));
+        Look.Part(root, "Pad", padMesh.Value, Look.Mat(Look.Blossom, "end pad"), new Vector3(0, 0.0f, 1.5f));
+        const float archZ = 10f;
         var post = Look.Mat(Look.DeepLilac, "arch");
-        Look.Part(root, "Arch L", archPost.Value, post, new Vector3(-HalfWidth - 0.4f, 2.2f, 0));
-        Look.Part(root, "Arch R", archPost.Value, post, new Vector3(HalfWidth + 0.4f, 2.2f, 0));
-        Look.Part(root, "Arch top", archBeam.Value, Look.Mat(Look.Pink, "arch top"), new Vector3(0, 4.4f, 0));
+        Look.Part(root, "Arch L", archPost.Value, post, new Vector3(-HalfWidth - 0.4f, ArchHeight * 0.5f, archZ));
+        Look.Part(root, "Arch R", archPost.Value, post, new Vector3(HalfWidth + 0.4f, ArchHeight * 0.5f, archZ));
+        Look.Part(root, "Arch top", archBeam.Value, Look.Mat(Look.Pink, "arch top"), new Vector3(0, ArchHeight, archZ));
         var gold = Look.Mat(Look.Gold, "arch balls");
-        Look.Part(root, "Ball L", ball.Value, gold, new Vector3(-HalfWidth - 0.4f, 4.9f, 0));
-        Look.Part(root, "Ball R", ball.Value, gold, new Vector3(HalfWidth + 0.4f, 4.9f, 0));
+        Look.Part(root, "Ball L", ball.Value, gold, new Vector3(-HalfWidth - 0.4f, ArchHeight + 0.5f, archZ));
+        Look.Part(root, "Ball R", ball.Value, gold, new Vector3(HalfWidth + 0.4f, ArchHeight + 0.5f, archZ));
         var end = Zone("End", 0);
         end.Transform.SetParent(root.Transform, false);
-        end.Transform.LocalPosition = new Vector3(0, 1.5f, 1f);
         return root;
     }
 }
