@@ -325,6 +325,22 @@ public class PaintingTests
     }
 
     [Fact]
+    public void A_delete_all_discards_the_painting_of_a_live_face()
+    {
+        using var w = new TestWorld();
+        var face = AddFace("face", Vector3.Zero, saveName: "L001");
+        var brush = AddBrush(new Vector3(0.3f, 1, 0.3f));
+        brush.SetReplaceCustom(face.Source, Color.White);
+        w.Step();
+        Assert.True(PaintedTexels(face.Current) > 0);
+
+        w.Store.DeleteAll();
+        SceneObject.Destroy(face.SceneObject);
+        w.Step();
+        Assert.False(w.Store.HasKey(PaintableTexture.StoreKey("L001")));
+    }
+
+    [Fact]
     public void Painting_is_saved_on_destroy_and_quit_loaded_by_the_next_face_and_cleared_on_request()
     {
         using var w = new TestWorld();
