@@ -27,11 +27,18 @@ public sealed partial class EX_GameManager
 
     partial void SetUpMiniGameLevel()
     {
+        // TODO(content): the shipped levels and the game scene do not hold makeup areas, faces and the makeup bar yet.
+        // Once they do, drop this guard: a level without an area must then fail here (SetLevel needs MiniGameAreas[0]).
+        if (MiniGameAreas.Count == 0) return;
         SetLevel();
         SetSliderIcons();
     }
 
-    partial void UpdateMiniGameSlider() => SetSlider();
+    // Without a face (see the guard above) the bar has nothing to show.
+    partial void UpdateMiniGameSlider()
+    {
+        if (ChannelCounter != null) SetSlider();
+    }
 
     /// <summary>Picks the makeup type from the saved progress, loads the customer's face into the first area, poses the
     /// hand and places the mirror camera.</summary>
