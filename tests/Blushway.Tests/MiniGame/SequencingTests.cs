@@ -173,6 +173,10 @@ public class SequencingTests
             Assert.Equal(!cleared, w.Store.HasKey(PaintableTexture.StoreKey("E00" + c)));
             Assert.True(w.Store.HasKey(PaintableTexture.StoreKey("L00" + c))); // other types keep theirs
         }
+
+        // The painted face still in the scene does not bring its discarded paint back when the level unloads.
+        w.Reload();
+        Assert.Equal(!cleared, w.Store.HasKey(PaintableTexture.StoreKey("E00" + customer)));
     }
 
     [Theory]
