@@ -52,12 +52,8 @@ public partial class CustomerFace : Component
         if (panel != null) SetCustomer(panel);
     }
 
-    CustomerPanelParts? ScreensPanel()
-    {
-        // TODO(screens): return EX_UIManager.Instance.CustomerPanelParts (its LipPercent…HairPercent labels, lipLock…hairLock
-        // icons and LipFrame…HairFrame images). Until the screens exist there is no panel to fill.
-        return null;
-    }
+    // A scene without screens has no panel to fill.
+    static CustomerPanelParts? ScreensPanel() => EX_UIManager.InScene?.CustomerPanelParts;
 
     /// <summary>Dresses the model and fills <paramref name="panel"/> for the level's type and painted share.</summary>
     public void SetCustomer(CustomerPanelParts panel)

@@ -225,6 +225,14 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         playButton.SetActive(false);
     }
 
+    /// <summary>The customer result screen's category elements, for the customer model to fill.</summary>
+    public CustomerPanelParts CustomerPanelParts => new()
+    {
+        LipPercent = LipPercent, EyePercent = EyePercent, BlushPercent = BlushPercent, HairPercent = HairPercent,
+        lipLock = lipLock, eyeLock = eyeLock, blushLock = blushLock, hairLock = hairLock,
+        LipFrame = LipFrame, EyeFrame = EyeFrame, BlushFrame = BlushFrame, HairFrame = HairFrame,
+    };
+
     // ---- labels and effects ----
 
     public void SetLevelNumber()
@@ -243,15 +251,17 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
 
     static void OpenCheatPanel() => CheatManager.InScene?.OpenCheatPanel();
 
-    void ShowCustomerResult()
-    {
-        // TODO(customer faces): Game.customerFace.SetCustomer(); — it fills LipPercent…HairFrame of this manager.
-    }
+    // A scene may show the result screen without a customer model (tools, tests of the screens); the categories then
+    // keep what the scene gave them.
+    static void ShowCustomerResult() => Game.customerFace?.SetCustomer();
 
-    void RunMakeUpProgression()
+    static void RunMakeUpProgression() => Game.MakeUpProgression()?.OnStep(ShowBarPercent);
+
+    // The bar's label counts up with the fill, in general number format: 37.5%, 100%.
+    static void ShowBarPercent()
     {
-        // TODO(makeup progression): var fill = Game.MakeUpProgression(); on success attach to the fill tween
-        // .OnStep(() => Game.SliderPercent.Text = (Game.SliderFill.FillAmount * 100f).ToString(CultureInfo.CurrentCulture) + "%").
+        var gm = Game;
+        gm.SliderPercent.Text = (gm.SliderFill.FillAmount * 100f).ToString(CultureInfo.CurrentCulture) + "%";
     }
 
     void ShowCollectedMoney()

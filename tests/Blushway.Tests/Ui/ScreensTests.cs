@@ -158,6 +158,44 @@ public class ScreensTests
     }
 
     [Theory]
+    [InlineData(95, true)]
+    [InlineData(50, false)]
+    [InlineData(90, false)] // the threshold itself is not enough
+    public void On_a_successful_level_the_bar_label_counts_up_to_100_percent(double painted, bool success)
+    {
+        using var w = new ScreensWorld();
+        w.World.Step();
+        MiniGame.MiniGameRig.Paint(w.Game, painted);
+        w.World.Step();
+        w.Game.SliderPercent.Text = "shown in play";
+        float fillBefore = w.Game.SliderFill.FillAmount;
+
+        w.Game.Win();
+        var seen = new List<string>();
+        for (int i = 0; i < 70; i++)
+        {
+            w.World.Step();
+            if (seen.Count == 0 || seen[^1] != w.Game.SliderPercent.Text) seen.Add(w.Game.SliderPercent.Text);
+        }
+
+        if (success)
+        {
+            Assert.True(seen.Count > 2, "the label counts up with the fill");
+            Assert.Equal("100%", seen[^1]);
+            Assert.Equal(1f, w.Game.SliderFill.FillAmount);
+            Assert.Equal(1, w.Store.GetInt(SaveKeys.MakeUpIndex));
+        }
+        else
+        {
+            Assert.Equal(["shown in play"], seen);
+            Assert.Equal(fillBefore, w.Game.SliderFill.FillAmount);
+            Assert.False(w.Store.HasKey(SaveKeys.MakeUpIndex));
+        }
+        Assert.True(w.Ui.CustomerPanel.ActiveSelf);
+        Assert.True(w.Ui.CustomerCntButton.ActiveSelf); // 1 s later, completed or not
+    }
+
+    [Theory]
     [InlineData("wait", true)]
     [InlineData("revive", false)]
     [InlineData("skip", true)]
