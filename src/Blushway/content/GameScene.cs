@@ -90,6 +90,7 @@ public static class GameScene
 
         var canvas = BuildCanvas(Settings.GetInt(SaveKeys.Level, 0) + 1);
         game.CanvasT = canvas.Transform;
+        AddScreens(canvas, game);
         Scene.Add(canvas);
     }
 
@@ -254,6 +255,25 @@ public static class GameScene
         };
         return root;
     }
+
+    // ---- screens, cheat panel and app events (builders in content/ui) ----
+
+    static void AddScreens(SceneObject canvas, EX_GameManager game)
+    {
+        var screens = new SceneObject("Screens");
+        var ui = screens.AddComponent<EX_UIManager>();
+        // The canvas's level badge is its first label; the screens keep it showing the level number and, as part of the
+        // play view, hide it when the level is decided.
+        var levelText = canvas.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        var parts = ScreensUi.Build(canvas.Transform, ui, game, levelText);
+        levelText.Transform.Parent!.SetParent(parts.PlayUi, keepWorld: true);
+        var cheat = screens.AddComponent<CheatManager>();
+        CheatUi.Build(canvas.Transform, cheat);
+        Scene.Add(screens);
+        Scene.Add(ScreensUi.BuildFacebookManager());
+    }
+
+    // ---- end of screens ----
 
     static int Mod(int a, int m) => ((a % m) + m) % m;
 }

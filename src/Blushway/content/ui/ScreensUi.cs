@@ -21,14 +21,15 @@ public static class ScreensUi
     static readonly Color[] CategoryColors = [Color.FromHex("#FF6F91"), Color.FromHex("#A78BFA"), Color.FromHex("#FF9A8B"), Color.FromHex("#F5B24A")];
 
     /// <summary>Builds the panels under <paramref name="canvas"/>, fills the fields of <paramref name="ui"/> and, when a
-    /// game manager is given, its <c>LE_Incremental</c> and <c>LE_IncContinueButton</c>.</summary>
-    public static Parts Build(Transform canvas, EX_UIManager ui, EX_GameManager? game = null)
+    /// game manager is given, its <c>LE_Incremental</c> and <c>LE_IncContinueButton</c>. With
+    /// <paramref name="levelLabels"/> the scene's own level labels show the level number and no badge is added.</summary>
+    public static Parts Build(Transform canvas, EX_UIManager ui, EX_GameManager? game = null, params TextLabel[] levelLabels)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(ui);
         float w = ScreenSize(canvas).X, h = ScreenSize(canvas).Y;
 
-        BuildPlayUi(canvas, ui, w, h);
+        BuildPlayUi(canvas, ui, w, h, levelLabels);
         var spot = BuildCustomerPanel(canvas, ui);
         var parts = BuildLevelComplete(canvas, ui, spot);
         BuildRevive(canvas, ui);
@@ -55,13 +56,17 @@ public static class ScreensUi
 
     // ---- play view: level label, progress bar, the two switches, the resume button ----
 
-    static void BuildPlayUi(Transform canvas, EX_UIManager ui, float w, float h)
+    static void BuildPlayUi(Transform canvas, EX_UIManager ui, float w, float h, TextLabel[] levelLabels)
     {
         var play = Cover("PlayUi", canvas);
         ui.playUi = play;
 
-        var badge = Card("LevelBadge", play.Transform, new Vector2(250, 66), new Vector2(0, h / 2 - 70), Cream, 33);
-        var level = Label("LevelText", badge.Transform, EX_UIManager.LevelPrefix + "1", 40, new Vector2(250, 66), Vector2.Zero, HotPink);
+        if (levelLabels.Length > 0) ui.levelTxts = levelLabels;
+        else
+        {
+            var badge = Card("LevelBadge", play.Transform, new Vector2(250, 66), new Vector2(0, h / 2 - 70), Cream, 33);
+            ui.levelTxts = [Label("LevelText", badge.Transform, EX_UIManager.LevelPrefix + "1", 40, new Vector2(250, 66), Vector2.Zero, HotPink)];
+        }
 
         var bar = Node("LevelProgress", play.Transform, new Vector2(300, 22), new Vector2(0, h / 2 - 124));
         var slider = bar.AddComponent<UiSlider>();
@@ -74,8 +79,6 @@ public static class ScreensUi
 
         var resume = Button("PlayButton", play.Transform, "PLAY", new Vector2(0, -h / 2 + 200), ui.PlayButton, Mint);
         ui.playButton = Hidden(resume.SceneObject);
-
-        ui.levelTxts = [level];
     }
 
     // A round switch with its two faces: entry 0 (off, grey, crossed) and entry 1 (on, pink).
