@@ -39,6 +39,8 @@ public static class GameScene
 
     public static void Build(Tuning tuning, IReadOnlyList<EX_Level> levels)
     {
+        // The level's track is built from its entries when the level manager clones it, below.
+        RegisterTrackBuilders();
         var type = (MakeUpTypes)(Mod(Settings.GetInt(SaveKeys.MakeUpIndex, 0), 4));
         var shots = new ShotTemplates();
         SetUpLook();
