@@ -117,7 +117,6 @@ public static class GameScene
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.9f, 1.2f, 0.8f);
         box.Center = new Vector3(0, 0.6f, 0);
-        obj.AddComponent<BlobShadow>().Radius = 0.9f;
 
         var p = obj.AddComponent<PlayerController>();
         p.clampValue = tuning.Player.clampValue;

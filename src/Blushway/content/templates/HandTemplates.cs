@@ -49,6 +49,7 @@ public static class HandTemplates
         }
         var lt = Look.Part(lp, "Thumb", thumb.Value, skin, new Vector3(0.27f, 0.02f, 0.12f), new Vector3(90, 0, -40));
         Look.Part(lt, "Nail", nail.Value, nails, new Vector3(0, 0.11f, -0.055f), scale: new Vector3(1.05f, 1.2f, 0.45f));
+        Shadow(left, 0.42f);
         var leftAnim = left.AddComponent<Animator>();
         leftAnim.Controller = LeftController();
 
@@ -63,10 +64,21 @@ public static class HandTemplates
         Look.Part(rt, "Nail", nail.Value, nails, new Vector3(0, 0.11f, -0.055f), scale: new Vector3(1.05f, 1.2f, 0.45f));
         var grip = Look.Empty(rp, "Grip", new Vector3(0, 0.05f, 0.18f));
         grip.Transform.LocalScale = new Vector3(1.35f);
+        Shadow(right, 0.42f);
         var rightAnim = right.AddComponent<Animator>();
         rightAnim.Controller = RightController();
 
         return new Hands { Root = root, Left = leftAnim, Right = rightAnim, Grip = grip };
+    }
+
+    /// <summary>A soft shadow on the belt (whose top is a little above the ground) under a hand.</summary>
+    public static void Shadow(SceneObject obj, float radius)
+    {
+        var s = obj.AddComponent<BlobShadow>();
+        s.Radius = radius;
+        s.GroundHeight = TrackTemplates.BeltHeight + 0.01f;
+        s.FadeHeight = 3f;
+        s.Opacity = 0.3f;
     }
 
     // ---- the four tools ----
