@@ -195,6 +195,34 @@ public class ScreensTests
         Assert.True(w.Ui.CustomerCntButton.ActiveSelf); // 1 s later, completed or not
     }
 
+    [Fact]
+    public void The_win_shows_the_customer_model_on_the_screens_categories()
+    {
+        using var w = new ScreensWorld();
+        w.World.Step();
+        var model = new SceneObject("Customer");
+        var face = model.AddComponent<CustomerFace>();
+        var lips = new SceneObject("Lips");
+        lips.Transform.SetParent(model.Transform, false);
+        face.LipRenderer = lips.AddComponent<MeshRenderer>();
+        face.LipRenderer.Materials.Add(new Material("as built"));
+        for (int k = 0; k < 5; k++) face.LipMaterials.Add(new Material("lip " + k));
+        Scene.Add(model);
+        w.Game.customerFace = face;
+        MiniGame.MiniGameRig.Paint(w.Game, 95);
+        w.World.Step();
+
+        w.Game.Win(); // lipstick, customer 1, above the threshold
+
+        Assert.Equal("lip 0", face.LipRenderer.Materials[0].Name);
+        Assert.Equal("100%", w.Ui.LipPercent.Text);
+        Assert.Equal(CustomerFace.DoneGreen, w.Ui.LipPercent.Color);
+        Assert.False(w.Ui.lipLock.ActiveSelf);
+        Assert.Equal(CustomerFace.FrameWhite, w.Ui.LipFrame.Color);
+        Assert.True(w.Ui.eyeLock.ActiveSelf && w.Ui.blushLock.ActiveSelf && w.Ui.hairLock.ActiveSelf);
+        Assert.Equal(2, w.Store.GetInt(SaveKeys.LipstickIndex)); // the progression ran after the panel was filled
+    }
+
     [Theory]
     [InlineData("wait", true)]
     [InlineData("revive", false)]

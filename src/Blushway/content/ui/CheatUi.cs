@@ -10,6 +10,8 @@ public static class CheatUi
 {
     /// <summary>The tap code of the shipped game: left, right, right, left, left, right.</summary>
     public const string DefaultPanelCode = "LRRLLR";
+    static readonly Texture FastIcon = Chevrons("fast mode");
+
     public const string LeftZoneName = "CheatLeft", RightZoneName = "CheatRight";
 
     public static void Build(Transform canvas, CheatManager cheat, string panelCode = DefaultPanelCode)
@@ -28,8 +30,8 @@ public static class CheatUi
 
         var speed = Node("SpeedButton", canvas, new Vector2(96, 96), new Vector2(w / 2 - 64, -h / 2 + 300));
         Image(speed, Sun, 48);
-        Image(Node("Icon", speed.Transform, new Vector2(44, 44), Vector2.Zero), HotPink, 8).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
-        Label("Caption", speed.Transform, "x2", 30, new Vector2(96, 96), Vector2.Zero, Color.White, 3f);
+        // Its picture is all in the image and its first child, so that hiding both leaves a touchable, invisible button.
+        Image(Node("Icon", speed.Transform, new Vector2(60, 60), Vector2.Zero), Color.White).Sprite = FastIcon;
         speed.AddComponent<UiButton>().OnClick = cheat.SetSpeedMode;
         cheat.SpeedButton = Hidden(speed);
 

@@ -88,6 +88,30 @@ public static class UiKit
         return t;
     }
 
+    /// <summary>Two white chevrons pointing right ("faster"), on a clear background.</summary>
+    public static Texture Chevrons(string name, int size = 48)
+    {
+        var t = new Texture(size, size, name);
+        Color32 white = new(255, 255, 255, 255);
+        float thick = size * 0.11f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float v = MathF.Abs(y + 0.5f - size / 2f);
+                bool on = false;
+                for (int k = 0; k < 2 && !on; k++)
+                {
+                    // Each chevron is a band of fixed width behind its edge, which leans back from the tip at the middle row.
+                    float start = size * (0.14f + 0.34f * k);
+                    float d = x + 0.5f - (start + (size * 0.36f - v) * 0.7f);
+                    on = v < size * 0.36f && d >= 0f && d < thick * 1.6f;
+                }
+                t.Pixels[y * size + x] = on ? white : default;
+            }
+        t.MarkChanged();
+        return t;
+    }
+
     public static T Hidden<T>(T o) where T : SceneObject
     {
         o.SetActive(false);
