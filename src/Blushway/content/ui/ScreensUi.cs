@@ -68,31 +68,33 @@ public static class ScreensUi
             ui.levelTxts = [Label("LevelText", badge.Transform, EX_UIManager.LevelPrefix + "1", 40, new Vector2(250, 66), Vector2.Zero, HotPink)];
         }
 
-        var bar = Node("LevelProgress", play.Transform, new Vector2(300, 22), new Vector2(0, h / 2 - 124));
+        var bar = Node("LevelProgress", play.Transform, new Vector2(240, 16), new Vector2(0, h / 2 - 120));
         var slider = bar.AddComponent<UiSlider>();
         slider.Color = HotPink;
         slider.BackgroundColor = new Color(1f, 1f, 1f, 0.7f);
         ui.progressionSlider = slider;
 
-        ui.HapticButtonUIs = Switch(play.Transform, "Haptics", "VIB", new Vector2(-w / 2 + 56, h / 2 - 70), ui.HapticButton);
-        ui.SoundButtonUIs = Switch(play.Transform, "Sound", "SND", new Vector2(w / 2 - 56, h / 2 - 70), ui.SoundButton);
+        ui.HapticButtonUIs = Switch(play.Transform, "Haptics", VibrateIcon(), new Vector2(-w / 2 + 56, h / 2 - 70), ui.HapticButton);
+        ui.SoundButtonUIs = Switch(play.Transform, "Sound", SpeakerIcon(), new Vector2(w / 2 - 56, h / 2 - 70), ui.SoundButton);
 
         var resume = Button("PlayButton", play.Transform, "PLAY", new Vector2(0, -h / 2 + 200), ui.PlayButton, Mint);
         ui.playButton = Hidden(resume.SceneObject);
     }
 
-    // A round switch with its two faces: entry 0 (off, grey, crossed) and entry 1 (on, pink).
-    static List<SceneObject> Switch(Transform parent, string name, string caption, Vector2 at, Action onClick)
+    // A round switch with its two faces: entry 0 (off: grey, the icon struck through) and entry 1 (on: pink).
+    static List<SceneObject> Switch(Transform parent, string name, Texture icon, Vector2 at, Action onClick)
     {
         var o = Node(name + "Switch", parent, new Vector2(84, 84), at);
         o.AddComponent<UiButton>().OnClick = onClick;
         var off = Card("Off", o.Transform, new Vector2(84, 84), Vector2.Zero, Grey, 42);
-        Label("Caption", off.Transform, caption, 26, new Vector2(84, 84), Vector2.Zero, Color.White, 2f);
-        Card("Cross", off.Transform, new Vector2(70, 8), Vector2.Zero, Ink, 4).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        Image(Node("Icon", off.Transform, new Vector2(60, 60), Vector2.Zero), new Color(1f, 1f, 1f, 0.8f)).Sprite = icon;
+        Image(Node("Strike", off.Transform, new Vector2(60, 60), Vector2.Zero), Ink).Sprite = StrikeIcon;
         var on = Card("On", o.Transform, new Vector2(84, 84), Vector2.Zero, Pink, 42);
-        Label("Caption", on.Transform, caption, 26, new Vector2(84, 84), Vector2.Zero, Color.White, 2f);
+        Image(Node("Icon", on.Transform, new Vector2(60, 60), Vector2.Zero), Color.White).Sprite = icon;
         return [off, on];
     }
+
+    static readonly Texture StrikeIcon = Shape("strike", (u, v) => MathF.Abs(u - v) < 0.06f && u is > 0.12f and < 0.88f);
 
     static SceneObject BuildConfetti(Transform canvas)
     {

@@ -112,6 +112,40 @@ public static class UiKit
         return t;
     }
 
+    /// <summary>A white picture of the points (u, v in 0…1, v up) for which <paramref name="inside"/> holds.</summary>
+    public static Texture Shape(string name, Func<float, float, bool> inside, int size = 64)
+    {
+        var t = new Texture(size, size, name);
+        Color32 white = new(255, 255, 255, 255);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                t.Pixels[y * size + x] = inside((x + 0.5f) / size, (y + 0.5f) / size) ? white : default;
+        t.MarkChanged();
+        return t;
+    }
+
+    /// <summary>A speaker with two sound waves.</summary>
+    public static Texture SpeakerIcon() => Shape("speaker", (u, v) =>
+    {
+        float dy = MathF.Abs(v - 0.5f);
+        bool box = u is > 0.14f and < 0.3f && dy < 0.12f;
+        bool cone = u is >= 0.3f and < 0.5f && dy < 0.12f + (u - 0.3f) * 1.2f;
+        float r = MathF.Sqrt((u - 0.42f) * (u - 0.42f) + dy * dy);
+        bool waves = u > 0.56f && MathF.Abs(MathF.Atan2(dy, u - 0.42f)) < 0.8f
+                     && (r is > 0.2f and < 0.26f || r is > 0.33f and < 0.39f);
+        return box || cone || waves;
+    });
+
+    /// <summary>A phone with buzz marks on both sides.</summary>
+    public static Texture VibrateIcon() => Shape("vibrate", (u, v) =>
+    {
+        bool body = u is > 0.36f and < 0.64f && v is > 0.16f and < 0.84f;
+        bool screen = u is > 0.41f and < 0.59f && v is > 0.26f and < 0.74f;
+        float side = MathF.Abs(u - 0.5f);
+        bool buzz = v is > 0.3f and < 0.7f && (side is > 0.2f and < 0.25f || side is > 0.31f and < 0.36f);
+        return (body && !screen) || buzz;
+    });
+
     public static T Hidden<T>(T o) where T : SceneObject
     {
         o.SetActive(false);
