@@ -6,14 +6,14 @@ namespace Blushway.Host;
 /// while its piece is missing; the host then refuses the option with a clear message instead of pretending.</summary>
 public static class HostHooks
 {
-    /// <summary>HOOK (lead): the platform demo scene for --demo. Wire it once DemoScene is on main:
-    /// <c>public static Action? DemoSceneBuilder => Blushway.Platform.DemoScene.Build;</c></summary>
-    public static Action? DemoSceneBuilder => null;
+    /// <summary>The platform demo scene for --demo.</summary>
+    public static Action? DemoSceneBuilder => DemoScene.Build;
 
-    /// <summary>HOOK (autopilot): the bot of --autopilot, called before each frame to write its input.</summary>
-    public static Action<Engine>? CreateAutopilot(HostOptions options) => null;
+    /// <summary>The bot of --autopilot, called before each frame to write its input.</summary>
+    public static Action<Engine>? CreateAutopilot(HostOptions options) => new Autopilot().BeforeFrame;
 
-    /// <summary>HOOK (game): the headless session of --levels N, which prints one JSON line per finished level
+    /// <summary>The headless session of --levels N, which prints one JSON line per finished level
     /// and fails the run when fewer than N levels ran. <paramref name="autopilot"/> is the bot, if any.</summary>
-    public static IHeadlessSession? CreateLevelSession(HostOptions options, Action<Engine>? autopilot) => null;
+    public static IHeadlessSession? CreateLevelSession(HostOptions options, Action<Engine>? autopilot)
+        => options.Levels is int n ? new LevelRunSession(n, autopilot) : null;
 }
