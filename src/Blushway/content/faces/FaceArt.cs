@@ -22,9 +22,9 @@ public static class FaceArt
 
     public static FaceLayout LayoutOf(MakeUpTypes type) => type == MakeUpTypes.hair ? FaceLayout.ForeheadPlusZ : FaceLayout.ForeheadPlusX;
 
-    public static FaceArtwork Paint(FaceStyle s, int size = TextureSize)
+    public static FaceArtwork Paint(FaceStyle s, int size = TextureSize, FaceLayout? layoutOverride = null)
     {
-        var layout = LayoutOf(s.Type);
+        var layout = layoutOverride ?? LayoutOf(s.Type);
         var canvas = new SoftCanvas(size, layout);
         DrawBase(canvas, s);
         var look = new SoftCanvas(size, layout);
