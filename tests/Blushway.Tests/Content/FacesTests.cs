@@ -100,9 +100,7 @@ public class FacesTests
 
         // Sweep the level-6 hand's brush over the whole face, as the player would.
         var hand = MakeupHands.Build(s.Type, 6);
-        hand.SetActive(true);
-        Scene.Add(hand);
-        var brush = hand.GetComponentInChildren<PaintSphere>()!;
+        var brush = hand.GetComponentInChildren<PaintSphere>(includeInactive: true)!;
         if (s.Type != MakeUpTypes.hair) brush.SetReplaceCustom(paintable.Source, Color.White);
         float half = FaceCatalog.FaceSize / 2, step = brush.Radius * 0.5f;
         for (float x = -half; x <= half; x += step)
@@ -168,6 +166,8 @@ public class FacesTests
             var brush = hand.GetComponentInChildren<PaintSphere>(includeInactive: true)!;
             Assert.Same(tool.GetChild(0).SceneObject, brush.SceneObject);
             Assert.Equal(1 << 6, brush.LayerMask);
+            var marker = tool.SceneObject.GetComponent<MakeUpPos>()!;
+            Assert.NotNull(marker.Particle.GetComponentInChildren<ParticleSystem>(includeInactive: true));
             Assert.True(brush.Radius > last);
             last = brush.Radius;
             if (type == MakeUpTypes.hair)

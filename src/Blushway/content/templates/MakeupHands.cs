@@ -58,6 +58,10 @@ public static class MakeupHands
         }
         else brush.SetReplaceCustom(null, Color.White);
 
+        // The marker keeps the tip on the face and runs the tip's effect: a dye spray for hair, glitter otherwise.
+        var marker = tool.AddComponent<MakeUpPos>();
+        marker.Particle = TipEffect(tip, type);
+
         // The tool leans back toward the camera behind the player, pivoting on the tip.
         var lean = Matrix4x4.CreateRotationX(-18f * MathF.PI / 180f);
         float grow = 1 + 0.1f * level;
@@ -118,6 +122,22 @@ public static class MakeupHands
         }
         root.SetActive(false);
         return root;
+    }
+
+    static SceneObject TipEffect(SceneObject tip, MakeUpTypes type)
+    {
+        var fx = new SceneObject(type == MakeUpTypes.hair ? "Spray" : "Glitter");
+        fx.Transform.SetParent(tip.Transform, false);
+        fx.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+        var ps = fx.AddComponent(new ParticleSystem(160));
+        ps.EmissionRate = 0;
+        ps.StartLifetime = type == MakeUpTypes.hair ? 0.5f : 0.7f;
+        ps.StartSize = type == MakeUpTypes.hair ? 0.16f : 0.08f;
+        ps.StartSpeed = type == MakeUpTypes.hair ? 1.6f : 0.8f;
+        ps.SpreadAngle = 40;
+        ps.EndSizeFactor = 0.4f;
+        ps.StartColor = type == MakeUpTypes.hair ? Color.White : new Color(1f, 0.85f, 0.95f, 0.9f);
+        return fx;
     }
 
     /// <summary>A stylised hand gripping the handle from behind, fingers round the front, painted nails.</summary>
