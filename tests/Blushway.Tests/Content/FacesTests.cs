@@ -203,4 +203,23 @@ public class FacesTests
             Assert.Equal(5, list.Select(m => m.MainTexture).Distinct().Count());
         }
     }
+
+    [Fact]
+    public void The_customer_models_dyed_hair_follows_its_stencil()
+    {
+        using var world = new TestWorld();
+        CustomerModel? model = null;
+        world.LoadScene(() => { model = MakeupCustomerLooks.BuildModel(); Scene.Add(model.Root); });
+        var hair = model!.HairRenderer.Mesh!;
+        float Top() => hair.Vertices.Max(v => v.Y);
+        Assert.Equal(-1f, Top()); // nothing dyed
+
+        model.HairStencil.LocalPosition = new Vector3(0, -0.425f, 0.58f); // half way
+        world.Step();
+        float half = Top();
+        model.HairStencil.LocalPosition = new Vector3(0, -0.15f, 0.58f);
+        world.Step();
+        Assert.Equal(1f, Top());
+        Assert.InRange(half, -0.2f, 0.2f);
+    }
 }

@@ -23,7 +23,7 @@ public static class MakeupAreaVisuals
     static readonly Color Lilac = Color.FromHex("#C9A7F2");
     static readonly Color Pink = Color.FromHex("#FF8FC2");
     static readonly Color Cream = Color.FromHex("#FFF4F8");
-    static readonly Color[] LevelTints = [Color.FromHex("#FF8FC2"), Color.FromHex("#C9A7F2"), Color.FromHex("#8FE3D2"), Color.FromHex("#FFD36B"), Color.FromHex("#FF6FAE"), Color.FromHex("#9E7BE0"), Color.FromHex("#F2C45A")];
+    static readonly Color[] LevelTints = [Color.FromHex("#FF8FC2"), Color.FromHex("#C9A7F2"), Color.FromHex("#8FE3D2"), Color.FromHex("#FFD36B"), Color.FromHex("#FF6FAE"), Color.FromHex("#9E7BE0"), Color.FromHex("#E0245E")];
 
     /// <summary>The visuals of one area for levels 0 … <paramref name="maxLevel"/>, detached under one root.
     /// The stand sits on the track before the face; decorations line both sides of it.</summary>
@@ -85,7 +85,7 @@ public static class MakeupAreaVisuals
                 break;
             case MakeUpTypes.eyeshadow:
                 Add(obj, Meshes.RoundedBox(new Vector3(1.3f, 0.16f, 0.9f), 0.06f), M(1, 1, 1, 0, 0.08f, 0), Color.FromHex("#2B1B2E"));
-                var lid = Matrix4x4.CreateRotationX(-1.1f) * Matrix4x4.CreateTranslation(0, 0.16f, 0.45f);
+                var lid = Matrix4x4.CreateRotationX(1.1f) * Matrix4x4.CreateTranslation(0, 0.16f, 0.45f);
                 Add(obj, Meshes.RoundedBox(new Vector3(1.3f, 0.06f, 0.9f), 0.03f), Matrix4x4.CreateTranslation(0, 0, -0.45f) * lid, Color.FromHex("#3A2A4A"));
                 Add(obj, Meshes.Quad(1.1f, 0.7f), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.04f, -0.45f) * lid, Color.FromHex("#E9F4FF"));
                 for (int i = 0; i < 6; i++)
@@ -97,7 +97,7 @@ public static class MakeupAreaVisuals
             case MakeUpTypes.blush:
                 Add(obj, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.18f, 1.1f, 0, 0.09f, 0), Gold);
                 Add(obj, Meshes.Cylinder(0.5f, 1, 32), M(0.92f, 0.04f, 0.92f, 0, 0.19f, 0), tint);
-                var hinge = Matrix4x4.CreateRotationX(-1.2f) * Matrix4x4.CreateTranslation(0, 0.18f, 0.55f);
+                var hinge = Matrix4x4.CreateRotationX(1.2f) * Matrix4x4.CreateTranslation(0, 0.18f, 0.55f);
                 Add(obj, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.08f, 1.1f, 0, 0, -0.55f) * hinge, Gold);
                 Add(obj, Meshes.Cylinder(0.5f, 1, 32), M(0.9f, 0.02f, 0.9f, 0, 0.045f, -0.55f) * hinge, Color.FromHex("#E9F4FF"));
                 break;

@@ -1,11 +1,18 @@
+using System.Numerics;
 using Blushway.Platform;
 
 namespace Blushway.Content;
 
+/// <summary>The customer model's parts that the result screen dresses.</summary>
+public sealed record CustomerModel(SceneObject Root, MeshRenderer LipRenderer, MeshRenderer EyeRenderer,
+    MeshRenderer SkinRenderer1, MeshRenderer SkinRenderer2, MeshRenderer HairRenderer, Transform HairStencil);
+
 /// <summary>
-/// The finished looks of the customer model on the result screen, five per category (index k is customer k + 1).
-/// The model is an upright portrait in the faces' own layout seen from the front (u to the right, v up): its skin
-/// wears <see cref="SkinMaterials"/>, and lips, lids and hair are layers over it that wear the other lists.
+/// The customer model of the result screen and its finished looks, five per category (index k is customer k + 1).
+/// The model is an upright portrait 2 units tall facing −z. Its parts sample their textures in the paint faces'
+/// own layouts, and every face has its features in the same place, so a painted face's material shows on the
+/// model's lips, lids or skin exactly where it was painted. The dyed hair is a layer over the natural hair that
+/// fills from the tips up as the hair stencil rises from y −0.7 (nothing dyed) to −0.15 (all of it).
 /// </summary>
 public static class MakeupCustomerLooks
 {
@@ -25,8 +32,42 @@ public static class MakeupCustomerLooks
     public static IReadOnlyList<Material> SkinMaterials => skins.Value;
     public static IReadOnlyList<Material> HairMaterials => hairs.Value;
 
+    static readonly Lazy<FaceArtwork> bare = new(() => FaceArt.Paint(Model with { Id = "Model" }, Size, FaceLayout.ForeheadPlusX));
+
     static FaceArtwork Draw(FaceStyle customer, MakeUpTypes type) =>
-        FaceArt.Paint(Model with { Id = "Model " + customer.Id, Type = type, LookA = customer.LookA, LookB = customer.LookB }, Size, FaceLayout.ForeheadPlusZ);
+        FaceArt.Paint(Model with { Id = "Model " + customer.Id, Type = type, LookA = customer.LookA, LookB = customer.LookB }, Size, FaceLayout.ForeheadPlusX);
+
+    /// <summary>A detached customer model wearing the bare look (nothing painted, nothing dyed).</summary>
+    public static CustomerModel BuildModel()
+    {
+        var root = new SceneObject("Customer Model");
+        var baseMat = new Material(Color.White, "model skin") { MainTexture = bare.Value.Base };
+        var clear = new Material(Color.Clear, "nothing yet") { Transparent = true };
+        var lx = FaceLayout.ForeheadPlusX;
+        var skin1 = Part(root, "Skin 1", -1, -0.45f, 1, 1, 0, lx, baseMat);
+        var skin2 = Part(root, "Skin 2", -1, -1, 1, -0.45f, 0, lx, baseMat);
+        var eye = Part(root, "Eyes", -0.38f, FaceArt.EyeB - 0.1f, 0.38f, FaceArt.EyeB + 0.18f, -0.01f, lx, clear);
+        var lip = Part(root, "Lips", -0.19f, FaceArt.LipsB - 0.12f, 0.19f, FaceArt.LipsB + 0.11f, -0.01f, lx, clear);
+        var hair = Part(root, "Hair", -1, -1, 1, 1, -0.02f, FaceLayout.ForeheadPlusZ, HairMaterials[0]);
+        var stencil = new SceneObject("Hair Stencil");
+        stencil.Transform.SetParent(root.Transform, false);
+        stencil.Transform.LocalPosition = new Vector3(0, HairStencilClip.Empty, 0.58f);
+        var clip = hair.SceneObject.AddComponent<HairStencilClip>();
+        clip.Stencil = stencil.Transform;
+        clip.Apply();
+        return new CustomerModel(root, lip, eye, skin1, skin2, hair, stencil.Transform);
+    }
+
+    /// <summary>A quad over the portrait rectangle (a0, b0)–(a1, b1), its UVs in the given layout.</summary>
+    static MeshRenderer Part(SceneObject root, string name, float a0, float b0, float a1, float b1, float z, FaceLayout layout, Material material)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(root.Transform, false);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = HairStencilClip.Quad(name, a0, b0, a1, b1, z, layout);
+        r.Materials.Add(material);
+        return r;
+    }
 
     static IReadOnlyList<Material> Overlays(MakeUpTypes type)
     {
@@ -45,6 +86,7 @@ public static class MakeupCustomerLooks
         for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
         {
             var art = Draw(FaceCatalog.Get(MakeUpTypes.blush, c), MakeUpTypes.blush);
+            // The skin keeps the model's own lips and eyes under their layers.
             var skin = art.Base.Clone($"blush look {c}");
             for (int i = 0; i < skin.Pixels.Length; i++)
             {
@@ -82,4 +124,55 @@ public static class MakeupCustomerLooks
     }
 
     static byte ToByte(float f) => (byte)MathF.Round(Mathx.Clamp01(f) * 255f);
+}
+
+/// <summary>Shows the dyed hair of the customer model up to the height its stencil has reached.</summary>
+public sealed class HairStencilClip : Component
+{
+    /// <summary>Stencil heights of nothing dyed and all dyed.</summary>
+    public const float Empty = -0.7f, Full = -0.15f;
+    // The hair runs from its tips to the crown over this stretch of the portrait.
+    const float Tips = -0.82f, Crown = 0.98f;
+
+    float shown = float.NaN;
+
+    public Transform? Stencil { get; set; }
+
+    /// <summary>Share of the hair shown dyed, 0–1, from the stencil's height.</summary>
+    public float Fill => Stencil == null ? 0 : Mathx.Clamp01((Stencil.LocalPosition.Y - Empty) / (Full - Empty));
+
+    protected override void OnLateUpdate() => Apply();
+
+    public void Apply()
+    {
+        float f = Fill;
+        if (f == shown) return;
+        shown = f;
+        var mesh = GetComponent<MeshRenderer>()?.Mesh;
+        if (mesh == null) return;
+        float top = f <= 0 ? -1 : Tips + (Crown - Tips) * f;
+        if (f >= 1) top = 1;
+        Shape(mesh, -1, -1, 1, top, -0.02f, FaceLayout.ForeheadPlusZ);
+        mesh.MarkChanged();
+    }
+
+    internal static Mesh Quad(string name, float a0, float b0, float a1, float b1, float z, FaceLayout layout)
+    {
+        var m = new Mesh(name, new Vector3[4], [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], new Vector2[4], [0, 1, 2, 0, 2, 3]);
+        Shape(m, a0, b0, a1, b1, z, layout);
+        return m;
+    }
+
+    static void Shape(Mesh m, float a0, float b0, float a1, float b1, float z, FaceLayout layout)
+    {
+        // Bottom-left, top-left, top-right, bottom-right: clockwise seen from the front (−z).
+        (float A, float B)[] corners = [(a0, b0), (a0, b1), (a1, b1), (a1, b0)];
+        for (int i = 0; i < 4; i++)
+        {
+            var (a, b) = corners[i];
+            m.Vertices[i] = new Vector3(a, b, z);
+            var (u, v) = SoftCanvas.ToUv(layout, a, b);
+            m.UVs[i] = new Vector2(u, v);
+        }
+    }
 }
