@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blushway.Content;
 using Blushway.Platform;
+using ContentFaces = Blushway.Content.FaceTemplates;
 
 namespace Blushway.Tests.Content;
 
@@ -16,10 +17,11 @@ public class FacesTests
         SceneObject? root = null;
         world.LoadScene(() =>
         {
-            FaceTemplates.RegisterAll(Engine.Current.Resources);
+            ContentFaces.RegisterAll(Engine.Current.Resources);
             var s = Style(id);
             var template = Resources.Load(FaceCatalog.Path(s.Type, s.Number));
             Assert.NotNull(template);
+            Assert.Empty(Blushway.FaceTemplates.Check(template!)); // what the mini-game relies on
             root = Scene.Clone(template!, null, new Vector3(0, 0.5f, 0));
         });
         return (world, root!);
@@ -36,7 +38,7 @@ public class FacesTests
         Assert.NotNull(face.GetComponent<MeshRenderer>());
         var paintable = face.GetComponent<PaintableTexture>()!;
         Assert.NotNull(paintable.Source);
-        Assert.Equal(FaceTemplates.PaintLayer, face.Layer);
+        Assert.Equal(ContentFaces.PaintLayer, face.Layer);
         Assert.Equal("Paint", face.Tag);
         Assert.NotNull(face.GetComponent<BoxCollider>());
         Assert.Equal(0f, Style(id).Type == MakeUpTypes.hair ? counter.RatioR : counter.RatioA);
@@ -49,7 +51,7 @@ public class FacesTests
     [Fact]
     public void Save_names_are_unique_and_every_customer_has_a_path()
     {
-        Assert.Equal(20, FaceCatalog.All.Select(FaceTemplates.SaveName).Distinct().Count());
+        Assert.Equal(20, FaceCatalog.All.Select(ContentFaces.SaveName).Distinct().Count());
         var paths = FaceCatalog.All.Select(f => FaceCatalog.Path(f.Type, f.Number)).ToList();
         Assert.Equal(20, paths.Distinct().Count());
         foreach (var prefix in new[] { "L", "E", "B", "H" })
