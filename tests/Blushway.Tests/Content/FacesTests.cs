@@ -194,6 +194,12 @@ public class FacesTests
         Assert.Equal(6, v.SideObjects.Count);
         Assert.All(v.SideObjects, o => { Assert.False(o.ActiveSelf); Assert.Same(v.SideParent.Transform, o.Transform.Parent); });
         Assert.Equal(CanvasMode.World, v.CanvasG.GetComponent<Canvas>()!.Mode);
+        var area = new SceneObject("Area").AddComponent(new MiniGameArea());
+        MakeupAreaVisuals.Dress(area, v);
+        // The player hides the parent of the first record's first object: the stand with every display object.
+        Assert.Same(v.Stand.Transform, area.MakeUpObjectList[0].Objects[0].Transform.Parent);
+        Assert.Equal([MakeUpTypes.lipstick, MakeUpTypes.eyeshadow, MakeUpTypes.blush, MakeUpTypes.hair], area.MakeUpObjectList.Select(r => r.MakeUpType));
+        Assert.Same(v.SliderFill, area.SliderFill);
 
         var coin = MakeupAreaVisuals.CoinPopupTemplate.Build();
         Assert.Single(coin.GetComponentsInChildren<TextLabel>());

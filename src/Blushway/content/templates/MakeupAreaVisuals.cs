@@ -68,6 +68,20 @@ public static class MakeupAreaVisuals
         return new AreaVisuals(root, stand, display, side, sideObjects, canvas, levelText, percentText, fill);
     }
 
+    /// <summary>Gives an area its display, stand objects and side decorations (its XP steps stay the scene's).</summary>
+    public static void Dress(MiniGameArea area, AreaVisuals v)
+    {
+        area.CanvasG = v.CanvasG;
+        area.LevelText = v.LevelText;
+        area.PercentText = v.PercentText;
+        area.SliderFill = v.SliderFill;
+        area.MakeUpObjectList.Clear();
+        for (int t = 0; t < v.DisplayObjects.Count; t++)
+            area.MakeUpObjectList.Add(new MiniGameArea.MakeUpObjects { MakeUpType = (MakeUpTypes)t, Objects = new List<SceneObject>(v.DisplayObjects[t]) });
+        area.SideObjects.Clear();
+        area.SideObjects.AddRange(v.SideObjects);
+    }
+
     /// <summary>The display object of a type at a level: bigger and richer as the level rises.</summary>
     public static SceneObject DisplayObject(MakeUpTypes type, int level)
     {

@@ -37,6 +37,21 @@ public static class MakeupCustomerLooks
     static FaceArtwork Draw(FaceStyle customer, MakeUpTypes type) =>
         FaceArt.Paint(Model with { Id = "Model " + customer.Id, Type = type, LookA = customer.LookA, LookB = customer.LookB }, Size, FaceLayout.ForeheadPlusX);
 
+    /// <summary>Points a customer result component at the model's parts and the finished looks.</summary>
+    public static void Dress(CustomerFace face, CustomerModel model)
+    {
+        face.LipRenderer = model.LipRenderer;
+        face.EyeRenderer = model.EyeRenderer;
+        face.SkinRenderer1 = model.SkinRenderer1;
+        face.SkinRenderer2 = model.SkinRenderer2;
+        face.HairRenderer = model.HairRenderer;
+        face.HairStencil = model.HairStencil;
+        face.LipMaterials = new List<Material>(LipMaterials);
+        face.EyeMaterials = new List<Material>(EyeMaterials);
+        face.SkinMaterials = new List<Material>(SkinMaterials);
+        face.HairMaterials = new List<Material>(HairMaterials);
+    }
+
     /// <summary>A detached customer model wearing the bare look (nothing painted, nothing dyed).</summary>
     public static CustomerModel BuildModel()
     {
