@@ -101,7 +101,7 @@ public static class MakeupAreaVisuals
                 Add(obj, Meshes.RoundedBox(new Vector3(1.3f, 0.16f, 0.9f), 0.06f), M(1, 1, 1, 0, 0.08f, 0), Color.FromHex("#2B1B2E"));
                 var lid = Matrix4x4.CreateRotationX(1.1f) * Matrix4x4.CreateTranslation(0, 0.16f, 0.45f);
                 Add(obj, Meshes.RoundedBox(new Vector3(1.3f, 0.06f, 0.9f), 0.03f), Matrix4x4.CreateTranslation(0, 0, -0.45f) * lid, Color.FromHex("#3A2A4A"));
-                Add(obj, Meshes.Quad(1.1f, 0.7f), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.04f, -0.45f) * lid, Color.FromHex("#E9F4FF"));
+                Add(obj, Meshes.Quad(1.1f, 0.7f), Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.04f, -0.45f) * lid, Color.FromHex("#E9F4FF"));
                 for (int i = 0; i < 6; i++)
                 {
                     var pan = Color.Lerp(tint, LevelTints[(level + i + 1) % LevelTints.Length], (i % 3) / 2f);
@@ -113,7 +113,7 @@ public static class MakeupAreaVisuals
                 Add(obj, Meshes.Cylinder(0.5f, 1, 32), M(0.92f, 0.04f, 0.92f, 0, 0.19f, 0), tint);
                 var hinge = Matrix4x4.CreateRotationX(1.2f) * Matrix4x4.CreateTranslation(0, 0.18f, 0.55f);
                 Add(obj, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.08f, 1.1f, 0, 0, -0.55f) * hinge, Gold);
-                Add(obj, Meshes.Cylinder(0.5f, 1, 32), M(0.9f, 0.02f, 0.9f, 0, 0.045f, -0.55f) * hinge, Color.FromHex("#E9F4FF"));
+                Add(obj, Meshes.Cylinder(0.5f, 1, 32), M(0.9f, 0.02f, 0.9f, 0, -0.045f, -0.55f) * hinge, Color.FromHex("#E9F4FF"));
                 break;
             case MakeUpTypes.hair:
                 Add(obj, Meshes.RoundedBox(new Vector3(0.55f, 1.0f, 0.35f), 0.12f), M(1, 1, 1, 0, 0.5f, 0), tint);
