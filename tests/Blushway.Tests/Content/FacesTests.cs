@@ -148,6 +148,14 @@ public class FacesTests
         // Customer 3's dye is cyan; the new one is blue.
         Assert.True(dyed.G > dyed.R && blue.B > blue.G && blue.B > blue.R, $"dyed {dyed}, then {blue}");
         Assert.Equal(view.Base.GetPixel(0, 0), view.Composite.GetPixel(0, 0));
+
+        // Handed to an area with a dye of its own, the face takes that dye.
+        var area = new SceneObject("Hair Area");
+        area.AddComponent<HairColor>().col = new Color(1, 0.5f, 0);
+        Scene.Add(area);
+        root.Transform.SetParent(area.Transform, false);
+        world.Step();
+        Assert.Equal(new Color(1, 0.5f, 0), view.DyeColor);
     }
 
     public static IEnumerable<object[]> Types() => Enum.GetValues<MakeUpTypes>().Select(t => new object[] { t });
