@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blushway.Content;
 using Blushway.Platform;
-using ContentFaces = Blushway.Content.FaceTemplates;
+using ContentFaces = Blushway.Content.FaceLibrary;
 
 namespace Blushway.Tests.Content;
 
@@ -21,7 +21,7 @@ public class FacesTests
             var s = Style(id);
             var template = Resources.Load(FaceCatalog.Path(s.Type, s.Number));
             Assert.NotNull(template);
-            Assert.Empty(Blushway.FaceTemplates.Check(template!)); // what the mini-game relies on
+            Assert.Empty(FaceTemplates.Check(template!)); // what the mini-game relies on
             root = Scene.Clone(template!, null, new Vector3(0, 0.5f, 0));
         });
         return (world, root!);
