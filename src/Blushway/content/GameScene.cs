@@ -268,6 +268,8 @@ public static class GameScene
         var levelText = canvas.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         var parts = ScreensUi.Build(canvas.Transform, ui, game, levelText);
         levelText.Transform.Parent!.SetParent(parts.PlayUi, keepWorld: true);
+        // TODO(content): CustomerView.Build(parts.CustomerSpot, game) once the shipped levels hold makeup areas; the
+        // customer result needs the level's paint face, and a win without one would fail in the result display.
         var cheat = screens.AddComponent<CheatManager>();
         CheatUi.Build(canvas.Transform, cheat);
         Scene.Add(screens);

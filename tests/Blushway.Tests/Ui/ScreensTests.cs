@@ -223,6 +223,23 @@ public class ScreensTests
         Assert.Equal(2, w.Store.GetInt(SaveKeys.LipstickIndex)); // the progression ran after the panel was filled
     }
 
+    [Fact]
+    public void The_customer_camera_films_only_while_the_customer_panel_is_shown()
+    {
+        using var w = new ScreensWorld(customerView: true);
+        w.World.Step();
+        var customerCam = w.Game.customerFace.SceneObject.Engine!.FindAll<Camera>(includeInactive: true)
+            .Single(c => c.TargetTexture != null && c.SceneObject.Name == "Customer Camera").SceneObject;
+        Assert.False(customerCam.ActiveSelf);
+        Assert.Same(w.Camera.GetComponent<Camera>(), Camera.Main);
+
+        w.Ui.CustomerPanel.SetActive(true);
+        Assert.True(customerCam.ActiveSelf);
+        Assert.Same(w.Camera.GetComponent<Camera>(), Camera.Main); // a target camera never becomes the main one
+        w.Ui.CustomerPanel.SetActive(false);
+        Assert.False(customerCam.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("wait", true)]
     [InlineData("revive", false)]

@@ -18,8 +18,12 @@ sealed class ScreensWorld : IDisposable
     readonly string panelCode;
     readonly int stageCount;
 
-    public ScreensWorld(int levelCount = 3, int? savedLevel = null, string panelCode = CheatUi.DefaultPanelCode, int stageCount = 0)
+    readonly bool customerView;
+
+    public ScreensWorld(int levelCount = 3, int? savedLevel = null, string panelCode = CheatUi.DefaultPanelCode, int stageCount = 0,
+        bool customerView = false)
     {
+        this.customerView = customerView;
         this.panelCode = panelCode;
         this.stageCount = stageCount;
         Core = new CoreWorld(levelCount, savedLevel, extras: Build);
@@ -46,6 +50,7 @@ sealed class ScreensWorld : IDisposable
         Cheat = cheatObj.AddComponent<CheatManager>();
         CheatUi.Build(canvas.Transform, Cheat, panelCode);
         Stage = StageUi.Build(Parts.PlayUi, new Vector2(0, 300));
+        if (customerView) CustomerView.Build(Parts.CustomerSpot, core.Game);
 
         Scene.Add(Camera);
         Scene.Add(screens);

@@ -116,7 +116,7 @@ public static class ScreensUi
         var t = panel.Transform;
 
         Label("Title", t, "CUSTOMER DONE?", 48, new Vector2(500, 70), new Vector2(0, 380), HotPink, 0);
-        var spot = Card("FaceSpot", t, new Vector2(360, 360), new Vector2(0, 130), Cream, 180);
+        var spot = Card("FaceSpot", t, new Vector2(360, 360), new Vector2(0, 130), Cream, 40);
 
         var frames = new UiImage[4];
         var locks = new SceneObject[4];
