@@ -10,7 +10,4 @@ public static class AnalyticsManager
     public static void LevelStarted(int levelNumber) => Publisher.LevelStarted(levelNumber);
     public static void LevelCompleted(int levelNumber) => Publisher.LevelCompleted(levelNumber);
     public static void LevelFailed(int levelNumber) => Publisher.LevelFailed(levelNumber);
-
-    /// <summary>The number reported for this scene load: the saved levels won + 1, so the first level is 1.</summary>
-    public static int ShownLevelNumber => EX_LevelManager.Instance!.currentLevelNumber + 1;
 }

@@ -1,0 +1,48 @@
+using Blushway.Content;
+using Blushway.Platform;
+using STATE = Blushway.GameManager<Blushway.EX_GameManager>.STATE;
+
+namespace Blushway.Tests.Ui;
+
+/// <summary>The shipped game scene, played with the mouse from the start control to the next level.</summary>
+public class GameSceneScreensTests
+{
+    static void Press(TestWorld w, string name)
+    {
+        var button = w.Engine.Ui.FindButton(name);
+        Assert.True(button != null, $"no visible button {name}");
+        var at = button!.ScreenRect.Center;
+        Assert.Same(button, w.Engine.Ui.ButtonAt(at));
+        w.Click(at.X, at.Y);
+    }
+
+    [Fact]
+    public void A_won_level_goes_through_every_result_screen_to_the_next_level_with_the_mouse()
+    {
+        using var w = new TestWorld();
+        w.LoadScene(GameScene.Build);
+        w.Step();
+        Assert.Equal("LEVEL 1", EX_UIManager.Instance!.levelTxts[0].Text);
+
+        Press(w, GameScene.StartButtonName);
+        var gm = EX_GameManager.Instance!;
+        Assert.Equal(STATE.Run, gm.state);
+        Assert.False(CheatManager.Instance!.Buttons.ActiveSelf);
+
+        gm.Win();
+        Assert.False(EX_UIManager.Instance!.levelTxts[0].SceneObject.ActiveInHierarchy); // the badge leaves with the play view
+        w.StepSeconds(1.1f);
+        Press(w, ScreensUi.CustomerContinueName);
+        w.StepSeconds(2.1f);
+        Press(w, ScreensUi.IncrementalContinueName);
+        w.StepSeconds(2.1f);
+        int loads = w.Engine.Scenes.LoadCount;
+        Press(w, ScreensUi.NextLevelButtonName);
+
+        Assert.Equal(loads + 1, w.Engine.Scenes.LoadCount);
+        w.Step();
+        Assert.Equal(1, EX_LevelManager.Instance!.currentLevelNumber);
+        Assert.Equal("LEVEL 2", EX_UIManager.Instance!.levelTxts[0].Text);
+        Assert.Equal(1, w.Analytics.Social.InitializeCount);
+    }
+}
