@@ -10,9 +10,9 @@ public static class Program
         {
             case "physics": return PhysicsBench.Run(rest);
             case "ui": return UiBench.Run(rest);
-            case "window-fps": return WindowBench.Run(rest);
+            case "store": return StoreBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Blushway.Bench <benchmark> [options]; benchmarks: physics, ui, window-fps");
+                Console.Error.WriteLine("usage: Blushway.Bench <benchmark> [options]; benchmarks: physics, ui, store");
                 return 2;
         }
     }

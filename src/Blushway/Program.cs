@@ -9,6 +9,14 @@ public static class Program
 {
     public const int UsageError = 2;
 
+    static int? WholeNumber(ArgumentResult r, string option)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n)) return n;
+        r.AddError($"{option} needs a whole number, not '{text}'.");
+        return null;
+    }
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>Parses <paramref name="args"/> and runs the game; <paramref name="output"/> and <paramref name="error"/>
@@ -18,30 +26,18 @@ public static class Program
         var data = new Option<string>("--data") { Description = "Where the settings store, log and analytics live (default: the per-user data folder, Blushway)", HelpName = "DIR" };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the bot play (in the window: a demo)" };
         var headless = new Option<bool>("--headless") { Description = "No window: run frames at a fixed 1/60 s as fast as possible" };
-        var levels = new Option<int?>("--levels") { Description = "Stop after N levels are won or lost (with --headless)", HelpName = "N" };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames (with --headless or --screenshot)", HelpName = "N" };
+        var levels = new Option<int?>("--levels") { Description = "Stop after N levels are won or lost (with --headless)", HelpName = "N", CustomParser = r => WholeNumber(r, "--levels") };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames (with --headless or --screenshot)", HelpName = "N", CustomParser = r => WholeNumber(r, "--frames") };
         var screenshot = new Option<string>("--screenshot") { Description = "Draw the frames in the window (default 120), save a PNG, exit", HelpName = "FILE" };
         var reset = new Option<bool>("--reset") { Description = "Delete all saved data first" };
-        var seed = new Option<int?>("--seed") { Description = "Fix the random numbers (repeatable runs)", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Fix the random numbers (repeatable runs)", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed") };
         var devOverlay = new Option<bool>("--dev-overlay") { Description = "Show the developer overlay (frame time, haptic pulses)" };
         var demo = new Option<bool>("--demo") { Description = "Open the platform demo scene instead of the game" };
-
-        levels.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--levels must be 1 or more."); });
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be 1 or more."); });
 
         var root = new RootCommand("Blushway: a makeup runner. Without options it opens the game in a window.")
         {
             data, autopilot, headless, levels, frames, screenshot, reset, seed, devOverlay, demo,
         };
-        root.Validators.Add(r =>
-        {
-            bool isHeadless = r.GetValue(headless);
-            bool hasLevels = r.GetValue(levels).HasValue, hasFrames = r.GetValue(frames).HasValue;
-            if (hasLevels && !isHeadless) r.AddError("--levels works only with --headless.");
-            if (isHeadless && r.GetValue(screenshot) != null) r.AddError("--headless and --screenshot cannot be combined: a screenshot needs the window.");
-            if (isHeadless && !hasLevels && !hasFrames) r.AddError("--headless needs --frames N or --levels N to know when to stop.");
-        });
-
         root.SetAction(parse =>
         {
             var options = new HostOptions
@@ -61,9 +57,21 @@ public static class Program
         });
 
         ParseResult result = root.Parse(args);
-        if (result.Errors.Count > 0)
+        var problems = result.Errors.Select(e => e.Message).ToList();
+        if (problems.Count == 0 && result.Action == root.Action)
         {
-            foreach (var e in result.Errors) error.WriteLine("blushway: " + e.Message);
+            // Checked once every value has parsed, so each message is about meaning, not syntax.
+            bool isHeadless = result.GetValue(headless);
+            int? levelCount = result.GetValue(levels), frameCount = result.GetValue(frames);
+            if (levelCount is < 1) problems.Add("--levels must be 1 or more.");
+            if (frameCount is < 1) problems.Add("--frames must be 1 or more.");
+            if (levelCount.HasValue && !isHeadless) problems.Add("--levels works only with --headless.");
+            if (isHeadless && result.GetValue(screenshot) != null) problems.Add("--headless and --screenshot cannot be combined: a screenshot needs the window.");
+            if (isHeadless && !levelCount.HasValue && !frameCount.HasValue) problems.Add("--headless needs --frames N or --levels N to know when to stop.");
+        }
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems) error.WriteLine("blushway: " + problem);
             error.WriteLine("Run 'blushway --help' to see the options.");
             return UsageError;
         }

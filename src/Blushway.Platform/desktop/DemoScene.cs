@@ -132,7 +132,7 @@ public static class DemoScene
         canvasObj.AddComponent<Canvas>();
         var root = canvasObj.Transform;
 
-        var title = new UiObject("Title", root, new Vector2(460, 70), new Vector2(270, 900));
+        var title = new UiObject("Title", root, new Vector2(460, 70), At(270, 900));
         var label = title.AddComponent<TextLabel>();
         label.Text = "BLUSHWAY DEMO";
         label.FontSize = 44;
@@ -140,28 +140,28 @@ public static class DemoScene
         label.OutlineColor = Color.FromHex("#B04A8C");
         label.OutlineWidth = 3;
 
-        var barBack = new UiObject("Bar", root, new Vector2(360, 26), new Vector2(270, 840));
+        var barBack = new UiObject("Bar", root, new Vector2(360, 26), At(270, 840));
         var bar = barBack.AddComponent<UiSlider>();
         bar.Value = 0.65f;
         bar.Color = Color.FromHex("#FF7EB6");
         bar.BackgroundColor = new Color(1, 1, 1, 0.55f);
         bar.CornerRadius = 13;
 
-        var ring = new UiObject("Radial", root, new Vector2(110, 110), new Vector2(90, 110));
+        var ring = new UiObject("Radial", root, new Vector2(110, 110), At(90, 110));
         var radial = ring.AddComponent<UiImage>();
         radial.Color = Color.FromHex("#B98CF0");
         radial.FillMethod = FillMethod.Radial360;
         radial.FillAmount = 0.7f;
         radial.CornerRadius = 55;
 
-        var strip = new UiObject("Horizontal fill", root, new Vector2(200, 30), new Vector2(270, 60));
+        var strip = new UiObject("Horizontal fill", root, new Vector2(200, 30), At(270, 60));
         var fill = strip.AddComponent<UiImage>();
         fill.Color = Color.FromHex("#7FD3F7");
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.4f;
         fill.CornerRadius = 8;
 
-        var mirror = new UiObject("Mirror", root, new Vector2(150, 150), new Vector2(450, 120));
+        var mirror = new UiObject("Mirror", root, new Vector2(150, 150), At(450, 120));
         mirror.AddComponent<RawImage>().Texture = MirrorTexture;
         Scene.Add(canvasObj);
 
@@ -169,7 +169,7 @@ public static class DemoScene
         world.Transform.Position = new Vector3(-1.5f, 2.6f, 20);
         world.Rect.Size = new Vector2(240, 90);
         world.AddComponent<Canvas>().Mode = CanvasMode.World;
-        var value = new UiObject("Value", world.Transform, new Vector2(240, 90), new Vector2(0, 0));
+        var value = new UiObject("Value", world.Transform, new Vector2(240, 90), Vector2.Zero);
         var valueLabel = value.AddComponent<TextLabel>();
         valueLabel.Text = "+25";
         valueLabel.FontSize = 80;
@@ -180,6 +180,9 @@ public static class DemoScene
     }
 
     const int MirrorLayer = 5;
+
+    // Widgets anchor to the canvas centre; the layout above is written from the bottom-left corner.
+    static Vector2 At(float x, float y) => new(x - 270, y - 480);
 
     static SceneObject Piece(string name, Mesh mesh, Material material, Vector3 position)
     {

@@ -46,21 +46,23 @@ public sealed class DataFolder
 
         var folder = new DataFolder(full);
         if (File.Exists(full)) throw new DataFolderException($"The data folder '{full}' is a file, not a folder.");
-        try
-        {
-            Directory.CreateDirectory(full);
-            Directory.CreateDirectory(folder.LogsPath);
-        }
+        CreateFolder(full);
+        ProbeWritable(full);
+        foreach (var file in new[] { folder.SettingsPath, folder.SettingsPath + "-wal", folder.SettingsPath + "-shm", folder.AnalyticsPath })
+            ProbeExistingFile(file);
+        CreateFolder(folder.LogsPath);
+        ProbeWritable(folder.LogsPath);
+        ProbeExistingFile(folder.LogPath);
+        return folder;
+    }
+
+    static void CreateFolder(string dir)
+    {
+        try { Directory.CreateDirectory(dir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException($"The data folder '{full}' cannot be created: {ex.Message}", ex);
+            throw new DataFolderException($"The data folder '{dir}' cannot be created: {ex.Message}", ex);
         }
-
-        ProbeWritable(full);
-        ProbeWritable(folder.LogsPath);
-        foreach (var file in new[] { folder.SettingsPath, folder.SettingsPath + "-wal", folder.SettingsPath + "-shm", folder.LogPath, folder.AnalyticsPath })
-            ProbeExistingFile(file);
-        return folder;
     }
 
     static void ProbeWritable(string dir)

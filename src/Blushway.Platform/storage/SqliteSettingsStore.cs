@@ -66,7 +66,7 @@ public sealed class SqliteSettingsStore : SettingsStore
             catch (DamagedStoreException ex)
             {
                 movedAside = MoveAside(path);
-                Warn(log, $"The settings database {path} is damaged ({ex.Message}); it was moved to {movedAside} and the game starts with fresh settings.");
+                Warn(log, $"The settings database {path} is damaged ({ex.Message.TrimEnd('.')}); it was moved to {movedAside} and the game starts with fresh settings.");
                 return OpenChecked(path, log, movedAside);
             }
         }
@@ -103,23 +103,29 @@ public sealed class SqliteSettingsStore : SettingsStore
             connection.Open();
             try
             {
+                // Checks first, before anything writes to the file: a damaged file is moved aside as it was found.
+                string check = Scalar(connection, "PRAGMA integrity_check")?.ToString() ?? "";
+                if (check != "ok") throw new DamagedStoreException("integrity check: " + check);
+                try { Execute(connection, "SELECT key, type, value FROM settings LIMIT 0"); }
+                catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteError && ex.Message.Contains("no such column", StringComparison.Ordinal))
+                {
+                    throw new DamagedStoreException("a 'settings' table of another shape: " + ex.Message, ex);
+                }
+                catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteError && ex.Message.Contains("no such table", StringComparison.Ordinal))
+                {
+                    // A new file: the table is made below.
+                }
+
                 string mode = Scalar(connection, "PRAGMA journal_mode = WAL")?.ToString() ?? "";
                 if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
                     throw new SettingsStoreException($"The settings database {path} cannot use a WAL journal (got '{mode}').");
                 // NORMAL in WAL mode: a commit survives the process dying; only a power loss may undo the last ones.
                 Execute(connection, "PRAGMA synchronous = NORMAL");
-                string check = Scalar(connection, "PRAGMA integrity_check")?.ToString() ?? "";
-                if (check != "ok") throw new DamagedStoreException("integrity check: " + check);
                 Execute(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value ANY) STRICT");
                 Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
 
                 store = new SqliteSettingsStore(path, connection, log, movedAside);
-                try { store.LoadAll(); }
-                catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteError)
-                {
-                    // A 'settings' table of another shape: the file is not ours to keep using.
-                    throw new DamagedStoreException(ex.Message, ex);
-                }
+                store.LoadAll();
                 return store;
             }
             catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
@@ -152,6 +158,8 @@ public sealed class SqliteSettingsStore : SettingsStore
                     Load(key, SettingValue.Of((int)l)); break;
                 case ((long)SettingType.Float, double d):
                     Load(key, SettingValue.Of((float)d)); break;
+                case ((long)SettingType.Float, DBNull):
+                    Load(key, SettingValue.Of(float.NaN)); break;
                 case ((long)SettingType.String, string s):
                     Load(key, SettingValue.Of(s)); break;
                 default:
@@ -168,7 +176,8 @@ public sealed class SqliteSettingsStore : SettingsStore
         switch (value.Type)
         {
             case SettingType.Int: upsertValue.SqliteType = SqliteType.Integer; upsertValue.Value = value.Int; break;
-            case SettingType.Float: upsertValue.SqliteType = SqliteType.Real; upsertValue.Value = (double)value.Float; break;
+            // SQLite keeps no NaN in a REAL: it is stored as NULL and read back as NaN.
+            case SettingType.Float: upsertValue.SqliteType = SqliteType.Real; upsertValue.Value = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float; break;
             default: upsertValue.SqliteType = SqliteType.Text; upsertValue.Value = value.String; break;
         }
         Run(upsert, key);

@@ -6,9 +6,8 @@ namespace Blushway.Host;
 /// while its piece is missing; the host then refuses the option with a clear message instead of pretending.</summary>
 public static class HostHooks
 {
-    /// <summary>HOOK (lead): the platform demo scene for --demo. Wire it once DemoScene is on main:
-    /// <c>public static Action? DemoSceneBuilder => Blushway.Platform.DemoScene.Build;</c></summary>
-    public static Action? DemoSceneBuilder => null;
+    /// <summary>The platform demo scene for --demo.</summary>
+    public static Action? DemoSceneBuilder => DemoScene.Build;
 
     /// <summary>HOOK (autopilot): the bot of --autopilot, called before each frame to write its input.</summary>
     public static Action<Engine>? CreateAutopilot(HostOptions options) => null;

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>Dips the blob into the brush and back (smoke at the bottom), then lets it fly (0.4 of the shot period).</summary>
+public class Blush : Component
+{
+    public Template BulletTemplate = null!;
+    public Transform SpawnPos = null!;
+
+    static readonly Vector3 DipBottom = new(0, -0.3f, 0);
+    Action? smoke;
+
+    public void Shoot()
+    {
+        float period = ShotHandling.Period;
+        var b = ObjectPool.Instance!.GetPooledObject(BulletTemplate, SpawnPos);
+        b.Transform.LocalMoveTo(DipBottom, 0.2f * period).Loops(2, LoopMode.Yoyo);
+        ShotHandling.Hold(b);
+        b.Transform.LocalScale = Vector3.One;
+        smoke ??= PlaySmoke;
+        ShotHandling.After(0.2f * period, smoke);
+        ShotHandling.After(0.4f * period, () => ShotHandling.Release(b));
+    }
+
+    void PlaySmoke()
+    {
+        var pm = ParticleManager.Instance!;
+        pm.InsParticleParent(pm.BlushSmokeParticle, SpawnPos, 2f, Color.Clear);
+    }
+}

@@ -1,0 +1,18 @@
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>Fires at once, each blob in a fresh random colour of the palette.</summary>
+public class Eyeshadow : Component
+{
+    public Template BulletTemplate = null!;
+    public Transform SpawnPos = null!;
+    public Gradient Colors = new(Color.White, Color.White);
+
+    public void Shoot()
+    {
+        var b = ObjectPool.Instance!.GetPooledObject(BulletTemplate, SpawnPos);
+        b.GetComponentInChildren<MeshRenderer>()!.Material.Color = Colors.Evaluate(RandomValues.Range(0f, 1f));
+        ShotHandling.Release(b);
+    }
+}

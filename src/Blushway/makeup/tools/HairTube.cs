@@ -1,0 +1,30 @@
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>Squeezes a small blob of the customer's dye, sprays, then lets it fly (0.2 of the shot period).</summary>
+public class HairTube : Component
+{
+    public Template BulletTemplate = null!;
+    public Transform SpawnPos = null!;
+    public Transform ParticleSpawnPos = null!;
+
+    static readonly Vector3 BlobScale = new(0.6f);
+
+    public void Shoot()
+    {
+        float period = ShotHandling.Period;
+        var colour = EX_GameManager.Instance!.player.CurrentHairColor;
+        var b = ObjectPool.Instance!.GetPooledObject(BulletTemplate, SpawnPos);
+        b.GetComponent<MeshRenderer>()!.Material.Color = colour;
+        ShotHandling.Hold(b);
+        b.Transform.LocalScale = BlobScale;
+        ShotHandling.After(0.2f * period, () =>
+        {
+            var pm = ParticleManager.Instance!;
+            pm.InsParticleParent(pm.HairSpawnParticle, ParticleSpawnPos, 1f, colour);
+            ShotHandling.Release(b);
+        });
+    }
+}

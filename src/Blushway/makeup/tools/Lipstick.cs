@@ -1,0 +1,31 @@
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>Pushes a blob out of the stick while the stick squeezes twice, then lets it fly (0.4 of the shot period).</summary>
+public class Lipstick : Component
+{
+    public Template BulletTemplate = null!;
+    public Transform SpawnPos = null!;
+    SkinnedMesh _meshRenderer = null!;
+
+    static readonly Vector3 PushedOut = new(0, 0.5f, 0);
+    Action<float>? squeeze0, squeeze1;
+
+    protected override void OnStart() => _meshRenderer = GetComponent<SkinnedMesh>()!;
+
+    public void Shoot()
+    {
+        float period = ShotHandling.Period;
+        var b = ObjectPool.Instance!.GetPooledObject(BulletTemplate, SpawnPos);
+        b.Transform.LocalMoveTo(PushedOut, 0.4f * period);
+        ShotHandling.Hold(b);
+        b.Transform.LocalScale = Vector3.One;
+        squeeze0 ??= w => _meshRenderer.SetBlendShapeWeight(0, w);
+        squeeze1 ??= w => _meshRenderer.SetBlendShapeWeight(1, w);
+        Tween.Value(0, 40, 0.1f * period, squeeze0).Loops(2, LoopMode.Yoyo);
+        Tween.Value(0, 40, 0.1f * period, squeeze1).Loops(2, LoopMode.Yoyo).Delay(0.2f * period);
+        ShotHandling.After(0.4f * period, () => ShotHandling.Release(b));
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>The camera rig: trails the player with exponential smoothing while the game is in play, switches the
+/// main camera between the run and the makeup framing, and shakes it on hard hits.</summary>
+public class CameraFollow : Component
+{
+    public Transform target = null!;
+    public float smoothedSpeed = 0.125f;
+    public Transform RunnerCam = null!;
+    public Transform MGCam = null!;
+
+    /// <summary>The rig of the main camera: the CameraFollow on it or on one of its ancestors.</summary>
+    public static CameraFollow? OfMainCamera() => Camera.Main?.GetComponentInParent<CameraFollow>();
+
+    static bool InPlay(EX_GameManager.STATE s) => s is EX_GameManager.STATE.Run or EX_GameManager.STATE.MiniGame;
+
+    protected override void OnPhysicsStep()
+    {
+        if (!InPlay(EX_GameManager.Instance!.state)) return;
+        var p = Transform.Position;
+        Transform.Position = p + (target.Position - p) * Mathx.Clamp01(smoothedSpeed);
+    }
+
+    /// <summary>Shakes the main camera; a shake still running (or a framing move) is completed first, so shakes never stack.</summary>
+    public void CamShake(float dur, float str)
+    {
+        var cam = MainCameraTransform;
+        Tweens.CompleteAll(cam);
+        cam.ShakePosition(dur, str, 40, 90f, false, true);
+    }
+
+    /// <summary>Moves the main camera to the framing of the current state (run or makeup).</summary>
+    public void ChangeCam()
+    {
+        var state = EX_GameManager.Instance!.state;
+        if (!InPlay(state)) return;
+        var marker = state == EX_GameManager.STATE.MiniGame ? MGCam : RunnerCam;
+        var cam = MainCameraTransform;
+        cam.LocalMoveTo(marker.LocalPosition, 0.25f);
+        cam.LocalRotateTo(marker.LocalEulerAngles, 0.25f);
+    }
+
+    Transform MainCameraTransform => (Camera.Main ?? throw new InvalidOperationException("No main camera")).Transform;
+}

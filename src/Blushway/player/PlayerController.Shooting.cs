@@ -1,0 +1,40 @@
+using Blushway.Platform;
+
+namespace Blushway;
+
+public partial class PlayerController
+{
+    /// <summary>Progress toward the next firing; fires at 1. Starting at 0.5 puts the first shot half a period in.</summary>
+    public float shootTimer = 0.5f;
+
+    /// <summary>One step of the automatic fire; at most one firing per frame.</summary>
+    public void Shoot()
+    {
+        float rate = PlayerStatManager.Instance!.PlayerFireRate;
+        if (shootTimer >= 1f)
+        {
+            shootTimer = 0f;
+            RightHandAnim.SetFloat("ShootSpeed", rate);
+            switch (GM.currentMakeUpType)
+            {
+                case MakeUpTypes.lipstick:
+                    lipstick.Shoot();
+                    RightHandAnim.Play("Lipstick_Shoot");
+                    break;
+                case MakeUpTypes.eyeshadow:
+                    eyeshadow.Shoot();
+                    RightHandAnim.Play("EyeShadow_Shoot");
+                    break;
+                case MakeUpTypes.blush:
+                    blush.Shoot();
+                    RightHandAnim.Play("Blush_Shoot");
+                    break;
+                case MakeUpTypes.hair:
+                    hair.Shoot();
+                    RightHandAnim.Play("Hair_Shoot");
+                    break;
+            }
+        }
+        shootTimer += Time.DeltaTime * rate;
+    }
+}

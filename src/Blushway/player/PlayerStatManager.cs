@@ -1,0 +1,92 @@
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>The weapon's fire rate, range and damage, recomputed from their sources on every read: the saved
+/// base, the bought upgrade, the weapon level's value and what the level's gates added.</summary>
+public class PlayerStatManager : Singleton<PlayerStatManager>
+{
+    public int GateDamageValue;
+    public Curve FireRateCurve = Curve.Constant(0);
+    public float GateFireRateValue;
+    public Curve BulletRangeCurve = Curve.Constant(0);
+    public float GateRangeValue;
+    public List<float> Weapon_FireRateStats = new();
+    public List<float> Weapon_RangeStats = new();
+    public List<float> Weapon_DamageStats = new();
+
+    const float SumLimit = 1500f;
+
+    static DPManager DP => DPManager.Instance!;
+    static int WeaponLevel => Settings.GetInt("WeaponLevel", 0);
+
+    public float PlayerFireRate
+    {
+        get
+        {
+            float b = Settings.GetFloat("BasePullRate", DP.BaseFireRate);
+            float sum = Mathx.Clamp(FireRateIncValue + GateFireRateValue + WeaponFireRate, 0f, SumLimit);
+            return b + FireRateCurve.Evaluate(sum);
+        }
+    }
+
+    public float PlayerRange
+    {
+        get
+        {
+            float b = Settings.GetFloat("BasePullRange", DP.BaseRange);
+            float sum = Mathx.Clamp(RangeIncValue + GateRangeValue + WeaponRange, 0f, SumLimit);
+            return b + BulletRangeCurve.Evaluate(sum);
+        }
+    }
+
+    public float PlayerDamage
+    {
+        get
+        {
+            float b = Settings.GetFloat("BasePullPower", DP.BaseDamage);
+            return WeaponDamage + (b + DamageIncValue + GateDamageValue);
+        }
+    }
+
+    public float BulletRate => PlayerFireRate;
+    public float BulletRange => PlayerRange;
+    public float BulletDamage => PlayerDamage;
+
+    public float FireRateIncValue => Mathx.Clamp(UpgradeBonus("FireRate"), 0f, 1000f);
+    public float RangeIncValue => Mathx.Clamp(UpgradeBonus("Range"), 0f, 1000f);
+    public float DamageIncValue => Mathx.Clamp(UpgradeBonus("Damage"), 0f, 999f);
+
+    public float WeaponFireRate => Weapon_FireRateStats[WeaponLevel];
+    public float WeaponRange => Weapon_RangeStats[WeaponLevel];
+    public float WeaponDamage => Weapon_DamageStats[WeaponLevel];
+
+    /// <summary>Adds a gate's value to the gate bonus of the stat <paramref name="StatID"/>. A damage gate counts in
+    /// units of the damage before the change (10 at damage 2 adds 5).</summary>
+    public void SetGateValue(string StatID, float GateValue)
+    {
+        switch (StatID)
+        {
+            case "Damage":
+                float damage = PlayerDamage;
+                // At damage 0 the quotient has no meaning: such a gate adds nothing.
+                if (damage != 0) GateDamageValue += (int)(GateValue / damage);
+                break;
+            case "FireRate":
+                GateFireRateValue += GateValue;
+                break;
+            case "Range":
+                GateRangeValue += GateValue;
+                break;
+        }
+    }
+
+    /// <summary>IncreaseAmount × level of the bought upgrade <paramref name="id"/>.</summary>
+    static float UpgradeBonus(string id)
+    {
+        // TODO(upgrades): var inc = EX_IncrementalManager.Instance.FindIncremental(id); return inc.IncreaseAmount * inc.level;
+        // Until the upgrade manager exists nothing can be bought, so every upgrade is at level 0.
+        _ = id;
+        return 0f;
+    }
+}

@@ -1,0 +1,210 @@
+using System.Text.Json;
+using Blushway.Host;
+using Blushway.Platform;
+
+namespace Blushway.Tests;
+
+/// <summary>A fresh folder under the system temp folder, deleted afterwards.</summary>
+sealed class TempDir : IDisposable
+{
+    public TempDir() => Directory.CreateDirectory(Path);
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "blushway-cli-" + Guid.NewGuid().ToString("N"));
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+public class CommandLineTests : IDisposable
+{
+    readonly TempDir dir = new();
+    readonly StringWriter stdout = new(), stderr = new();
+    public void Dispose() => dir.Dispose();
+
+    int Run(params string[] args) => Program.Run(args, stdout, stderr);
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--headless --frames 60 --color pink", "--color")]
+    [InlineData("--headless --frames lots", "lots")]
+    [InlineData("--headless --levels 0", "--levels must be 1 or more")]
+    [InlineData("--headless --frames -5", "--frames must be 1 or more")]
+    [InlineData("--levels 3", "--levels works only with --headless")]
+    [InlineData("--headless", "needs --frames N or --levels N")]
+    [InlineData("--headless --frames 5 --screenshot shot.png", "cannot be combined")]
+    public void Bad_command_lines_exit_with_2_and_say_what_is_wrong(string args, string message)
+    {
+        int code = Run([.. args.Split(' '), "--data", dir.Path]);
+        Assert.Equal(Program.UsageError, code);
+        Assert.Contains(message, stderr.ToString());
+        Assert.Contains("--help", stderr.ToString());
+        Assert.Equal("", stdout.ToString());
+        // Refused before anything was opened.
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        Assert.Equal(0, Run("--help"));
+        string help = stdout.ToString();
+        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay", "--demo" })
+            Assert.Contains(option, help);
+    }
+
+    [Fact]
+    public void Headless_frames_run_exits_0_and_keeps_its_files_in_the_data_folder()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "60", "--data", dir.Path));
+        Assert.Equal("", stdout.ToString());
+        Assert.Equal("", stderr.ToString());
+        Assert.True(File.Exists(dir.File("settings.db")));
+        Assert.True(File.Exists(dir.File("analytics.jsonl")));
+        string log = File.ReadAllText(Path.Combine(dir.Path, "logs", "blushway.log"));
+        Assert.Contains("Headless run: 60 frames", log);
+        Assert.Contains("exit code 0", log);
+    }
+
+    sealed class Probe : Component
+    {
+        public int Updates;
+        public float LastDelta;
+        protected override void OnStart()
+        {
+            // What a game start does: a random number, a saved value, a level event.
+            Settings.SetInt("rolled", RandomValues.Range(0, int.MaxValue));
+            Settings.SetInt("starts", Settings.GetInt("starts") + 1);
+            Engine.Current.Services.Analytics.Publisher.LevelStarted(Settings.GetInt("level") + 1);
+        }
+        protected override void OnUpdate() { Updates++; LastDelta = Time.DeltaTime; }
+    }
+
+    Probe? lastProbe;
+
+    void ProbeScene()
+    {
+        var obj = new SceneObject("probe");
+        lastProbe = obj.AddComponent<Probe>();
+        Scene.Add(obj);
+    }
+
+    int Host(HostOptions options, Func<HostOptions, Action<Engine>?, IHeadlessSession?>? levels = null)
+    {
+        var host = levels == null
+            ? new GameHost(options with { DataPath = dir.Path }, stdout, stderr) { SceneBuilder = ProbeScene }
+            : new GameHost(options with { DataPath = dir.Path }, stdout, stderr) { SceneBuilder = ProbeScene, LevelSessionFactory = levels };
+        return host.Run();
+    }
+
+    static SqliteSettingsStore OpenStore(string root) => SqliteSettingsStore.Open(Path.Combine(root, "settings.db"));
+
+    [Fact]
+    public void The_host_runs_the_scene_at_a_fixed_step_with_the_real_services()
+    {
+        Assert.Equal(0, Host(new HostOptions { Headless = true, Frames = 60, Seed = 7 }));
+        Assert.Equal(60, lastProbe!.Updates);
+        Assert.Equal(1f / 60f, lastProbe.LastDelta);
+        using (var store = OpenStore(dir.Path)) Assert.Equal(1, store.GetInt("starts"));
+        var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(dir.File("analytics.jsonl")))).RootElement;
+        Assert.Equal("LevelStarted", line.GetProperty("event").GetString());
+        Assert.Equal(1, line.GetProperty("level").GetInt32());
+    }
+
+    [Fact]
+    public void Seed_repeats_the_random_numbers_and_reset_deletes_the_saved_data()
+    {
+        int Rolled() { using var s = OpenStore(dir.Path); return s.GetInt("rolled", -1); }
+        int Starts() { using var s = OpenStore(dir.Path); return s.GetInt("starts"); }
+
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--seed", "42", "--data", dir.Path));
+        Assert.Equal(0, Host(new HostOptions { Headless = true, Frames = 2, Seed = 42 }));
+        int first = Rolled();
+        Assert.Equal(1, Starts());
+        Assert.Equal(0, Host(new HostOptions { Headless = true, Frames = 2, Seed = 42 }));
+        Assert.Equal(first, Rolled());
+        Assert.Equal(2, Starts());
+
+        using (var s = OpenStore(dir.Path)) s.SetString("paint-L001", "saved paint");
+        Assert.Equal(0, Host(new HostOptions { Headless = true, Frames = 2, Seed = 43, Reset = true }));
+        using var after = OpenStore(dir.Path);
+        Assert.Equal(1, after.GetInt("starts"));
+        Assert.False(after.HasKey("paint-L001"));
+        Assert.NotEqual(first, after.GetInt("rolled"));
+    }
+
+    /// <summary>Stands in for the game's level runner: a "level" ends every 10 frames.</summary>
+    sealed class FakeLevels(int levels) : IHeadlessSession
+    {
+        int done;
+        public HeadlessStop? StoppedBy;
+        public void Begin(Engine engine, HostOptions options, TextWriter output) { }
+        public void BeforeFrame(Engine engine) { }
+        public bool AfterFrame(Engine engine, TextWriter output)
+        {
+            if (engine.Clock.FrameCount % 10 != 0) return false;
+            done++;
+            output.WriteLine($"{{\"level\":{done},\"frames\":{engine.Clock.FrameCount}}}");
+            return done == levels;
+        }
+        public int End(Engine engine, HeadlessStop reason, TextWriter output, TextWriter error)
+        {
+            StoppedBy = reason;
+            if (done == levels) return 0;
+            error.WriteLine($"only {done} of {levels} levels ran");
+            return 1;
+        }
+    }
+
+    [Theory]
+    [InlineData(3, null, 0, HeadlessStop.Finished)]
+    [InlineData(3, 25, 1, HeadlessStop.FrameLimit)]
+    public void A_level_session_decides_when_the_run_stops_what_it_prints_and_the_exit_code(int levels, int? frames, int exit, HeadlessStop stop)
+    {
+        var session = new FakeLevels(levels);
+        int code;
+        code = Host(new HostOptions { Headless = true, Levels = levels, Frames = frames }, (_, _) => session);
+        Assert.Equal(exit, code);
+        Assert.Equal(stop, session.StoppedBy);
+        string[] lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(frames is int f ? f / 10 : levels, lines.Length);
+        Assert.All(lines, l => JsonDocument.Parse(l));
+        if (exit != 0) Assert.Contains("only 2 of 3", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--headless --levels 2", "--levels: the level runner is not part of this build yet")]
+    [InlineData("--headless --frames 2 --autopilot", "--autopilot: the bot is not part of this build yet")]
+    [InlineData("--headless --frames 2 --demo", "--demo: the demo scene is not part of this build yet")]
+    public void Options_whose_piece_is_missing_fail_clearly_without_touching_the_data(string args, string message)
+    {
+        Assert.Equal(1, Run([.. args.Split(' '), "--data", dir.Path]));
+        Assert.Contains(message, stderr.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Fact]
+    public void An_unusable_data_folder_exits_non_zero_with_a_message_and_loses_nothing()
+    {
+        // settings.db is fine, but the log file's place is taken by a folder.
+        using (var s = OpenStore(dir.Path)) s.SetInt("level", 5);
+        Directory.CreateDirectory(Path.Combine(dir.Path, "logs", "blushway.log"));
+
+        Assert.Equal(1, Run("--headless", "--frames", "1", "--reset", "--data", dir.Path));
+        Assert.Contains("blushway.log", stderr.ToString());
+        using var store = OpenStore(dir.Path);
+        Assert.Equal(5, store.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_fault_in_the_game_is_reported_and_fails_the_run()
+    {
+        var host = new GameHost(new HostOptions { Headless = true, Frames = 5, DataPath = dir.Path }, stdout, stderr)
+        {
+            SceneBuilder = () => throw new InvalidOperationException("the builder broke"),
+        };
+        Assert.Equal(1, host.Run());
+        Assert.Contains("the builder broke", stderr.ToString());
+        Assert.Contains("the builder broke", File.ReadAllText(Path.Combine(dir.Path, "logs", "blushway.log")));
+    }
+}
