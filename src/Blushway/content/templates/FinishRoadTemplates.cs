@@ -1,0 +1,185 @@
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway.Content;
+
+/// <summary>Templates of the finish road: the road piece with its wall, the end piece, the "Finish" zone that turns
+/// shooting back on, the coin burst of a broken wall, and the level entries "finish" (the zone) and "end" (the
+/// object that builds the road from there on).</summary>
+public static class FinishRoadTemplates
+{
+    public const float RoadWidth = 8f;
+    const float WallWidth = 7.6f, WallHeight = 3f, WallDepth = 0.6f;
+
+    static readonly Mesh SlabMesh = Meshes.RoundedBox(new Vector3(RoadWidth, 0.3f, LevelEnd.PieceLength), 0.12f);
+    static readonly Mesh RailMesh = Meshes.RoundedBox(new Vector3(0.3f, 0.5f, LevelEnd.PieceLength), 0.12f);
+    static readonly Mesh WallMesh = CrumblingWall();
+    static readonly Mesh CoinMesh = Meshes.Cylinder(0.32f, 0.08f, 20);
+    static readonly Mesh ArchPostMesh = Meshes.RoundedBox(new Vector3(0.16f, 1f, 0.16f), 0.06f);
+    static readonly Mesh ArchTopMesh = Meshes.RoundedBox(new Vector3(1.9f, 0.22f, 0.2f), 0.08f);
+    static readonly Mesh PodiumMesh = Meshes.RoundedBox(new Vector3(1.6f, 0.06f, 2f), 0.03f);
+
+    static readonly Material SlabMat = Look.Mat(Look.Pink, "road pink");
+    static readonly Material RailMat = Look.Mat(Look.Lilac, "road rail");
+    static readonly Material WallMat = Look.Mat(Look.Coral, "wall coral");
+    static readonly Material CoinMat = Look.Mat(Look.Gold, "coin gold");
+    static readonly Material ArchMat = Look.Mat(Look.Lilac, "arch lilac");
+    static readonly Material PodiumMat = Look.Mat(Look.Cream, "podium cream");
+
+    /// <summary>The coin burst of a broken wall (the effect spawner's finish-wall coins).</summary>
+    public static readonly Template CoinBurst = new("FinWallCoinParticle", () =>
+    {
+        var o = new SceneObject("FinWallCoinParticle");
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.Looping = false;
+        ps.PlayOnStart = false;
+        ps.EmissionRate = 0;
+        ps.AddBurst(0, 26);
+        ps.Duration = 1f;
+        ps.StartLifetime = 0.9f;
+        ps.StartSpeed = 6f;
+        ps.SpreadAngle = 55f;
+        ps.StartSize = 0.35f;
+        ps.Gravity = 12f;
+        ps.StartColor = Look.Gold;
+        return o;
+    });
+
+    /// <summary>One road piece, 10 long from its origin: child 0 holds the wall.</summary>
+    public static readonly Template RoadPiece = new("FinRoadPiece", BuildRoadPiece);
+
+    /// <summary>The end piece, built at a fifth of its size: the road scales it by 5 and turns it to face back.</summary>
+    public static readonly Template EndPiece = new("FinEndPiece", BuildEndPiece);
+
+    public static void Register(TrackBuilders? builders = null)
+    {
+        builders ??= TrackBuilders.Default;
+        TrackKinds.Define(TrackKinds.Finish, static _ => { });
+        TrackKinds.Define(TrackKinds.End, static _ => { });
+        builders.Add(TrackKinds.Finish, static _ => BuildFinishZone());
+        builders.Add(TrackKinds.End, static _ => BuildLevelEnd());
+    }
+
+    /// <summary>The object that builds the finish road on its first frame, from its own origin along +z.</summary>
+    public static SceneObject BuildLevelEnd()
+    {
+        var o = new SceneObject("LevelEnd");
+        var end = o.AddComponent<LevelEnd>();
+        end.FinRoadTemplate = RoadPiece;
+        end.EndTemplate = EndPiece;
+        end.RoadSpawnZ = 0;
+        return o;
+    }
+
+    /// <summary>The zone across the track where shooting comes back on for the walls.</summary>
+    public static SceneObject BuildFinishZone()
+    {
+        var o = new SceneObject("Finish") { Tag = "Finish" };
+        var c = o.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Center = new Vector3(0, 1.5f, 0);
+        c.Size = new Vector3(RoadWidth + 2, 3, 0.4f);
+        return o;
+    }
+
+    static SceneObject BuildRoadPiece()
+    {
+        var piece = new SceneObject("FinRoadPiece");
+        var walls = new SceneObject("Walls");
+        walls.Transform.SetParent(piece.Transform, false);
+        walls.Transform.LocalPosition = new Vector3(0, 0, LevelEnd.PieceLength / 2f);
+        BuildWall(walls);
+
+        float mid = LevelEnd.PieceLength / 2f;
+        Look.Piece(piece, "Slab", SlabMesh, SlabMat, new Vector3(0, -0.15f, mid));
+        Look.Piece(piece, "RailLeft", RailMesh, RailMat, new Vector3(-RoadWidth / 2, 0.1f, mid));
+        Look.Piece(piece, "RailRight", RailMesh, RailMat, new Vector3(RoadWidth / 2, 0.1f, mid));
+        return piece;
+    }
+
+    /// <summary>A wall across the road: the trigger and <see cref="FinWall"/> on the wall object, the crumbling mesh
+    /// in the part that shakes, coins on top, and its health on a world label facing the player.</summary>
+    static FinWall BuildWall(SceneObject parent)
+    {
+        var o = new SceneObject("FinWall");
+        o.Transform.SetParent(parent.Transform, false);
+        var wall = o.AddComponent<FinWall>();
+        var c = o.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Center = new Vector3(0, WallHeight / 2, 0);
+        c.Size = new Vector3(WallWidth, WallHeight, WallDepth);
+
+        var shaking = new SceneObject("Wall");
+        shaking.Transform.SetParent(o.Transform, false);
+        var mesh = new SceneObject("Mesh");
+        mesh.Transform.SetParent(shaking.Transform, false);
+        mesh.Transform.LocalPosition = new Vector3(0, WallHeight / 2, 0);
+        var shape = mesh.AddComponent<SkinnedMesh>();
+        shape.Mesh = WallMesh;
+        shape.Materials.Add(WallMat);
+        wall.Wall = shaking;
+        wall.BShape = shape;
+
+        var coins = new SceneObject("WallCoins");
+        coins.Transform.SetParent(o.Transform, false);
+        coins.Transform.LocalPosition = new Vector3(0, WallHeight + 0.45f, 0);
+        for (int i = -1; i <= 1; i++)
+        {
+            var coin = Look.Piece(coins, "Coin", CoinMesh, CoinMat, new Vector3(i * 0.8f, 0, 0));
+            coin.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+            coin.AddComponent<Spin>().DegreesPerSecond = 180f;
+        }
+        wall.WallCoins = coins;
+
+        var label = new UiObject("HealthLabel");
+        label.Transform.SetParent(o.Transform, false);
+        label.Transform.LocalPosition = new Vector3(0, WallHeight / 2, -WallDepth / 2 - 0.05f);
+        label.Rect.Size = new Vector2(460, 160);
+        label.AddComponent<Canvas>().Mode = CanvasMode.World;
+        var text = new UiObject("Health", label.Transform, new Vector2(460, 160), Vector2.Zero);
+        var t = text.AddComponent<TextLabel>();
+        t.Text = "0";
+        t.FontSize = 120;
+        t.Color = Color.White;
+        t.OutlineColor = Look.Plum;
+        t.OutlineWidth = 6;
+        wall.WallHealthText = t;
+        return wall;
+    }
+
+    static SceneObject BuildEndPiece()
+    {
+        var o = new SceneObject("FinEndPiece");
+        // Local −z is along the road once the piece is turned half round.
+        Look.Piece(o, "Podium", PodiumMesh, PodiumMat, new Vector3(0, -0.03f, -1f));
+        Look.Piece(o, "PostLeft", ArchPostMesh, ArchMat, new Vector3(-0.85f, 0.5f, 0));
+        Look.Piece(o, "PostRight", ArchPostMesh, ArchMat, new Vector3(0.85f, 0.5f, 0));
+        Look.Piece(o, "Top", ArchTopMesh, ArchMat, new Vector3(0, 1.05f, 0));
+
+        var zone = new SceneObject("End") { Tag = "End" };
+        zone.Transform.SetParent(o.Transform, false);
+        var c = zone.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Center = new Vector3(0, 0.5f, 0);
+        c.Size = new Vector3(2f, 1f, 0.1f);
+        return o;
+    }
+
+    /// <summary>A rounded slab whose blend shape 0 ("crumble") slumps the top, bulges the sides and chips the edges.</summary>
+    static Mesh CrumblingWall()
+    {
+        var mesh = Meshes.RoundedBox(new Vector3(WallWidth, WallHeight, WallDepth), 0.25f, 3);
+        var v = mesh.Vertices;
+        var delta = new Vector3[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            float up = (v[i].Y + WallHeight / 2) / WallHeight; // 0 at the foot, 1 at the top
+            // A fixed hash of the position: the same vertex always chips the same way.
+            float h = MathF.Sin(v[i].X * 12.9898f + v[i].Y * 78.233f + v[i].Z * 37.719f) * 43758.547f;
+            h -= MathF.Floor(h);
+            delta[i] = new Vector3(v[i].X * 0.06f * up, -up * WallHeight * (0.55f + 0.25f * h), v[i].Z * 0.8f * up);
+        }
+        mesh.AddBlendShape("crumble", delta);
+        return mesh;
+    }
+}
