@@ -234,6 +234,30 @@ public class PaintingTests
         Assert.Equal(1, counter.Recounts);
     }
 
+    [Fact]
+    public void A_painting_frame_allocates_nothing()
+    {
+        using var w = new TestWorld();
+        var face = AddFace("face", Vector3.Zero);
+        AddFace("other", new Vector3(3, 0, 0));
+        var brush = AddBrush(new Vector3(0, 1, 0));
+        brush.SetReplaceCustom(face.Source, new Color(1, 0.8f, 0.8f, 1));
+        brush.Hardness = 0.5f;
+        var counter = face.GetComponent<ChannelCounter>()!;
+        brush.PaintNow();
+        _ = counter.RatioA;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            brush.Transform.Position = new Vector3(-0.8f + i * 0.03f, 1, 0.2f);
+            brush.PaintNow();
+            _ = counter.RatioA + counter.RatioR;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(brush.IsPainting);
+    }
+
     public static TheoryData<string, Vector3, int, bool> RayCases => new()
     {
         { "above the face", new Vector3(0.4f, 2, -0.2f), FaceLayer, true },
@@ -298,6 +322,22 @@ public class PaintingTests
         for (int y = 0; y < 32; y++) if (face.Current.GetPixel(16, y).A > 0) column++;
         Assert.Equal(2 * (int)expectRx, row);
         Assert.Equal(2 * (int)expectRy, column);
+    }
+
+    [Fact]
+    public void A_delete_all_discards_the_painting_of_a_live_face()
+    {
+        using var w = new TestWorld();
+        var face = AddFace("face", Vector3.Zero, saveName: "L001");
+        var brush = AddBrush(new Vector3(0.3f, 1, 0.3f));
+        brush.SetReplaceCustom(face.Source, Color.White);
+        w.Step();
+        Assert.True(PaintedTexels(face.Current) > 0);
+
+        w.Store.DeleteAll();
+        SceneObject.Destroy(face.SceneObject);
+        w.Step();
+        Assert.False(w.Store.HasKey(PaintableTexture.StoreKey("L001")));
     }
 
     [Fact]

@@ -175,12 +175,18 @@ public class CommandLineTests : IDisposable
     [Theory]
     [InlineData("--headless --levels 2", "--levels: the level runner is not part of this build yet")]
     [InlineData("--headless --frames 2 --autopilot", "--autopilot: the bot is not part of this build yet")]
-    [InlineData("--headless --frames 2 --demo", "--demo: the demo scene is not part of this build yet")]
     public void Options_whose_piece_is_missing_fail_clearly_without_touching_the_data(string args, string message)
     {
         Assert.Equal(1, Run([.. args.Split(' '), "--data", dir.Path]));
         Assert.Contains(message, stderr.ToString());
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Fact]
+    public void The_demo_scene_runs_headless()
+    {
+        Assert.Equal(0, Run("--headless", "--frames", "30", "--demo", "--data", dir.Path));
+        Assert.Empty(stdout.ToString());
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Blushway.Platform;
 
@@ -45,57 +47,89 @@ public static class PaintStamp
         float fadeScale = hard < 1f ? 256f / (1f - hard) : 0f;
         float invRx = 1f / rx, invRy = 1f / ry;
 
+        // Texels are handled as packed little-endian RGBA words: R in the low byte, A in the high byte.
         bool custom = blend == PaintBlend.ReplaceCustom;
-        Color32 solid = color;
+        Color32 solidColor = color;
+        uint solid = Unsafe.As<Color32, uint>(ref solidColor);
         // Tint in 1/256 steps so that a tint of 1 leaves the custom texel exact.
         int tr = Fixed(color.R), tg = Fixed(color.G), tb = Fixed(color.B), ta = Fixed(color.A);
+        bool tinted = tr != 256 || tg != 256 || tb != 256 || ta != 256;
         Color32[]? src = custom ? customTexture?.Pixels : null;
+        if (custom && src == null) { custom = false; solid = TintWhite(tr, tg, tb, ta); }
         int sw = customTexture?.Width ?? 0, sh = customTexture?.Height ?? 0;
-        bool sameSize = src != null && sw == w && sh == h;
+        bool sameSize = custom && sw == w && sh == h;
 
-        Color32[] px = target.Pixels;
+        ref uint pixels = ref Unsafe.As<Color32, uint>(ref MemoryMarshal.GetArrayDataReference(target.Pixels));
+        ref byte countedBase = ref counted == null ? ref Unsafe.NullRef<byte>() : ref MemoryMarshal.GetArrayDataReference(counted);
+        ref uint srcBase = ref src == null ? ref Unsafe.NullRef<uint>() : ref Unsafe.As<Color32, uint>(ref MemoryMarshal.GetArrayDataReference(src));
+        bool counting = counted != null;
         int changed = 0, dR = 0, dA = 0;
 
         for (int y = y0; y <= y1; y++)
         {
             float ny = (y + 0.5f - cy) * invRy;
-            float rowLeft = 1f - ny * ny;
-            if (rowLeft < 0f) continue;
-            float half = rx * MathF.Sqrt(rowLeft);
+            float ny2 = ny * ny;
+            if (ny2 > 1f) continue;
+            float half = rx * MathF.Sqrt(1f - ny2);
             int x0 = Math.Max(0, (int)MathF.Ceiling(cx - half - 0.5f));
             int x1 = Math.Min(w - 1, (int)MathF.Floor(cx + half - 0.5f));
-            int row = y * w;
-            int srcRow = src == null ? 0 : sameSize ? row : Math.Min(sh - 1, (int)((y + 0.5f) * sh / h)) * sw;
-            float ny2 = ny * ny;
-
-            for (int x = x0; x <= x1; x++)
+            if (x0 > x1) continue;
+            // The full-strength core of this row; between it and the rim the paint fades.
+            int c0 = x1 + 1, c1 = x1;
+            if (hard2 > ny2)
             {
-                float nx = (x + 0.5f - cx) * invRx;
-                float d2 = nx * nx + ny2;
-                if (d2 > 1f) continue;
-                int s = d2 <= hard2 ? 256 : (int)((1f - MathF.Sqrt(d2)) * fadeScale + 0.5f);
-                if (s <= 0) continue;
+                float core = rx * MathF.Sqrt(hard2 - ny2);
+                c0 = Math.Max(x0, (int)MathF.Ceiling(cx - core - 0.5f));
+                c1 = Math.Min(x1, (int)MathF.Floor(cx + core - 0.5f));
+                if (c0 > c1) { c0 = x1 + 1; c1 = x1; }
+            }
 
-                Color32 brush;
-                if (custom)
-                {
-                    Color32 c = src == null ? new Color32(255, 255, 255, 255)
-                        : src[sameSize ? row + x : srcRow + Math.Min(sw - 1, (int)((x + 0.5f) * sw / w))];
-                    brush = new Color32((byte)((c.R * tr + 128) >> 8), (byte)((c.G * tg + 128) >> 8),
-                        (byte)((c.B * tb + 128) >> 8), (byte)((c.A * ta + 128) >> 8));
-                }
-                else brush = solid;
+            int row = y * w;
+            ref uint rowPx = ref Unsafe.Add(ref pixels, row);
+            ref byte rowCounted = ref counting ? ref Unsafe.Add(ref countedBase, row) : ref Unsafe.NullRef<byte>();
+            ref uint rowSrc = ref Unsafe.NullRef<uint>();
+            if (custom) rowSrc = ref Unsafe.Add(ref srcBase, sameSize ? row : Math.Min(sh - 1, (int)((y + 0.5f) * sh / h)) * sw);
 
-                int i = row + x;
-                Color32 old = px[i];
-                Color32 now = s >= 256 ? brush : new Color32(Mix(old.R, brush.R, s), Mix(old.G, brush.G, s), Mix(old.B, brush.B, s), Mix(old.A, brush.A, s));
-                if (now.R == old.R && now.G == old.G && now.B == old.B && now.A == old.A) continue;
-                px[i] = now;
-                changed++;
-                if (counted != null && counted[i] != 0)
+            // Three runs: the fading left fringe, the core, the fading right fringe.
+            for (int run = 0; run < 3; run++)
+            {
+                int from = run == 0 ? x0 : run == 1 ? c0 : c1 + 1;
+                int to = run == 0 ? Math.Min(c0, x1 + 1) - 1 : run == 1 ? c1 : x1;
+                bool fading = run != 1;
+                for (int x = from; x <= to; x++)
                 {
-                    dR += (now.R >> 7) - (old.R >> 7);
-                    dA += (now.A >> 7) - (old.A >> 7);
+                    int strength = 256;
+                    if (fading)
+                    {
+                        float nx = (x + 0.5f - cx) * invRx;
+                        float d2 = nx * nx + ny2;
+                        if (d2 > 1f) continue;
+                        if (d2 > hard2)
+                        {
+                            strength = float.ConvertToIntegerNative<int>((1f - MathF.Sqrt(d2)) * fadeScale + 0.5f);
+                            if (strength <= 0) continue;
+                            if (strength > 256) strength = 256;
+                        }
+                    }
+
+                    uint brush = solid;
+                    if (custom)
+                    {
+                        brush = Unsafe.Add(ref rowSrc, sameSize ? x : Math.Min(sw - 1, (int)((x + 0.5f) * sw / w)));
+                        if (tinted) brush = Tint(brush, tr, tg, tb, ta);
+                    }
+
+                    ref uint texel = ref Unsafe.Add(ref rowPx, x);
+                    uint old = texel;
+                    uint now = strength == 256 ? brush : Mix(old, brush, strength);
+                    if (now == old) continue;
+                    texel = now;
+                    changed++;
+                    if (counting && Unsafe.Add(ref rowCounted, x) != 0)
+                    {
+                        dR += (int)((now >> 7) & 1) - (int)((old >> 7) & 1);
+                        dA += (int)(now >> 31) - (int)(old >> 31);
+                    }
                 }
             }
         }
@@ -115,5 +149,23 @@ public static class PaintStamp
     }
 
     static int Fixed(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 256f);
-    static byte Mix(byte a, byte b, int s) => (byte)((a * (256 - s) + b * s + 128) >> 8);
+
+    /// <summary>Per channel: a × (256 − s) / 256 + b × s / 256, rounded; two channels per multiply.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Mix(uint a, uint b, int s)
+    {
+        uint us = (uint)s, inv = 256u - us;
+        uint rb = (((a & 0x00FF00FFu) * inv + (b & 0x00FF00FFu) * us + 0x00800080u) >> 8) & 0x00FF00FFu;
+        uint ga = ((((a >> 8) & 0x00FF00FFu) * inv + ((b >> 8) & 0x00FF00FFu) * us + 0x00800080u)) & 0xFF00FF00u;
+        return rb | ga;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Tint(uint c, int tr, int tg, int tb, int ta)
+        => ((c & 0xFFu) * (uint)tr + 128u) >> 8
+         | (((c >> 8 & 0xFFu) * (uint)tg + 128u) >> 8) << 8
+         | (((c >> 16 & 0xFFu) * (uint)tb + 128u) >> 8) << 16
+         | (((c >> 24) * (uint)ta + 128u) >> 8) << 24;
+
+    static uint TintWhite(int tr, int tg, int tb, int ta) => Tint(0xFFFFFFFFu, tr, tg, tb, ta);
 }

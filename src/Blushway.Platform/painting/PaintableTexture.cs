@@ -57,6 +57,7 @@ public sealed class PaintableTexture : Component
         var texture = Current;
         Load(engine.Services, texture);
         savedVersion = texture.Version;
+        storeClearCount = engine.Services.Store.ClearCount;
         Counter?.Track(texture);
     }
 
@@ -131,11 +132,15 @@ public sealed class PaintableTexture : Component
 
     // ---- persistence ----
 
+    int storeClearCount;
+
     void Save()
     {
         if (string.IsNullOrEmpty(SaveName) || current == null || current.Version == savedVersion) return;
         var engine = SceneObject.Engine ?? Engine.CurrentOrNull;
         if (engine == null) return;
+        // A delete-all since this face was loaded discards its painting too.
+        if (engine.Services.Store.ClearCount != storeClearCount) return;
         engine.Services.Store.SetString(StoreKey(SaveName), Encode(current));
         savedVersion = current.Version;
     }

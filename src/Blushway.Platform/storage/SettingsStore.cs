@@ -65,9 +65,13 @@ public abstract class SettingsStore : IDisposable
         if (values.Remove(key)) Delete(key);
     }
 
+    /// <summary>How many times everything was deleted; lets holders of cached state know their copy predates a reset.</summary>
+    public int ClearCount { get; private set; }
+
     public void DeleteAll()
     {
         ThrowIfDisposed();
+        ClearCount++;
         values.Clear();
         DeleteEverything();
     }

@@ -37,7 +37,7 @@ public sealed class Tween
     bool fixedStart;
     float jumpPower;
     int jumpCount;
-    Vector3[]? shakePath;
+    ShakePath? shake;
     bool snapping;
 
     float duration, delay, delayElapsed, elapsed;
@@ -133,7 +133,7 @@ public sealed class Tween
     internal static Tween ForShake(Transform transform, bool rotation, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
     {
         var t = new Tween(transform ?? throw new ArgumentNullException(nameof(transform)), rotation ? Channel.ShakeRotation : Channel.ShakePosition, default, duration);
-        t.shakePath = BuildShakePath(Engine.Current.Random, duration, strength, vibrato, randomness, fadeOut);
+        t.shake = new ShakePath(Engine.Current.Random, duration, strength, vibrato, randomness, fadeOut);
         t.snapping = snapping;
         t.ease = EaseKind.Linear;
         return t;
@@ -437,41 +437,60 @@ public sealed class Tween
 
     Vector3 SampleShake(float e)
     {
-        var path = shakePath!;
-        int n = path.Length;
+        var shake = this.shake!;
+        int n = shake.Segments;
         if (e <= 0) return Vector3.Zero;
-        if (e >= 1) return path[n - 1];
+        if (e >= 1) return Vector3.Zero;
         float f = e * n;
         int i = (int)f;
         if (i >= n) i = n - 1;
-        var from = i == 0 ? Vector3.Zero : path[i - 1];
-        return Vector3.Lerp(from, path[i], f - i);
+        var from = i == 0 ? Vector3.Zero : shake.Point(i - 1);
+        return Vector3.Lerp(from, shake.Point(i), f - i);
     }
 
     /// <summary>The offsets a shake passes through, one per vibration, ending at zero so the shake returns to its start.
-    /// Each direction turns away from the opposite of the last by up to <paramref name="randomness"/> degrees.</summary>
-    static Vector3[] BuildShakePath(GameRandom random, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    /// Each direction turns away from the reverse of the last by up to the randomness in degrees. Directions repeat
+    /// after <see cref="MaxDirections"/> vibrations so a long shake stays small in memory.</summary>
+    sealed class ShakePath
     {
-        if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "A shake needs a vibrato of at least 1");
-        int n = Math.Max(2, (int)MathF.Round(vibrato * duration));
-        randomness = Mathx.Clamp(randomness, 0f, 180f);
-        var path = new Vector3[n];
-        var dir = RandomUnit(random);
-        for (int i = 0; i < n - 1; i++)
+        const int MaxDirections = 256;
+        readonly Vector3[] directions;
+        readonly Vector3 strength;
+        readonly bool fadeOut;
+
+        public ShakePath(GameRandom random, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
         {
-            if (i > 0)
+            if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "A shake needs a vibrato of at least 1");
+            Segments = (int)Math.Clamp(Math.Round((double)vibrato * duration), 2, int.MaxValue / 2);
+            this.strength = strength;
+            this.fadeOut = fadeOut;
+            randomness = Mathx.Clamp(randomness, 0f, 180f);
+            directions = new Vector3[Math.Min(Segments - 1, MaxDirections)];
+            var dir = RandomUnit(random);
+            for (int i = 0; i < directions.Length; i++)
             {
-                var back = -dir;
-                var axis = Vector3.Cross(back, RandomUnit(random));
-                if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(back, MathF.Abs(back.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
-                float angle = random.Range(-randomness, randomness) * Mathx.Deg2Rad;
-                dir = Vector3.Normalize(Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle)));
+                if (i > 0)
+                {
+                    var back = -dir;
+                    var axis = Vector3.Cross(back, RandomUnit(random));
+                    if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(back, MathF.Abs(back.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+                    float angle = random.Range(-randomness, randomness) * Mathx.Deg2Rad;
+                    dir = Vector3.Normalize(Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle)));
+                }
+                directions[i] = dir;
             }
-            float amplitude = fadeOut ? (float)(n - 1 - i) / (n - 1) : 1f;
-            path[i] = dir * strength * amplitude;
         }
-        path[n - 1] = Vector3.Zero;
-        return path;
+
+        /// <summary>Number of vibrations; the last one goes back to zero.</summary>
+        public int Segments { get; }
+
+        /// <summary>The offset at the end of vibration <paramref name="i"/>.</summary>
+        public Vector3 Point(int i)
+        {
+            if (i >= Segments - 1) return Vector3.Zero;
+            float amplitude = fadeOut ? (float)((double)(Segments - 1 - i) / (Segments - 1)) : 1f;
+            return directions[i % directions.Length] * strength * amplitude;
+        }
     }
 
     static Vector3 RandomUnit(GameRandom random)
