@@ -57,6 +57,18 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
 
     public void EarnInGameMoney(float value) => InGameMoney += value;
 
+    /// <summary>Money one painting coin adds to <see cref="InGameMoney"/>, before the income multiplier.</summary>
+    public const float PaintingCoinValue = 10f;
+
+    /// <summary>A painting coin: adds income multiplier × 10 to <see cref="InGameMoney"/> and returns that amount (its
+    /// pop-up shows it). Crediting applies the multiplier once more, so coins feel it twice.</summary>
+    public float EarnPaintingCoin()
+    {
+        float value = IncomeMultiplier * PaintingCoinValue;
+        InGameMoney += value;
+        return value;
+    }
+
     public void ShowCurrency() => SlidePanel(PanelShownX);
 
     public void CloseCurrency() => SlidePanel(PanelHiddenX);
@@ -70,14 +82,16 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
     /// <summary>The game's short number text in the current culture: 999 → "999", 1500 → "1.50K", 1000000 → "1M".</summary>
     public static string MoneyToText(float value) => MoneyToText(value, CultureInfo.CurrentCulture);
 
-    /// <summary>The short number text in <paramref name="culture"/>. Thresholds are strict, so 1000 is the first "K";
-    /// trailing ".00" is dropped, and on the three largest suffixes only a "." separator allows that.</summary>
+    /// <summary>The short number text in <paramref name="culture"/>. Thresholds are strict and look at the whole part,
+    /// so 1000 is the first "K" while 999.96 still reads "1000"; a trailing ".00" is dropped, and on the three largest
+    /// suffixes only a "." separator allows that.</summary>
     public static string MoneyToText(float value, IFormatProvider culture)
     {
+        float whole = MathF.Truncate(value);
         for (int i = 0; i < Suffixes.Length; i++)
         {
             var s = Suffixes[i];
-            if (value > s.Threshold) return Shorten((value / s.Divisor).ToString("F2", culture), s.CommaStrips) + s.Text;
+            if (whole > s.Threshold) return Shorten((value / s.Divisor).ToString("F2", culture), s.CommaStrips) + s.Text;
         }
         string text = value.ToString("F1", culture);
         if (text.Length >= 3 && text[^1] == '0' && text[^2] is '.' or ',') text = text[..^2];
