@@ -172,14 +172,12 @@ public class CommandLineTests : IDisposable
         if (exit != 0) Assert.Contains("only 2 of 3", stderr.ToString());
     }
 
-    [Theory]
-    [InlineData("--headless --levels 2", "--levels: the level runner is not part of this build yet")]
-    [InlineData("--headless --frames 2 --autopilot", "--autopilot: the bot is not part of this build yet")]
-    public void Options_whose_piece_is_missing_fail_clearly_without_touching_the_data(string args, string message)
+    [Fact]
+    public void A_headless_autopilot_run_that_stops_before_a_level_is_decided_fails_with_a_message()
     {
-        Assert.Equal(1, Run([.. args.Split(' '), "--data", dir.Path]));
-        Assert.Contains(message, stderr.ToString());
-        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+        Assert.Equal(1, Run("--headless", "--autopilot", "--levels", "1", "--frames", "30", "--reset", "--data", dir.Path));
+        Assert.Contains("only 0 of 1 levels were decided", stderr.ToString());
+        Assert.Empty(stdout.ToString());
     }
 
     [Fact]

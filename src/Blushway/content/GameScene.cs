@@ -1,11 +1,259 @@
+using System.Numerics;
+using Blushway.Platform;
+
 namespace Blushway.Content;
 
-/// <summary>Builds the one scene of the game.</summary>
+/// <summary>Builds the one scene of the game: the managers, the player with its hands and the level's tool, the camera
+/// rig, the light and the screen canvas with the start control. The track itself is cloned by the level manager.</summary>
 public static class GameScene
 {
     public const int BuildIndex = 0;
+    /// <summary>The name of the start control's object (the autopilot looks for it).</summary>
+    public const string StartButtonName = "StartButton";
+    public const int ShotPoolSize = 12, EffectPoolSize = 6;
 
-    public static void Build()
+    static readonly Lazy<IReadOnlyList<TrackLevel>> shippedLevels = new(() =>
     {
+        RegisterTrackBuilders();
+        return LevelCatalog.Load(ContentPaths.Levels);
+    });
+
+    static int buildersRegistered;
+
+    /// <summary>The level files of the content folder (read once).</summary>
+    public static IReadOnlyList<TrackLevel> Levels => shippedLevels.Value;
+
+    /// <summary>Registers the builders of the gates, zones and end piece with the game's track builders (once).</summary>
+    public static void RegisterTrackBuilders()
+    {
+        if (Interlocked.Exchange(ref buildersRegistered, 1) == 0) TrackContent.Register(TrackBuilders.Default);
     }
+
+    /// <summary>The hair-dye colours of the five hair customers.</summary>
+    public static readonly Color[] HairColors =
+    [
+        Color.FromHex("#8E5CFF"), Color.FromHex("#FF4FA0"), Color.FromHex("#3FC1FF"), Color.FromHex("#FF9A3C"), Color.FromHex("#4CD9A0"),
+    ];
+
+    public static void Build() => Build(Tuning.Default, Levels);
+
+    public static void Build(Tuning tuning, IReadOnlyList<EX_Level> levels)
+    {
+        var type = (MakeUpTypes)(Mod(Settings.GetInt(SaveKeys.MakeUpIndex, 0), 4));
+        var shots = new ShotTemplates();
+        SetUpLook();
+
+        // Managers first: the level manager clones the track at creation, the pool fills its lists at creation.
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<EX_TimeManager>();
+        tuning.DP.ApplyTo(managers.AddComponent<DPManager>());
+        var levelManager = managers.AddComponent<EX_LevelManager>();
+        levelManager.levels.AddRange(levels);
+        var game = managers.AddComponent<EX_GameManager>();
+        // The level's type is chosen again when the level is set up; the hands are built holding it.
+        game.currentMakeUpType = type;
+        var stats = managers.AddComponent<PlayerStatManager>();
+        stats.FireRateCurve = tuning.Weapon.FireRateCurve;
+        stats.BulletRangeCurve = tuning.Weapon.BulletRangeCurve;
+        stats.Weapon_FireRateStats.AddRange(tuning.Weapon.Weapon_FireRateStats);
+        stats.Weapon_RangeStats.AddRange(tuning.Weapon.Weapon_RangeStats);
+        stats.Weapon_DamageStats.AddRange(tuning.Weapon.Weapon_DamageStats);
+        var pool = managers.AddComponent<ObjectPool>();
+        foreach (var t in shots.Shots) pool.objectsToPool.Add(new ObjectPool.PooledObject { template = t, poolSize = ShotPoolSize });
+        foreach (var t in shots.Effects) pool.objectsToPool.Add(new ObjectPool.PooledObject { template = t, poolSize = EffectPoolSize });
+        var effects = managers.AddComponent<ParticleManager>();
+        effects.ObstacleHitParticle = shots.ObstacleHit;
+        effects.LipstickHitParticle = shots.LipstickHit;
+        effects.PaletteHitParticle = shots.PaletteHit;
+        effects.BlushHitParticle = shots.BlushHit;
+        effects.BlushSmokeParticle = shots.BlushSmoke;
+        effects.HairHitParticle = shots.HairHit;
+        effects.HairSpawnParticle = shots.HairSpawn;
+        effects.FinWallCoinParticle = shots.FinWallCoin;
+        managers.AddComponent<EX_ParticleManager>();
+        Scene.Add(managers);
+
+        var player = BuildPlayer(tuning, shots, type);
+        game.player = player;
+        Scene.Add(player.SceneObject);
+
+        var (rig, camera) = BuildCameraRig(player.Transform);
+        game.mainCam = camera;
+        Scene.Add(rig);
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(48, -30, 0);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.94f);
+        light.Intensity = 0.65f;
+        Scene.Add(sun);
+
+        var canvas = BuildCanvas(Settings.GetInt(SaveKeys.Level, 0) + 1);
+        game.CanvasT = canvas.Transform;
+        Scene.Add(canvas);
+    }
+
+    static void SetUpLook()
+    {
+        var rs = Engine.Current.RenderSettings;
+        rs.Ambient = new Color(0.56f, 0.5f, 0.6f);
+        rs.Fog = true;
+        rs.FogColor = Look.Sky;
+        rs.FogStart = 35f;
+        rs.FogEnd = 95f;
+        rs.RimStrength = 0.4f;
+    }
+
+    // ---- player ----
+
+    static PlayerController BuildPlayer(Tuning tuning, ShotTemplates shots, MakeUpTypes type)
+    {
+        var obj = new SceneObject("Player");
+        obj.Tag = "Player";
+        var body = obj.AddComponent<RigidBody>();
+        body.UseGravity = true;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.9f, 1.2f, 0.8f);
+        box.Center = new Vector3(0, 0.6f, 0);
+        obj.AddComponent<BlobShadow>().Radius = 0.9f;
+
+        var p = obj.AddComponent<PlayerController>();
+        p.clampValue = tuning.Player.clampValue;
+        p.runSpeed = tuning.Player.runSpeed;
+        p.mgSpeed = tuning.Player.mgSpeed;
+        p.runSpeedSideways = tuning.Player.runSpeedSideways;
+        p.mgSpeedSideways = tuning.Player.mgSpeedSideways;
+        p.HairColors.AddRange(HairColors);
+
+        var hands = HandTemplates.Build(NailColor(type));
+        hands.Root.Transform.SetParent(obj.Transform, false);
+        hands.Root.Transform.LocalScale = new Vector3(1.2f);
+        p.RunnerHands = hands.Root;
+        p.LeftHandAnim = hands.Left;
+        p.RightHandAnim = hands.Right;
+        hands.Right.Controller!.DefaultState = HandTemplates.ToolStates[(int)type] + "_Menu";
+
+        var lipstickTool = HandTemplates.Lipstick(hands.Grip);
+        var lipstick = lipstickTool.Body.AddComponent<Lipstick>();
+        lipstick.BulletTemplate = shots.Lipstick;
+        lipstick.SpawnPos = lipstickTool.SpawnPos;
+        p.lipstick = lipstick;
+
+        var eyeshadowTool = HandTemplates.Eyeshadow(hands.Grip);
+        var eyeshadow = eyeshadowTool.Body.AddComponent<Eyeshadow>();
+        eyeshadow.BulletTemplate = shots.Eyeshadow;
+        eyeshadow.SpawnPos = eyeshadowTool.SpawnPos;
+        eyeshadow.Colors = new Gradient(
+        [
+            new GradientColorKey(0f, Color.FromHex("#FF8FC2")), new GradientColorKey(0.35f, Color.FromHex("#B07CF0")),
+            new GradientColorKey(0.7f, Color.FromHex("#7CC8F0")), new GradientColorKey(1f, Color.FromHex("#FFD166")),
+        ]);
+        p.eyeshadow = eyeshadow;
+
+        var blushTool = HandTemplates.Blush(hands.Grip);
+        var blush = blushTool.Body.AddComponent<Blush>();
+        blush.BulletTemplate = shots.Blush;
+        blush.SpawnPos = blushTool.SpawnPos;
+        p.blush = blush;
+
+        var hairTool = HandTemplates.HairTube(hands.Grip);
+        var hair = hairTool.Body.AddComponent<HairTube>();
+        hair.BulletTemplate = shots.Hair;
+        hair.SpawnPos = hairTool.SpawnPos;
+        hair.ParticleSpawnPos = hairTool.ParticleSpawnPos!;
+        p.hair = hair;
+        p.HairTube = hairTool.Renderer!;
+
+        // The hand holds the level's tool only; the others wait hidden.
+        lipstickTool.Root.SetActive(type == MakeUpTypes.lipstick);
+        eyeshadowTool.Root.SetActive(type == MakeUpTypes.eyeshadow);
+        blushTool.Root.SetActive(type == MakeUpTypes.blush);
+        hairTool.Root.SetActive(type == MakeUpTypes.hair);
+
+        var mgHands = new SceneObject("MGHands");
+        mgHands.Transform.SetParent(obj.Transform, false);
+        mgHands.SetActive(false);
+        p.MGHands = mgHands;
+        return p;
+    }
+
+    static Color NailColor(MakeUpTypes type) => type switch
+    {
+        MakeUpTypes.lipstick => Color.FromHex("#E8306F"),
+        MakeUpTypes.eyeshadow => Color.FromHex("#9E6BFF"),
+        MakeUpTypes.blush => Color.FromHex("#FF7FA8"),
+        _ => Color.FromHex("#3FC1FF"),
+    };
+
+    // ---- camera ----
+
+    static (SceneObject Rig, SceneObject Camera) BuildCameraRig(Transform target)
+    {
+        var rig = new SceneObject("CameraRig");
+        rig.Transform.Position = target.Position;
+        var runner = Look.Empty(rig, "RunnerCam", new Vector3(0, 5.4f, -6.2f), new Vector3(27, 0, 0));
+        var mg = Look.Empty(rig, "MGCam", new Vector3(0, 7.5f, -2.6f), new Vector3(62, 0, 0));
+        var camObj = Look.Empty(rig, "Main Camera", runner.Transform.LocalPosition, runner.Transform.LocalEulerAngles);
+        camObj.Tag = "MainCamera";
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 58;
+        cam.Background = Look.Sky;
+        cam.Far = 160;
+        camObj.AddComponent<AudioListener>();
+        var follow = rig.AddComponent<CameraFollow>();
+        follow.target = target;
+        follow.RunnerCam = runner.Transform;
+        follow.MGCam = mg.Transform;
+        return (rig, camObj);
+    }
+
+    // ---- screen canvas ----
+
+    static SceneObject BuildCanvas(int shownLevel)
+    {
+        var root = new UiObject("Canvas");
+        root.AddComponent<Canvas>().Mode = CanvasMode.Screen;
+
+        var levelBadge = new UiObject("LevelBadge", root.Transform, new Vector2(230, 64));
+        levelBadge.Rect.SetAnchor(new Vector2(0.5f, 1f));
+        levelBadge.Rect.AnchoredPosition = new Vector2(0, -70);
+        var badge = levelBadge.AddComponent<UiImage>();
+        badge.Color = Look.DeepLilac.WithAlpha(0.85f);
+        badge.CornerRadius = 32;
+        var levelText = new UiObject("LevelText", levelBadge.Transform, new Vector2(230, 64), Vector2.Zero).AddComponent<TextLabel>();
+        levelText.Text = "LEVEL " + shownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        levelText.FontSize = 40;
+        levelText.Color = Color.White;
+
+        var start = new UiObject(StartButtonName, root.Transform, new Vector2(380, 116));
+        start.Rect.SetAnchor(new Vector2(0.5f, 0f));
+        start.Rect.AnchoredPosition = new Vector2(0, 190);
+        var face = start.AddComponent<UiImage>();
+        face.Color = Look.HotPink;
+        face.CornerRadius = 58;
+        var label = new UiObject("Label", start.Transform, new Vector2(380, 116), Vector2.Zero).AddComponent<TextLabel>();
+        label.Text = "TAP TO PLAY";
+        label.FontSize = 54;
+        label.Color = Color.White;
+        label.OutlineColor = Look.Ink.WithAlpha(0.5f);
+        label.OutlineWidth = 3;
+        var hint = new UiObject("Hint", root.Transform, new Vector2(400, 40));
+        hint.Rect.SetAnchor(new Vector2(0.5f, 0f));
+        hint.Rect.AnchoredPosition = new Vector2(0, 110);
+        var hintText = hint.AddComponent<TextLabel>();
+        hintText.Text = "drag sideways to steer";
+        hintText.FontSize = 28;
+        hintText.Color = Look.Ink.WithAlpha(0.75f);
+
+        var button = start.AddComponent<UiButton>();
+        button.OnClick = () =>
+        {
+            EX_GameManager.Instance!.StartGame();
+            start.SetActive(false);
+            hint.SetActive(false);
+        };
+        return root;
+    }
+
+    static int Mod(int a, int m) => ((a % m) + m) % m;
 }

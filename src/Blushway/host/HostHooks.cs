@@ -9,10 +9,11 @@ public static class HostHooks
     /// <summary>The platform demo scene for --demo.</summary>
     public static Action? DemoSceneBuilder => DemoScene.Build;
 
-    /// <summary>HOOK (autopilot): the bot of --autopilot, called before each frame to write its input.</summary>
-    public static Action<Engine>? CreateAutopilot(HostOptions options) => null;
+    /// <summary>The bot of --autopilot, called before each frame to write its input.</summary>
+    public static Action<Engine>? CreateAutopilot(HostOptions options) => new Autopilot().BeforeFrame;
 
-    /// <summary>HOOK (game): the headless session of --levels N, which prints one JSON line per finished level
+    /// <summary>The headless session of --levels N, which prints one JSON line per finished level
     /// and fails the run when fewer than N levels ran. <paramref name="autopilot"/> is the bot, if any.</summary>
-    public static IHeadlessSession? CreateLevelSession(HostOptions options, Action<Engine>? autopilot) => null;
+    public static IHeadlessSession? CreateLevelSession(HostOptions options, Action<Engine>? autopilot)
+        => options.Levels is int n ? new LevelRunSession(n, autopilot) : null;
 }

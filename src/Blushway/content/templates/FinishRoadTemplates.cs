@@ -19,12 +19,12 @@ public static class FinishRoadTemplates
     static readonly Mesh ArchTopMesh = Meshes.RoundedBox(new Vector3(1.9f, 0.22f, 0.2f), 0.08f);
     static readonly Mesh PodiumMesh = Meshes.RoundedBox(new Vector3(1.6f, 0.06f, 2f), 0.03f);
 
-    static readonly Material SlabMat = Look.Mat(Look.Pink, "road pink");
-    static readonly Material RailMat = Look.Mat(Look.Lilac, "road rail");
-    static readonly Material WallMat = Look.Mat(Look.Coral, "wall coral");
-    static readonly Material CoinMat = Look.Mat(Look.Gold, "coin gold");
-    static readonly Material ArchMat = Look.Mat(Look.Lilac, "arch lilac");
-    static readonly Material PodiumMat = Look.Mat(Look.Cream, "podium cream");
+    static readonly Material SlabMat = HazardLook.Mat(HazardLook.Pink, "road pink");
+    static readonly Material RailMat = HazardLook.Mat(HazardLook.Lilac, "road rail");
+    static readonly Material WallMat = HazardLook.Mat(HazardLook.Coral, "wall coral");
+    static readonly Material CoinMat = HazardLook.Mat(HazardLook.Gold, "coin gold");
+    static readonly Material ArchMat = HazardLook.Mat(HazardLook.Lilac, "arch lilac");
+    static readonly Material PodiumMat = HazardLook.Mat(HazardLook.Cream, "podium cream");
 
     /// <summary>The coin burst of a broken wall (the effect spawner's finish-wall coins).</summary>
     public static readonly Template CoinBurst = new("FinWallCoinParticle", () =>
@@ -41,7 +41,7 @@ public static class FinishRoadTemplates
         ps.SpreadAngle = 55f;
         ps.StartSize = 0.35f;
         ps.Gravity = 12f;
-        ps.StartColor = Look.Gold;
+        ps.StartColor = HazardLook.Gold;
         return o;
     });
 
@@ -91,9 +91,9 @@ public static class FinishRoadTemplates
         BuildWall(walls);
 
         float mid = LevelEnd.PieceLength / 2f;
-        Look.Piece(piece, "Slab", SlabMesh, SlabMat, new Vector3(0, -0.15f, mid));
-        Look.Piece(piece, "RailLeft", RailMesh, RailMat, new Vector3(-RoadWidth / 2, 0.1f, mid));
-        Look.Piece(piece, "RailRight", RailMesh, RailMat, new Vector3(RoadWidth / 2, 0.1f, mid));
+        HazardLook.Piece(piece, "Slab", SlabMesh, SlabMat, new Vector3(0, -0.15f, mid));
+        HazardLook.Piece(piece, "RailLeft", RailMesh, RailMat, new Vector3(-RoadWidth / 2, 0.1f, mid));
+        HazardLook.Piece(piece, "RailRight", RailMesh, RailMat, new Vector3(RoadWidth / 2, 0.1f, mid));
         return piece;
     }
 
@@ -125,7 +125,7 @@ public static class FinishRoadTemplates
         coins.Transform.LocalPosition = new Vector3(0, WallHeight + 0.45f, 0);
         for (int i = -1; i <= 1; i++)
         {
-            var coin = Look.Piece(coins, "Coin", CoinMesh, CoinMat, new Vector3(i * 0.8f, 0, 0));
+            var coin = HazardLook.Piece(coins, "Coin", CoinMesh, CoinMat, new Vector3(i * 0.8f, 0, 0));
             coin.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
             coin.AddComponent<Spin>().DegreesPerSecond = 180f;
         }
@@ -141,7 +141,7 @@ public static class FinishRoadTemplates
         t.Text = "0";
         t.FontSize = 120;
         t.Color = Color.White;
-        t.OutlineColor = Look.Plum;
+        t.OutlineColor = HazardLook.Plum;
         t.OutlineWidth = 6;
         wall.WallHealthText = t;
         return wall;
@@ -151,10 +151,10 @@ public static class FinishRoadTemplates
     {
         var o = new SceneObject("FinEndPiece");
         // Local −z is along the road once the piece is turned half round.
-        Look.Piece(o, "Podium", PodiumMesh, PodiumMat, new Vector3(0, -0.03f, -1f));
-        Look.Piece(o, "PostLeft", ArchPostMesh, ArchMat, new Vector3(-0.85f, 0.5f, 0));
-        Look.Piece(o, "PostRight", ArchPostMesh, ArchMat, new Vector3(0.85f, 0.5f, 0));
-        Look.Piece(o, "Top", ArchTopMesh, ArchMat, new Vector3(0, 1.05f, 0));
+        HazardLook.Piece(o, "Podium", PodiumMesh, PodiumMat, new Vector3(0, -0.03f, -1f));
+        HazardLook.Piece(o, "PostLeft", ArchPostMesh, ArchMat, new Vector3(-0.85f, 0.5f, 0));
+        HazardLook.Piece(o, "PostRight", ArchPostMesh, ArchMat, new Vector3(0.85f, 0.5f, 0));
+        HazardLook.Piece(o, "Top", ArchTopMesh, ArchMat, new Vector3(0, 1.05f, 0));
 
         var zone = new SceneObject("End") { Tag = "End" };
         zone.Transform.SetParent(o.Transform, false);

@@ -1,51 +1,89 @@
+using System.Numerics;
 using Blushway.Platform;
 
 namespace Blushway.Content;
 
-/// <summary>Colours, materials, procedural textures and small helpers shared by the hazard and finish-road templates.</summary>
-static class Look
+/// <summary>The game's palette, its shared procedural textures and the small helpers the template builders share.</summary>
+public static class Look
 {
-    public static readonly Color Coral = Color.FromHex("#FF8FA3");
+    public static readonly Color Sky = Color.FromHex("#FFE1EE");
     public static readonly Color Pink = Color.FromHex("#FFB3D1");
-    public static readonly Color Lilac = Color.FromHex("#C8A2FF");
-    public static readonly Color Mint = Color.FromHex("#8EE6C4");
-    public static readonly Color Butter = Color.FromHex("#FFE08A");
-    public static readonly Color Sky = Color.FromHex("#9AD0FF");
-    public static readonly Color Gold = Color.FromHex("#FFCB45");
-    public static readonly Color Cream = Color.FromHex("#FFF5FA");
-    public static readonly Color Plum = Color.FromHex("#8A3A78");
+    public static readonly Color HotPink = Color.FromHex("#FF5FA2");
+    public static readonly Color Blossom = Color.FromHex("#FF8FC2");
+    public static readonly Color Lilac = Color.FromHex("#C9A7F2");
+    public static readonly Color DeepLilac = Color.FromHex("#9E7BE0");
+    public static readonly Color Cream = Color.FromHex("#FFF3F7");
+    public static readonly Color Skin = Color.FromHex("#FFD6C4");
+    public static readonly Color SkinShade = Color.FromHex("#F4B9A6");
+    public static readonly Color Gold = Color.FromHex("#FFD166");
+    public static readonly Color Mint = Color.FromHex("#6FE3C6");
+    public static readonly Color Ink = Color.FromHex("#5B2A4E");
 
-    public static Material Mat(Color c, string name) => new(c, name);
+    public static readonly Color GateBlue = new(0.35f, 0.66f, 1f, 0.5f);
+    public static readonly Color GateRed = new(1f, 0.36f, 0.45f, 0.5f);
+    public static readonly Color GateLock = new(0.62f, 0.55f, 0.72f, 0.55f);
+    public static readonly Color LabelBlue = Color.FromHex("#3F8CFF");
+    public static readonly Color LabelRed = Color.FromHex("#FF4766");
 
-    /// <summary>A child object with a mesh renderer.</summary>
-    public static SceneObject Piece(SceneObject parent, string name, Mesh mesh, Material material, System.Numerics.Vector3 at)
+    /// <summary>A scene object with a mesh renderer, as a child of <paramref name="parent"/> (local placement).</summary>
+    public static SceneObject Part(SceneObject? parent, string name, Mesh mesh, Material material, Vector3 local, Vector3? euler = null, Vector3? scale = null)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
+        var obj = new SceneObject(name);
+        if (parent != null) obj.Transform.SetParent(parent.Transform, false);
+        obj.Transform.LocalPosition = local;
+        if (euler.HasValue) obj.Transform.LocalEulerAngles = euler.Value;
+        if (scale.HasValue) obj.Transform.LocalScale = scale.Value;
+        var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Materials.Add(material);
-        return o;
+        return obj;
     }
 
-    /// <summary>A 64 × 64 belt texture: one white chevron on <paramref name="background"/>, pointing toward +v
-    /// (<paramref name="alongU"/>: toward +u).</summary>
-    public static Texture Chevrons(Color background, bool alongU, string name)
+    /// <summary>An empty child object.</summary>
+    public static SceneObject Empty(SceneObject? parent, string name, Vector3 local = default, Vector3? euler = null)
     {
-        const int n = 64;
-        var tex = new Texture(n, n, name);
-        Color32 bg = background, fg = Color.White;
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
+        var obj = new SceneObject(name);
+        if (parent != null) obj.Transform.SetParent(parent.Transform, false);
+        obj.Transform.LocalPosition = local;
+        if (euler.HasValue) obj.Transform.LocalEulerAngles = euler.Value;
+        return obj;
+    }
+
+    public static Material Mat(Color color, string name) => new(color, name);
+    public static Material Glass(Color color, string name) => new(color, name) { Transparent = true };
+
+    // Meshes and textures are shared by every copy of a template: building them once keeps a level load cheap.
+    static readonly Lazy<Texture> beltStripes = new(() => Stripes(64, Color.FromHex("#FF9EC8"), Color.FromHex("#FFC9E0"), Cream));
+    static readonly Lazy<Texture> groundTiles = new(() => Checker(64, Color.FromHex("#F6C7E6"), Color.FromHex("#EBB8E4")));
+
+    /// <summary>The belt: soft pink bands across the track with white edges.</summary>
+    public static Texture BeltStripes => beltStripes.Value;
+    /// <summary>The ground beside the belt: a quiet lilac check.</summary>
+    public static Texture GroundTiles => groundTiles.Value;
+
+    static Texture Stripes(int size, Color a, Color b, Color edge)
+    {
+        var t = new Texture(size, size, "belt stripes");
+        Color32 ca = a, cb = b, ce = edge;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
-                float along = (alongU ? x : y) / (float)n;
-                float across = MathF.Abs((alongU ? y : x) - n / 2f) / (n / 2f);
-                float t = along + 0.5f * across;
-                t -= MathF.Floor(t);
-                tex.Pixels[y * n + x] = t is >= 0.35f and < 0.6f ? fg : bg;
+                bool band = y % (size / 8) < size / 16;
+                bool rim = x < 4 || x >= size - 4;
+                t.Pixels[y * size + x] = rim ? ce : band ? ca : cb;
             }
-        tex.MarkChanged();
-        return tex;
+        t.MarkChanged();
+        return t;
+    }
+
+    static Texture Checker(int size, Color a, Color b)
+    {
+        var t = new Texture(size, size, "ground tiles");
+        Color32 ca = a, cb = b;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                t.Pixels[y * size + x] = ((x / (size / 4)) + (y / (size / 4))) % 2 == 0 ? ca : cb;
+        t.MarkChanged();
+        return t;
     }
 }

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway.Content;
+
+/// <summary>The four shots (coloured blobs that fly straight down the track) and the particle effects of hits,
+/// smoke and spray. One set of templates per scene load; the pool and the effect spawner hold them.</summary>
+public sealed class ShotTemplates
+{
+    public const float BulletSpeed = 24f;
+
+    public Template Lipstick { get; } = Shot("LipstickBullet",
+        Meshes.Combine("lipstick blob", (Meshes.Capsule(0.16f, 0.5f, 12, 4), Matrix4x4.CreateRotationX(MathF.PI / 2))), Color.FromHex("#E8306F"));
+    // The eyeshadow tool tints every shot from its gradient; the template's colour is only where it starts.
+    public Template Eyeshadow { get; } = Shot("EyeshadowBullet", Meshes.Sphere(0.2f, 14, 10), Color.FromHex("#B07CF0"));
+    public Template Blush { get; } = Shot("BlushBullet", Meshes.Sphere(0.24f, 14, 10), Color.FromHex("#FF8FAE"));
+    // The hair-dye tube colours its shots with the customer's dye.
+    public Template Hair { get; } = Shot("HairBullet", Meshes.Sphere(0.22f, 14, 10), Color.FromHex("#8E5CFF"));
+
+    public Template LipstickHit { get; } = Effect("LipstickHitParticle", Color.FromHex("#FF3E86"), burst: 18, speed: 3.5f, size: 0.22f, life: 0.6f, gravity: 0.5f);
+    public Template PaletteHit { get; } = Effect("PaletteHitParticle", Color.FromHex("#C8A2FF"), burst: 16, speed: 3f, size: 0.2f, life: 0.5f, gravity: 0.3f);
+    public Template BlushHit { get; } = Effect("BlushHitParticle", Color.FromHex("#FFA6C1"), burst: 20, speed: 2.5f, size: 0.3f, life: 0.7f, gravity: 0.1f);
+    public Template BlushSmoke { get; } = Effect("BlushSmokeParticle", Color.FromHex("#FFC4D6").WithAlpha(0.7f), burst: 10, speed: 0.8f, size: 0.35f, life: 0.9f, gravity: -0.05f, growth: 2.2f, local: true);
+    public Template HairHit { get; } = Effect("HairHitParticle", Color.FromHex("#9B6BFF"), burst: 16, speed: 3f, size: 0.2f, life: 0.5f, gravity: 0.4f);
+    public Template HairSpawn { get; } = Effect("HairSpawnParticle", Color.FromHex("#9B6BFF"), burst: 8, speed: 1.6f, size: 0.14f, life: 0.35f, gravity: 0f, spread: 15f, local: true);
+    public Template ObstacleHit { get; } = Effect("ObstacleHitParticle", Look.Cream, burst: 24, speed: 4.5f, size: 0.25f, life: 0.6f, gravity: 0.6f);
+    public Template FinWallCoin { get; } = Effect("FinWallCoinParticle", Look.Gold, burst: 14, speed: 5f, size: 0.28f, life: 0.8f, gravity: 1f);
+
+    public IEnumerable<Template> Shots => [Lipstick, Eyeshadow, Blush, Hair];
+    public IEnumerable<Template> Effects => [LipstickHit, PaletteHit, BlushHit, BlushSmoke, HairHit, HairSpawn, ObstacleHit, FinWallCoin];
+
+    static Template Shot(string name, Mesh mesh, Color color)
+    {
+        var material = Look.Mat(color, name);
+        return new Template(name, () =>
+        {
+            var root = new SceneObject(name);
+            var body = root.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.IsKinematic = true;
+            var box = root.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(0.45f, 0.45f, 0.6f);
+            // The renderer sits on the shot itself: the tools recolour the shot's own renderer.
+            var renderer = root.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.Materials.Add(material);
+            var bullet = root.AddComponent<BulletBehaviour>();
+            bullet.bulletSpeed = BulletSpeed;
+            bullet.bulletCollider = box;
+            return root;
+        });
+    }
+
+    static Template Effect(string name, Color color, int burst, float speed, float size, float life, float gravity, float spread = 70f, float growth = 0.2f, bool local = false)
+        => new(name, () =>
+        {
+            var root = new SceneObject(name);
+            var ps = root.AddComponent(new ParticleSystem(64));
+            ps.StartColor = color;
+            ps.EmissionRate = 0;
+            ps.AddBurst(0f, burst);
+            ps.StartSpeed = speed;
+            ps.StartSize = size;
+            ps.StartLifetime = life;
+            ps.Gravity = gravity;
+            ps.SpreadAngle = spread;
+            ps.EndSizeFactor = growth;
+            ps.Duration = life;
+            ps.Looping = false;
+            ps.PlayOnStart = false;
+            ps.Drag = 1.5f;
+            // Smoke and spray ride along with the running tool; hit splashes stay where the shot burst.
+            ps.WorldSpace = !local;
+            return root;
+        });
+}

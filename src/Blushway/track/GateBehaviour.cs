@@ -1,0 +1,175 @@
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>A panel across the track carrying one weapon stat and a signed value. Running through it adds the value
+/// to that stat and sinks the whole row; shots raise the value (or wear a lock down first).</summary>
+public class GateBehaviour : Component, IPlayerInteract
+{
+    public enum GateTypes
+    {
+        FireRate = 0,
+        Damage = 1,
+        Range = 2,
+    }
+
+    public SceneObject GateHolder = null!;
+    public SceneObject Gate = null!;
+    public List<SceneObject> GateObjects = new();
+    public List<GateBehaviour> NeighbourGates = new();
+
+    public bool isLockedGate;
+    public float _lockedGateValue;
+    public SceneObject LockedGateCanvas = null!;
+    public UiImage LockedGateSlider = null!;
+    float LockedGateMaxValue;
+    public Material LockedGateMaterial = null!;
+
+    public GateTypes _gateType;
+    public float _gateValue;
+    public SceneObject GateCanvas = null!;
+    public UiImage GateBG = null!;
+    public TextLabel GateTitleText = null!;
+    public TextLabel GateValueText = null!;
+    public List<Material> GateMaterials = new();
+    public List<Color> GateColors = new();
+
+    // The text of the last value shown, so repeated hits on the same integer build no new string.
+    int shownValue = int.MinValue;
+
+    public float GateValue
+    {
+        get => _gateValue;
+        set
+        {
+            SetValueText(value);
+            _gateValue = value;
+            SetGateMaterial();
+        }
+    }
+
+    public float LockedGateValue
+    {
+        get => _lockedGateValue;
+        set
+        {
+            _lockedGateValue = value;
+            SetLockedSlider();
+            if (value == 0f) UnlockGate();
+        }
+    }
+
+    protected override void OnStart() => SetGate();
+
+    public void SetGate()
+    {
+        GateHolder.SetActive(false);
+        Gate.SetActive(true);
+        if (isLockedGate)
+        {
+            LockedGateMaxValue = _lockedGateValue;
+            LockedGateValue = LockedGateValue;
+            SetGateMaterial();
+            LockedGateCanvas.SetActive(true);
+        }
+        else
+        {
+            GateValue = GateValue;
+            GateCanvas.SetActive(true);
+            SetGateCanvas();
+        }
+    }
+
+    public void SetGateCanvas()
+    {
+        switch (_gateType)
+        {
+            case GateTypes.FireRate: GateTitleText.Text = "FIRE RATE"; break;
+            case GateTypes.Damage: GateTitleText.Text = "DAMAGE"; break;
+            case GateTypes.Range: GateTitleText.Text = "RANGE"; break;
+        }
+    }
+
+    public void SetGateMaterial()
+    {
+        if (isLockedGate)
+        {
+            for (int i = 0; i < GateObjects.Count; i++) SetRendererMaterial(GateObjects[i], LockedGateMaterial);
+            return;
+        }
+        int index = GateValue < 0 ? 0 : 1;
+        for (int i = 0; i < GateObjects.Count; i++) SetRendererMaterial(GateObjects[i], GateMaterials[index]);
+        GateBG.Color = GateColors[index];
+    }
+
+    public void SetLockedSlider() => LockedGateSlider.FillAmount = LockedGateValue / LockedGateMaxValue;
+
+    public void UnlockGate()
+    {
+        isLockedGate = false;
+        GateValue = GateValue;
+        LockedGateCanvas.SetActive(false);
+        GateCanvas.SetActive(true);
+    }
+
+    public void CloseGate()
+    {
+        Transform.MoveYTo(-5f, 0.35f);
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.Enabled = false;
+    }
+
+    public void PlayerInteract(PlayerController player)
+    {
+        var stats = PlayerStatManager.Instance!;
+        switch (_gateType)
+        {
+            case GateTypes.Range: stats.SetGateValue("Range", GateValue); break;
+            case GateTypes.Damage: stats.SetGateValue("Damage", GateValue); break;
+            case GateTypes.FireRate: stats.SetGateValue("FireRate", GateValue); break;
+        }
+        CloseGate();
+        for (int i = 0; i < NeighbourGates.Count; i++) NeighbourGates[i].CloseGate();
+    }
+
+    public void BulletHit()
+    {
+        StartHitMovement();
+        float d = PlayerStatManager.Instance!.PlayerDamage;
+        if (isLockedGate) LockedGateValue = MathF.Max(LockedGateValue - d, 0f);
+        else GateValue = GateValue + d;
+
+        Tweens.CompleteAll(Transform);
+        Transform.ScaleTo(0.075f, 0.075f).Relative().Loops(2, LoopMode.Yoyo);
+    }
+
+    void StartHitMovement()
+    {
+        // TODO(obstacles): a gate carrying an ObstacleMovement with hasHitMovement set and isHit clear gets isHit = true here.
+    }
+
+    void SetValueText(float value)
+    {
+        // Cut toward zero: -0.5 shows "0", -12.7 shows "-12".
+        int whole = (int)MathF.Truncate(value);
+        if (whole == shownValue) return;
+        shownValue = whole;
+        GateValueText.Text = ValueText(whole);
+    }
+
+    // Gate values stay small; their texts are made once per process, so a hit builds no string.
+    const int CachedTexts = 1000;
+    static readonly string?[] valueTexts = new string?[2 * CachedTexts + 1];
+
+    static string ValueText(int value)
+    {
+        if (value < -CachedTexts || value > CachedTexts) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ref var slot = ref valueTexts[value + CachedTexts];
+        return slot ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static void SetRendererMaterial(SceneObject obj, Material material)
+    {
+        obj.GetComponent<MeshRenderer>()!.SharedMaterial = material;
+    }
+}

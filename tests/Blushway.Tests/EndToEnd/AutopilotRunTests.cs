@@ -1,0 +1,125 @@
+using System.Text.Json;
+using Blushway.Content;
+using Blushway.Platform;
+
+namespace Blushway.Tests.EndToEnd;
+
+public class AutopilotRunTests
+{
+    [Fact]
+    public void The_autopilot_presses_start_takes_a_gate_of_every_row_and_wins_level_1()
+    {
+        using var world = new TestWorld(seed: 1);
+        world.LoadScene(GameScene.Build);
+        var bot = new Autopilot();
+        var game = world.Engine.FindFirst<EX_GameManager>()!;
+        var gates = world.Engine.FindAll<GateBehaviour>();
+        Assert.NotEmpty(gates);
+
+        bool won = false;
+        for (int frame = 0; frame < LevelRunSession.DefaultFrameLimit && !won; frame++)
+        {
+            bot.BeforeFrame(world.Engine);
+            world.Step();
+            won = game.state == EX_GameManager.STATE.Win;
+        }
+
+        Assert.True(won, $"not won; state {game.state}, player at {game.player.Transform.Position}");
+        Assert.Equal(1, bot.StartPresses);
+        Assert.Equal(1, world.Store.GetInt(SaveKeys.Level, 0));
+        // A row closes only when the player runs through one of its gates.
+        Assert.All(gates, g => Assert.False(g.GetComponent<Collider>()!.Enabled, g.SceneObject + " still open"));
+        var stats = PlayerStatManager.Instance!;
+        Assert.True(stats.GateFireRateValue != 0 || stats.GateRangeValue != 0 || stats.GateDamageValue != 0);
+    }
+
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < GameScene.Levels.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void The_autopilot_wins_every_shipped_level_with_every_tool(int level)
+    {
+        foreach (var type in Enum.GetValues<MakeUpTypes>())
+        {
+            using var world = new TestWorld(seed: 3);
+            world.Store.SetInt(SaveKeys.Level, level);
+            world.Store.SetInt(SaveKeys.MakeUpIndex, (int)type);
+            world.LoadScene(GameScene.Build);
+            var bot = new Autopilot();
+            var game = world.Engine.FindFirst<EX_GameManager>()!;
+            Assert.Equal(type, game.currentMakeUpType);
+            int frames = 0;
+            while (game.state != EX_GameManager.STATE.Win && frames++ < LevelRunSession.DefaultFrameLimit)
+            {
+                bot.BeforeFrame(world.Engine);
+                world.Step();
+            }
+            Assert.True(game.state == EX_GameManager.STATE.Win, $"level {level + 1} with {type}: {game.state}");
+            Assert.Equal(level + 1, world.Store.GetInt(SaveKeys.Level, 0));
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_from_the_command_line_prints_one_line_per_level_and_saves_progress()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "blushway-e2e-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var output = new StringWriter();
+            var error = new StringWriter();
+            int code = Program.Run(["--headless", "--autopilot", "--levels", "2", "--reset", "--data", data, "--seed", "1"], output, error);
+            Assert.True(code == 0, error.ToString());
+
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(2, lines.Length);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                using var doc = JsonDocument.Parse(lines[i]);
+                var r = doc.RootElement;
+                Assert.Equal(i + 1, r.GetProperty("level").GetInt32());
+                Assert.True(r.GetProperty("won").GetBoolean());
+                Assert.Equal("lipstick", r.GetProperty("makeupType").GetString());
+                int frames = r.GetProperty("frames").GetInt32();
+                Assert.InRange(frames, 60, LevelRunSession.DefaultFrameLimit);
+                Assert.Equal(frames / 60.0, r.GetProperty("simSeconds").GetDouble(), 2);
+                foreach (var key in new[] { "paintPercent", "success", "moneyEarned", "money", "wallMs" })
+                    Assert.True(r.TryGetProperty(key, out _), key);
+            }
+
+            using var store = SqliteSettingsStore.Open(Path.Combine(data, "settings.db"));
+            Assert.Equal(2, store.GetInt(SaveKeys.Level, 0));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_level_that_is_not_decided_in_time_fails_the_run_with_a_message()
+    {
+        using var world = new TestWorld(seed: 1);
+        world.LoadScene(GameScene.Build);
+        // No bot: nobody presses start, so the level waits in Pause.
+        var session = new LevelRunSession(1, null, frameLimitPerLevel: 120);
+        var output = new StringWriter();
+        session.Begin(world.Engine, new Host.HostOptions(), output);
+        bool stop = false;
+        for (int i = 0; i < 500 && !stop; i++)
+        {
+            session.BeforeFrame(world.Engine);
+            world.Step();
+            stop = session.AfterFrame(world.Engine, output);
+        }
+        var error = new StringWriter();
+        Assert.True(stop);
+        Assert.Equal(1, session.End(world.Engine, Host.HeadlessStop.Finished, output, error));
+        Assert.Contains("level 1 was not decided within 120 frames", error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+}
