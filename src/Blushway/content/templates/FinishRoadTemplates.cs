@@ -3,28 +3,20 @@ using Blushway.Platform;
 
 namespace Blushway.Content;
 
-/// <summary>Templates of the finish road: the road piece with its wall, the end piece, the "Finish" zone that turns
-/// shooting back on, the coin burst of a broken wall, and the level entries "finish" (the zone) and "end" (the
-/// object that builds the road from there on).</summary>
+/// <summary>Templates of the finish road: the road piece with its wall, the end piece and the coin burst of a broken
+/// wall. The level entry "end" becomes the object that builds the road from there on, over the track's ground.</summary>
 public static class FinishRoadTemplates
 {
     public const float RoadWidth = 8f;
     const float WallWidth = 7.6f, WallHeight = 3f, WallDepth = 0.6f;
 
-    static readonly Mesh SlabMesh = Meshes.RoundedBox(new Vector3(RoadWidth, 0.3f, LevelEnd.PieceLength), 0.12f);
-    static readonly Mesh RailMesh = Meshes.RoundedBox(new Vector3(0.3f, 0.5f, LevelEnd.PieceLength), 0.12f);
     static readonly Mesh WallMesh = CrumblingWall();
     static readonly Mesh CoinMesh = Meshes.Cylinder(0.32f, 0.08f, 20);
-    static readonly Mesh ArchPostMesh = Meshes.RoundedBox(new Vector3(0.16f, 1f, 0.16f), 0.06f);
-    static readonly Mesh ArchTopMesh = Meshes.RoundedBox(new Vector3(1.9f, 0.22f, 0.2f), 0.08f);
-    static readonly Mesh PodiumMesh = Meshes.RoundedBox(new Vector3(1.6f, 0.06f, 2f), 0.03f);
+    static readonly Mesh LineMesh = Meshes.Plane(RoadWidth, 0.35f);
 
-    static readonly Material SlabMat = HazardLook.Mat(HazardLook.Pink, "road pink");
-    static readonly Material RailMat = HazardLook.Mat(HazardLook.Lilac, "road rail");
     static readonly Material WallMat = HazardLook.Mat(HazardLook.Coral, "wall coral");
     static readonly Material CoinMat = HazardLook.Mat(HazardLook.Gold, "coin gold");
-    static readonly Material ArchMat = HazardLook.Mat(HazardLook.Lilac, "arch lilac");
-    static readonly Material PodiumMat = HazardLook.Mat(HazardLook.Cream, "podium cream");
+    static readonly Material LineMat = HazardLook.Mat(HazardLook.Cream, "road line");
 
     /// <summary>The coin burst of a broken wall (the effect spawner's finish-wall coins).</summary>
     public static readonly Template CoinBurst = new("FinWallCoinParticle", () =>
@@ -51,13 +43,28 @@ public static class FinishRoadTemplates
     /// <summary>The end piece, built at a fifth of its size: the road scales it by 5 and turns it to face back.</summary>
     public static readonly Template EndPiece = new("FinEndPiece", BuildEndPiece);
 
+    /// <summary>Length of the road past its start: the plain piece, one piece per wall, and the end piece's pad.</summary>
+    public static float RoadLength(int wallCount) => (wallCount + 1) * LevelEnd.PieceLength + 10f;
+
+    /// <summary>Makes the "end" entry the finish road: the entry is where the road starts, its ground reaching past the
+    /// road's end piece.</summary>
     public static void Register(TrackBuilders? builders = null)
     {
         builders ??= TrackBuilders.Default;
-        TrackKinds.Define(TrackKinds.Finish, static _ => { });
-        TrackKinds.Define(TrackKinds.End, static _ => { });
-        builders.Add(TrackKinds.Finish, static _ => BuildFinishZone());
-        builders.Add(TrackKinds.End, static _ => BuildLevelEnd());
+        builders.Add(TrackKinds.End, BuildEndEntry);
+    }
+
+    static SceneObject BuildEndEntry(TrackEntry entry)
+    {
+        var root = new SceneObject("End");
+        BuildLevelEnd().Transform.SetParent(root.Transform, false);
+        float endZ = entry.Position.Z;
+        float after = RoadLength(Tuning.Default.DP.WallHealths.Count) + TrackContent.GroundAfter;
+        var ground = TrackTemplates.Ground(-endZ - TrackContent.GroundBefore, endZ + TrackContent.GroundBefore + after);
+        ground.Transform.SetParent(root.Transform, false);
+        // The ground runs along the track's centre line whatever x the entry has.
+        ground.Transform.LocalPosition = new Vector3(-entry.Position.X, -entry.Position.Y, 0);
+        return root;
     }
 
     /// <summary>The object that builds the finish road on its first frame, from its own origin along +z.</summary>
@@ -71,17 +78,6 @@ public static class FinishRoadTemplates
         return o;
     }
 
-    /// <summary>The zone across the track where shooting comes back on for the walls.</summary>
-    public static SceneObject BuildFinishZone()
-    {
-        var o = new SceneObject("Finish") { Tag = "Finish" };
-        var c = o.AddComponent<BoxCollider>();
-        c.IsTrigger = true;
-        c.Center = new Vector3(0, 1.5f, 0);
-        c.Size = new Vector3(RoadWidth + 2, 3, 0.4f);
-        return o;
-    }
-
     static SceneObject BuildRoadPiece()
     {
         var piece = new SceneObject("FinRoadPiece");
@@ -90,10 +86,8 @@ public static class FinishRoadTemplates
         walls.Transform.LocalPosition = new Vector3(0, 0, LevelEnd.PieceLength / 2f);
         BuildWall(walls);
 
-        float mid = LevelEnd.PieceLength / 2f;
-        HazardLook.Piece(piece, "Slab", SlabMesh, SlabMat, new Vector3(0, -0.15f, mid));
-        HazardLook.Piece(piece, "RailLeft", RailMesh, RailMat, new Vector3(-RoadWidth / 2, 0.1f, mid));
-        HazardLook.Piece(piece, "RailRight", RailMesh, RailMat, new Vector3(RoadWidth / 2, 0.1f, mid));
+        // A cream line across the belt where each piece starts.
+        HazardLook.Piece(piece, "Line", LineMesh, LineMat, new Vector3(0, 0.04f, 0));
         return piece;
     }
 
@@ -147,22 +141,16 @@ public static class FinishRoadTemplates
         return wall;
     }
 
+    // The road turns its end piece half round and scales it by 5; the track's end piece is built full size facing
+    // along the road, so its holder undoes both.
     static SceneObject BuildEndPiece()
     {
-        var o = new SceneObject("FinEndPiece");
-        // Local −z is along the road once the piece is turned half round.
-        HazardLook.Piece(o, "Podium", PodiumMesh, PodiumMat, new Vector3(0, -0.03f, -1f));
-        HazardLook.Piece(o, "PostLeft", ArchPostMesh, ArchMat, new Vector3(-0.85f, 0.5f, 0));
-        HazardLook.Piece(o, "PostRight", ArchPostMesh, ArchMat, new Vector3(0.85f, 0.5f, 0));
-        HazardLook.Piece(o, "Top", ArchTopMesh, ArchMat, new Vector3(0, 1.05f, 0));
-
-        var zone = new SceneObject("End") { Tag = "End" };
-        zone.Transform.SetParent(o.Transform, false);
-        var c = zone.AddComponent<BoxCollider>();
-        c.IsTrigger = true;
-        c.Center = new Vector3(0, 0.5f, 0);
-        c.Size = new Vector3(2f, 1f, 0.1f);
-        return o;
+        var holder = new SceneObject("FinEndPiece");
+        var piece = TrackTemplates.EndPiece(0);
+        piece.Transform.SetParent(holder.Transform, false);
+        piece.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        piece.Transform.LocalScale = new Vector3(1f / LevelEnd.EndPieceScale);
+        return holder;
     }
 
     /// <summary>A rounded slab whose blend shape 0 ("crumble") slumps the top, bulges the sides and chips the edges.</summary>

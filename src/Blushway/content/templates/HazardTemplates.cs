@@ -67,13 +67,10 @@ public static class HazardTemplates
 
     public static readonly Template RightLeftObstacle = new("RightLeftObstacle", BuildRightLeft);
 
-    /// <summary>Registers the hazard kinds' fields and builders.</summary>
+    /// <summary>Registers the hazard kinds' builders (their fields are checked by <see cref="TrackKinds"/>).</summary>
     public static void Register(TrackBuilders? builders = null)
     {
         builders ??= TrackBuilders.Default;
-        TrackKinds.Define(TrackKinds.Obstacle, ValidateObstacle);
-        TrackKinds.Define(TrackKinds.Platform, ValidatePlatform);
-        TrackKinds.Define(TrackKinds.Trap, ValidateTrap);
         builders.Add(TrackKinds.Obstacle, BuildObstacleEntry);
         builders.Add(TrackKinds.Platform, BuildPlatformEntry);
         builders.Add(TrackKinds.Trap, BuildTrapEntry);
@@ -83,7 +80,7 @@ public static class HazardTemplates
 
     static readonly string[] ObstacleTypes = { "static", "moving", "rightLeft" };
 
-    static void ValidateObstacle(ContentObject e)
+    internal static void ValidateObstacle(ContentObject e)
     {
         string type = e.Has("type") ? e.OneOf("type", ObstacleTypes) : "static";
         if (type == "moving")
@@ -177,10 +174,11 @@ public static class HazardTemplates
 
     // ---- platforms ----
 
-    static void ValidatePlatform(ContentObject e)
+    internal static void ValidatePlatform(ContentObject e)
     {
         e.OneOf("type", TrackKinds.PlatformTypes);
-        e.Number("factor", 1f, 3f);
+        float factor = e.Positive("factor");
+        if (factor < 1 || factor > 3) throw e.Error("factor", $"must be between 1 and 3, not {factor}");
         if (e.Has("length")) e.Positive("length");
         if (e.Has("width")) e.Positive("width");
     }
@@ -216,7 +214,7 @@ public static class HazardTemplates
     static readonly string[] TrapModes = { "rotate", "move", "explode" };
     static readonly string[] TrapShapes = { "bar", "block" };
 
-    static void ValidateTrap(ContentObject e)
+    internal static void ValidateTrap(ContentObject e)
     {
         var phases = e.Objects("phases");
         if (phases.Count == 0) throw e.Error("phases", "must hold at least one step");
