@@ -46,6 +46,8 @@ public sealed class FinWall : Component, IPlayerInteract
 
     public void BulletHit()
     {
+        // A fallen wall has no collider, so no shot reaches it; it never pays twice either way.
+        if (_wallHealth <= 0f) return;
         WallHealth = MathF.Max(WallHealth - PlayerStatManager.Instance!.BulletDamage, 0f);
         float from = BShape.GetBlendShapeWeight(0);
         float to = 100f - WallHealth * 100f / maxWallHealth;
