@@ -1,46 +1,108 @@
+using System.Numerics;
 using Blushway.Platform;
 
 namespace Blushway;
 
-// The makeup-area side of the player. The entry points are wired from the contacts and the per-frame
-// dispatch; their bodies belong to the mini-game work.
+// The player's side of the makeup areas: entering and leaving them (wired from the contacts), the makeup hand,
+// the tool's tilt and painting coins.
 public partial class PlayerController
 {
+    public const string MGEnterTag = "MG_Enter";
+    public const string MGExitTag = "MG_Exit";
+
+    static readonly Vector3 ToolOnFace = new(0f, -1f, 0f);
+    static readonly Vector3 CoinAbovePlayer = new(0.3f, 1f, 0f);
+    const float CoinStep = 5f, TiltPerDelta = -5f, TiltSpeed = 2f;
+    const float HandOverDelay = 0.5f, BlushHandOverDelay = 1f;
+
+    /// <summary>The makeup hand in use (null in run mode before the first area).</summary>
+    public SceneObject? CurrentMGHand => CurrentMGObject;
+
     void EnterMakeUpArea(Collider other)
     {
+        var gm = EX_GameManager.Instance!;
         ChangeMGState();
-        // TODO(mini-game): hide the area's CanvasG and display stand, lvl = area.FindTargetLevel(), take the
-        // texture of the first PaintableTexture under other's parent (and the HairColor col for hair),
-        // ActivateCurrentMGHand(lvl, texture, col), then channelACounter = EX_GameManager.paintPercent.
-        _ = other;
+
+        var area = other.GetComponentInParent<MiniGameArea>()!;
+        area.CanvasG.SetActive(false);
+        area.MakeUpObjectList[0].Objects[0].Transform.Parent!.SceneObject.SetActive(false);
+
+        int lvl = area.FindTargetLevel();
+        var scope = other.Transform.Parent!.SceneObject;
+        var texture = scope.GetComponentInChildren<PaintableTexture>()?.Source;
+        var col = new Color(0f, 0f, 0f, 0f);
+        if (gm.currentMakeUpType == MakeUpTypes.hair) col = scope.GetComponentInChildren<HairColor>()!.col;
+        ActivateCurrentMGHand(lvl, texture!, col);
+        channelACounter = gm.paintPercent;
     }
 
     void ExitMakeUpArea(Collider other)
     {
+        var gm = EX_GameManager.Instance!;
         ChangeMGState();
         ActivateRunnerHands();
-        // TODO(mini-game): canShoot = true if the area's MiniGameArea.canShoot; for blush hide the first child of
-        // MiniGameAreas[0]; after 1 s (blush) or 0.5 s: EX_GameManager.SetNextMGArea().
-        _ = other;
+        if (other.GetComponentInParent<MiniGameArea>()!.canShoot) canShoot = true;
+
+        bool blush = gm.currentMakeUpType == MakeUpTypes.blush;
+        if (blush) gm.MiniGameAreas[0].Transform.GetChild(0).SceneObject.SetActive(false);
+        EX_TimeManager.Delay(blush ? BlushHandOverDelay : HandOverDelay, gm.SetNextMGArea);
     }
 
-    /// <summary>Tilts the makeup tool with the steering.</summary>
-    public void RotateMGObj()
-    {
-        // TODO(mini-game): tilt CurrentMGObject's first child toward −5 × delta.x about z, step clamp(2 × dt, 0, 1).
-    }
-
-    /// <summary>Pays a coin whenever the painted share passes channelACounter.</summary>
-    public void CheckMiniGameEarn()
-    {
-        // TODO(mini-game): paintPercent > channelACounter → counter + 5 (max 100), SpawnMGCoin(screen point), light haptic.
-    }
-
-    /// <summary>Shows the makeup hand of the area level <paramref name="lvl"/>.</summary>
+    /// <summary>Shows the makeup hand of area level <paramref name="lvl"/>: for hair dye its tube takes
+    /// <paramref name="col"/>, for the other types its brush lays down <paramref name="texture"/>.</summary>
     public void ActivateCurrentMGHand(int lvl, Texture texture, Color col)
     {
-        // TODO(mini-game): show MGHands and the hand list[lvl] of the makeup type, set CurrentMGObject, brush or dye.
-        _ = lvl; _ = texture; _ = col;
-        CurrentMGObject = null;
+        MGHands.SetActive(true);
+        RunnerHands.SetActive(false);
+
+        var gm = EX_GameManager.Instance!;
+        var list = MGHandList(gm.currentMakeUpType);
+        var hand = list[lvl];
+        hand.SetActive(true);
+        CurrentMGObject = hand;
+        hand.Transform.GetChild(0).LocalPosition = ToolOnFace;
+
+        if (gm.currentMakeUpType == MakeUpTypes.hair)
+        {
+            var tube = hand.GetComponentInChildren<SkinnedMesh>()!;
+            tube.Material.Color = col;
+            gm.hairColor = col;
+        }
+        else hand.GetComponentInChildren<PaintSphere>()!.SetReplaceCustom(texture, Color.White);
+    }
+
+    List<SceneObject> MGHandList(MakeUpTypes type) => type switch
+    {
+        MakeUpTypes.lipstick => LipstickMGList,
+        MakeUpTypes.eyeshadow => EyeshadowMGList,
+        MakeUpTypes.blush => BlushMGList,
+        MakeUpTypes.hair => HairMGList,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, $"No makeup hands for makeup type {(int)type}"),
+    };
+
+    /// <summary>Tilts the makeup tool with the steering, easing toward −5° per unit of sideways drag.</summary>
+    public void RotateMGObj()
+    {
+        if (CurrentMGObject == null) return; // makeup mode forced without an area: no makeup hand to tilt
+        var tool = CurrentMGObject.Transform.GetChild(0);
+        float z = tool.EulerAngles.Z;
+        float target = TiltPerDelta * delta.X;
+        float d = Mathx.Repeat(target - z, 360f);
+        if (d > 180f) d -= 360f;
+        float newZ = z + d * Mathx.Clamp01(TiltSpeed * Time.DeltaTime);
+        tool.Rotation = Mathx.FromEuler(0f, 0f, newZ);
+    }
+
+    /// <summary>Pays a coin once the painted share has passed the counter, one per frame, raising the counter 5 points
+    /// each time (never above 100).</summary>
+    public void CheckMiniGameEarn()
+    {
+        var gm = EX_GameManager.Instance!;
+        if (!(gm.paintPercent > channelACounter)) return;
+        channelACounter = Mathx.Clamp(channelACounter + CoinStep, 0f, 100f);
+        var cam = Camera.Main!;
+        var screen = cam.WorldToScreenPoint(Transform.Position + CoinAbovePlayer);
+        gm.SpawnMGCoin(screen);
+        Haptics.Play(HapticPreset.LightImpact);
     }
 }

@@ -43,6 +43,8 @@ sealed class CoreWorld : IDisposable
         Scene.Add(levelObj);
         Scene.Add(playerObj);
         Scene.Add(gameObj);
+        // A level cannot start without a makeup area and the parts the mini-game sets up on the first frame.
+        MiniGame.MiniGameRig.AddMinimalMiniGame(Game, Player);
     }
 
     public List<string> BuiltTracks()

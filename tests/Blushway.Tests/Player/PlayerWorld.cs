@@ -40,6 +40,7 @@ sealed class PlayerWorld : IDisposable
         float dt = 1f / 60f, Action<SettingsStore>? settings = null, int poolSize = 4)
     {
         World = new TestWorld { Dt = dt };
+        World.Store.SetInt(SaveKeys.MakeUpIndex, (int)type); // the level set-up picks the type from the saved progress
         settings?.Invoke(World.Store);
         World.LoadScene(() => Build(type, state, poolSize));
         World.Step(); // first frames: starts
@@ -168,6 +169,8 @@ sealed class PlayerWorld : IDisposable
         Rig.RunnerCam = Marker(rig, new Vector3(0, 5, -6), Vector3.Zero);
         Rig.MGCam = Marker(rig, new Vector3(0, 8, -1), new Vector3(60, 0, 0));
         Scene.Add(rig);
+        // A level cannot start without a makeup area; this one lies far beyond every test's reach.
+        MiniGame.MiniGameRig.AddMinimalMiniGame(Game, Player, playerHasHands: true);
     }
 
     static SceneObject Tool(SceneObject hands, string name)

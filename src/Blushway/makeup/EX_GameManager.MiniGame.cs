@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway;
+
+// The game manager's share of the makeup mini-game: the level's makeup type, the paint face and its painted share,
+// the progress bar, the mirror camera, the hand-over between areas, painting coins and the makeup progression.
+public sealed partial class EX_GameManager
+{
+    /// <summary>Value of a painting coin before the income multiplier.</summary>
+    public const float MGCoinValue = 10f;
+
+    static readonly Vector3 FaceInArea = new(0f, -0.5f, 0f);
+    const float CoinFadeDelay = 1f, CoinFadeSeconds = 0.25f, CoinLifetime = 1.25f;
+
+    /// <summary>Painted share of the paint face in percent, 0–100: dyed red texels for hair, painted alpha otherwise.</summary>
+    public float paintPercent
+    {
+        get
+        {
+            var counter = ChannelCounter;
+            if (counter == null) return 0f;
+            return (currentMakeUpType == MakeUpTypes.hair ? counter.RatioR : counter.RatioA) * 100f;
+        }
+    }
+
+    partial void SetUpMiniGameLevel()
+    {
+        // TODO(content): the shipped levels and the game scene do not hold makeup areas, faces and the makeup bar yet.
+        // Once they do, drop this guard: a level without an area must then fail here (SetLevel needs MiniGameAreas[0]).
+        if (MiniGameAreas.Count == 0) return;
+        SetLevel();
+        SetSliderIcons();
+    }
+
+    // Without a face (see the guard above) the bar has nothing to show.
+    partial void UpdateMiniGameSlider()
+    {
+        if (ChannelCounter != null) SetSlider();
+    }
+
+    /// <summary>Picks the makeup type from the saved progress, loads the customer's face into the first area, poses the
+    /// hand and places the mirror camera.</summary>
+    public void SetLevel()
+    {
+        int made = Settings.GetInt(SaveKeys.MakeUpIndex, 0);
+        currentMakeUpType = (MakeUpTypes)(made % 4);
+        MiniGameAreas[0].SetMiniGame();
+        player.SetPlayer();
+        SetMirrorCam();
+    }
+
+    /// <summary>The bar runs from the current type's icon to the next type's.</summary>
+    public void SetSliderIcons()
+    {
+        int t = (int)currentMakeUpType;
+        if (t is < 0 or > 3) throw new ArgumentOutOfRangeException(nameof(currentMakeUpType), t, $"No slider icons for makeup type {t}");
+        SliderCurrent[t].SetActive(true);
+        SliderNext[(t + 1) % 4].SetActive(true);
+    }
+
+    /// <summary>Shows the painted share on the makeup progress bar: fill p / 100, text truncated ("89%" for 89.9).</summary>
+    public void SetSlider()
+    {
+        float p = paintPercent;
+        SliderFill.FillAmount = p * 0.01f;
+        SliderPercent.Text = PercentTexts.SignLast((int)p);
+    }
+
+    /// <summary>Puts the mirror camera above the first area, framed for the level's makeup type.</summary>
+    public void SetMirrorCam()
+    {
+        var p = MiniGameAreas[0].Transform.Position;
+        switch (currentMakeUpType)
+        {
+            case MakeUpTypes.lipstick:
+                MirrorCam.Position = p + new Vector3(-0.85f, 10.5f, 0f);
+                MirrorCam.LocalEulerAngles = new Vector3(90f, 0f, -90f);
+                break;
+            case MakeUpTypes.eyeshadow:
+            case MakeUpTypes.blush:
+                MirrorCam.Position = p + new Vector3(0f, 14f, 0f);
+                MirrorCam.LocalEulerAngles = new Vector3(90f, 0f, -90f);
+                break;
+            case MakeUpTypes.hair:
+                MirrorCam.Position = p + new Vector3(0f, 14f, 0f);
+                MirrorCam.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+                break;
+        }
+    }
+
+    /// <summary>Moves the one paint face, with its painted share, on to the next area; the last area keeps it.</summary>
+    public void SetNextMGArea()
+    {
+        var old = MiniGameAreas[0];
+        if (MiniGameAreas.Count < 2) return;
+        MiniGameAreas.RemoveAt(0);
+        var next = MiniGameAreas[0];
+        SetMirrorCam();
+        next.CurrentMiniGamePaint = old.CurrentMiniGamePaint;
+        var face = next.CurrentMiniGamePaint!.Transform;
+        face.SetParent(next.Transform, keepWorld: true);
+        face.LocalPosition = FaceInArea;
+    }
+
+    /// <summary>Pops a coin at screen point <paramref name="Pos"/> and adds its value to the level's money.</summary>
+    public void SpawnMGCoin(Vector3 Pos)
+    {
+        var coin = Scene.Clone(MGCoinTemplate, CanvasT);
+        coin.Transform.Position = Pos;
+        float value = MiniGameEconomy.IncomeMultiplier * MGCoinValue;
+        var label = coin.GetComponentInChildren<TextLabel>()!;
+        label.Text = MiniGameEconomy.MoneyToText(value);
+        label.FadeTo(0f, CoinFadeSeconds).Delay(CoinFadeDelay);
+        MiniGameEconomy.AddInGameMoney(value);
+        EX_TimeManager.Delay(CoinLifetime, () => SceneObject.Destroy(coin));
+    }
+
+    /// <summary>The three-digit number of face template paths: 1 → "001", 123 → "123".</summary>
+    public static string ReturnMG_ID(int Index)
+    {
+        string text = Index.ToString(CultureInfo.InvariantCulture);
+        return text.Length switch
+        {
+            1 => "00" + text,
+            2 => "0" + text,
+            3 => text,
+            _ => throw new ArgumentOutOfRangeException(nameof(Index), Index, $"A face number has at most three digits, not {text.Length}"),
+        };
+    }
+
+    /// <summary>Hands a character to physics: every body below it is driven, its animator stops, its own body stays kinematic.</summary>
+    public void CharacterRagdoll(Transform characterParent) => SetRagdoll(characterParent, true);
+
+    /// <summary>The reverse of <see cref="CharacterRagdoll"/>.</summary>
+    public void CharacterUnRagdoll(Transform characterParent) => SetRagdoll(characterParent, false);
+
+    static void SetRagdoll(Transform characterParent, bool ragdoll)
+    {
+        var obj = characterParent.SceneObject;
+        foreach (var body in obj.GetComponentsInChildren<RigidBody>())
+            body.IsKinematic = !ragdoll;
+        if (obj.GetComponent<Animator>() is { } animator) animator.Enabled = !ragdoll;
+        if (obj.GetComponent<RigidBody>() is { } own) own.IsKinematic = ragdoll;
+    }
+
+    /// <summary>The share that a painting of <paramref name="type"/> must exceed (strictly) to finish the customer.</summary>
+    public static float MakeUpThreshold(MakeUpTypes type) => type switch
+    {
+        MakeUpTypes.lipstick => 90f,
+        MakeUpTypes.eyeshadow => 90f,
+        MakeUpTypes.blush => 88f,
+        MakeUpTypes.hair => 95f,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, $"No threshold for makeup type {(int)type}"),
+    };
+
+    /// <summary>Whether this level's painting finishes its customer.</summary>
+    public bool MakeUpSucceeded => paintPercent > MakeUpThreshold(currentMakeUpType);
+
+    /// <summary>
+    /// Run by the level-complete screen after the customer panel is filled. On success the bar fills up, the next level
+    /// takes the next makeup type and the type's customer number advances; after the fifth customer it wraps to 1 and the
+    /// saved paint of the type's five faces is discarded. On failure nothing is saved.
+    /// Returns the bar's fill tween (the screen attaches its per-step action), or null on failure.
+    /// </summary>
+    public Tween? MakeUpProgression()
+    {
+        var type = currentMakeUpType;
+        if (!(paintPercent > MakeUpThreshold(type))) return null;
+
+        var fill = SliderFill.FillTo(1f, 0.25f);
+        Settings.SetInt(SaveKeys.MakeUpIndex, Settings.GetInt(SaveKeys.MakeUpIndex, 0) + 1);
+
+        string key = FaceTemplates.CustomerKey(type);
+        int customer = Settings.GetInt(key, 1);
+        if (customer + 1 < FaceTemplates.Customers + 1)
+        {
+            Settings.SetInt(key, customer + 1);
+            return fill;
+        }
+        for (int b = 1; b <= FaceTemplates.Customers; b++)
+            ClearSavedPaint(FaceTemplates.PathOf(type, b));
+        Settings.SetInt(key, 1);
+        return fill;
+    }
+
+    // A template is a builder: build a detached copy to read its paintable's save name, then drop the copy.
+    static void ClearSavedPaint(string path)
+    {
+        var template = Resources.Load(path) ?? throw new InvalidOperationException($"No face template at '{path}'");
+        var copy = template.Build();
+        try
+        {
+            var paintable = copy.GetComponentInChildren<PaintableTexture>(includeInactive: true)
+                ?? throw new InvalidOperationException($"Face template '{path}' has no paintable texture");
+            paintable.ClearSave();
+        }
+        finally { SceneObject.Destroy(copy); }
+    }
+}

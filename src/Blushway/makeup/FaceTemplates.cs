@@ -1,0 +1,74 @@
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>
+/// Where the customers' face templates live and what each must hold.
+///
+/// Paths: "MiniGame/" + type letter (L, E, B, H) + three-digit customer number, 001 to 005, registered in
+/// <see cref="Resources"/> by the content at start: twenty templates in all.
+///
+/// Face parts (checked by <see cref="Check"/>): one object of the template's hierarchy, the face mesh, carries together
+/// <list type="bullet">
+/// <item>a <see cref="MeshRenderer"/> (the face as drawn; the customer result borrows its material),</item>
+/// <item>a <see cref="PaintableTexture"/> whose Source is the finished look the brush lays down and whose SaveName is
+/// unique per template (the paint of a customer outlives the level until the customer's cycle wraps),</item>
+/// <item>a <see cref="ChannelCounter"/> whose Region masks the texels that count: the lips for lipstick, the eyelids for
+/// eyeshadow, the cheeks for blush, the hair for hair dye.</item>
+/// </list>
+/// The paint tip finds the face by a ray on physics layer 6; the skin it may paint is a collider tagged "Paint". The
+/// template's root keeps its own local placement under the area that loads it.
+/// </summary>
+public static class FaceTemplates
+{
+    public const int Customers = 5;
+    public const int PaintLayer = 6;
+    public const string PaintTag = "Paint";
+
+    /// <summary>The path letter of a makeup type.</summary>
+    public static string Prefix(MakeUpTypes type) => type switch
+    {
+        MakeUpTypes.lipstick => "L",
+        MakeUpTypes.eyeshadow => "E",
+        MakeUpTypes.blush => "B",
+        MakeUpTypes.hair => "H",
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, $"No face templates for makeup type {(int)type}"),
+    };
+
+    /// <summary>The settings-store key of the type's customer number (1 to 5).</summary>
+    public static string CustomerKey(MakeUpTypes type) => type switch
+    {
+        MakeUpTypes.lipstick => SaveKeys.LipstickIndex,
+        MakeUpTypes.eyeshadow => SaveKeys.EyeshadowIndex,
+        MakeUpTypes.blush => SaveKeys.BlushIndex,
+        MakeUpTypes.hair => SaveKeys.HairIndex,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, $"No customer number for makeup type {(int)type}"),
+    };
+
+    /// <summary>"MiniGame/L001" for the first lipstick customer.</summary>
+    public static string PathOf(MakeUpTypes type, int customer) => "MiniGame/" + Prefix(type) + EX_GameManager.ReturnMG_ID(customer);
+
+    /// <summary>What is missing from a face template; empty when it holds every part.</summary>
+    public static List<string> Check(Template template)
+    {
+        var problems = new List<string>();
+        var root = template.Build();
+        try
+        {
+            var counter = root.GetComponentInChildren<ChannelCounter>(includeInactive: true);
+            if (counter == null) { problems.Add("no channel counter"); return problems; }
+            var face = counter.SceneObject;
+            var paintable = face.GetComponent<PaintableTexture>();
+            if (paintable == null) problems.Add("no paintable texture on the counter's object");
+            else
+            {
+                if (paintable.Source == null) problems.Add("the paintable texture has no source look");
+                if (string.IsNullOrEmpty(paintable.SaveName)) problems.Add("the paintable texture has no save name");
+            }
+            if (face.GetComponent<MeshRenderer>() == null) problems.Add("no renderer on the counter's object");
+            if (counter.Region == null) problems.Add("the channel counter has no paint region");
+            return problems;
+        }
+        finally { SceneObject.Destroy(root); }
+    }
+}
