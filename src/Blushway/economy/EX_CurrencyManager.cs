@@ -57,14 +57,12 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
 
     public void EarnInGameMoney(float value) => InGameMoney += value;
 
-    /// <summary>Money one painting coin adds to <see cref="InGameMoney"/>, before the income multiplier.</summary>
-    public const float PaintingCoinValue = 10f;
-
-    /// <summary>A painting coin: adds income multiplier × 10 to <see cref="InGameMoney"/> and returns that amount (its
-    /// pop-up shows it). Crediting applies the multiplier once more, so coins feel it twice.</summary>
-    public float EarnPaintingCoin()
+    /// <summary>A painting coin worth <paramref name="coinValue"/>: adds income multiplier × that value to
+    /// <see cref="InGameMoney"/> and returns the amount (its pop-up shows it). Crediting applies the multiplier once
+    /// more, so coins feel it twice.</summary>
+    public float EarnPaintingCoin(float coinValue)
     {
-        float value = IncomeMultiplier * PaintingCoinValue;
+        float value = IncomeMultiplier * coinValue;
         InGameMoney += value;
         return value;
     }

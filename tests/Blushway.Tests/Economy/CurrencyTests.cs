@@ -89,8 +89,8 @@ public class CurrencyTests
     {
         using var w = new EconomyWorld(s => s.SetInt(SaveKeys.IncLevel("Income"), 2)); // multiplier 2
         Assert.Equal(2f, w.Currency.IncomeMultiplier);
-        float coin = w.Currency.EarnPaintingCoin();
-        w.Currency.EarnPaintingCoin();
+        float coin = w.Currency.EarnPaintingCoin(EX_GameManager.MGCoinValue);
+        w.Currency.EarnPaintingCoin(EX_GameManager.MGCoinValue);
         Assert.Equal(20f, coin);
         Assert.Equal(40f, w.Currency.InGameMoney);
 
