@@ -37,7 +37,7 @@ public static class EconomyUi
     {
         var holder = new UiObject("MoneyHolder", canvas, Vector2.Zero);
         holder.Rect.SetAnchor(new Vector2(1, 1));
-        holder.Rect.AnchoredPosition = new Vector2(-190, -50);
+        holder.Rect.AnchoredPosition = new Vector2(-190, -145); // under the level badge
         holder.Transform.LocalScale = new Vector3(HolderScale, HolderScale, 1);
 
         var panel = new UiObject("MoneyPanel", holder.Transform, new Vector2(90, 30));
@@ -98,7 +98,8 @@ public static class EconomyUi
     /// buzzes) and reward. Fills the manager's list and row; returns the row.</summary>
     public static Transform BuildUpgradeRow(Transform canvas, EX_IncrementalManager manager, IReadOnlyList<UpgradeTuning> upgrades)
     {
-        const float groupW = 120, groupH = 150, gap = 10, rowH = 200;
+        // The row keeps to the bottom 120 pixels, so the start control above it stays clear.
+        const float groupW = 120, groupH = 100, gap = 10, rowH = 200;
         var row = new UiObject("IncrementalButtons", canvas, new Vector2(540, rowH));
         row.Rect.SetAnchor(new Vector2(0.5f, 0));
         row.Rect.Pivot = new Vector2(0.5f, 0);
@@ -115,7 +116,7 @@ public static class EconomyUi
             var inc = manager.IncrementalList[i];
             string id = inc.ID;
             var group = new UiObject("Group_" + id, row.Transform, new Vector2(groupW, groupH),
-                new Vector2(-span / 2 + groupW / 2 + i * (groupW + gap), 15));
+                new Vector2(-span / 2 + groupW / 2 + i * (groupW + gap), groupH / 2 + 8 - rowH / 2));
 
             var buy = Panel("Buy_" + id, group.Transform, new Vector2(groupW, groupH), ButtonColor(id));
             buy.AddComponent<UiButton>().OnClick = () => manager.BuyIncremental(id);
@@ -124,17 +125,17 @@ public static class EconomyUi
             disabled.AddComponent<UiButton>().OnClick = manager.DisabledHaptic;
             disabled.SetActive(false);
 
-            var reward = Panel("Reward_" + id, group.Transform, new Vector2(96, 34), CoinGold);
-            reward.Rect.AnchoredPosition = new Vector2(0, groupH / 2 + 22);
+            var reward = Panel("Reward_" + id, group.Transform, new Vector2(96, 26), CoinGold);
+            reward.Rect.AnchoredPosition = new Vector2(0, groupH / 2 + 15);
             reward.AddComponent<UiButton>().OnClick = () => manager.BuyIncrementalRW(id);
-            Label(reward.Transform, "FREE", 22, Vector2.Zero, new Vector2(96, 34), Color.White, Color.FromHex("#D99A1E"));
+            Label(reward.Transform, "FREE", 20, Vector2.Zero, new Vector2(96, 26), Color.White, Color.FromHex("#D99A1E"));
             reward.SetActive(false);
 
             // Texts above the shade so they stay readable; they take no presses.
-            Label(group.Transform, Title(id), 20, new Vector2(0, 48), new Vector2(groupW, 26), Color.White, Plum);
-            inc.LevelText = Label(group.Transform, "Lv 1", 28, new Vector2(0, 8), new Vector2(groupW, 34), Color.White, Plum);
-            inc.CostText = Label(group.Transform, EX_CurrencyManager.MoneyToText(inc.baseCost), 34, new Vector2(0, -44),
-                new Vector2(groupW, 40), Color.White, Plum);
+            Label(group.Transform, Title(id), 18, new Vector2(0, 32), new Vector2(groupW, 24), Color.White, Plum);
+            inc.LevelText = Label(group.Transform, "Lv 1", 24, new Vector2(0, 6), new Vector2(groupW, 28), Color.White, Plum);
+            inc.CostText = Label(group.Transform, EX_CurrencyManager.MoneyToText(inc.baseCost), 32, new Vector2(0, -26),
+                new Vector2(groupW, 36), Color.White, Plum);
 
             inc.EnabledBtn = buy;
             inc.DisableBtn = disabled;
