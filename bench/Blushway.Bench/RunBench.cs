@@ -29,21 +29,26 @@ public static class RunBench
     static void LevelSpeed(int repeats)
     {
         var levels = GameScene.Levels;
+        // Warm-up: every level three times, so the measured runs see optimised code (a fresh process plays its
+        // first level with code still being compiled; the headless command line's own wallMs shows that case).
+        for (int round = 0; round < 3; round++)
+            for (int level = 0; level < levels.Count; level++) PlayLevel(level, out _, out _);
         for (int level = 0; level < levels.Count; level++)
         {
-            PlayLevel(level, out _, out _); // warm-up: JIT and the shared meshes
-            double best = double.MaxValue, bestFrames = 0, total = 0, loads = 0;
+            var times = new List<double>();
+            double loads = 0;
+            int frames = 0;
             for (int i = 0; i < repeats; i++)
             {
-                double ms = PlayLevel(level, out int frames, out _);
-                total += ms;
+                times.Add(PlayLevel(level, out frames, out _));
                 loads += loadMs;
-                if (ms < best) { best = ms; bestFrames = frames; }
             }
-            double sim = bestFrames * Dt;
-            Console.WriteLine($"level {level + 1} ({levels[level].Title}): {bestFrames} frames = {sim:F1} s of game time; " +
-                              $"best {best:F1} ms, mean {total / repeats:F1} ms of wall time → {sim * 1000 / best:F0}× real time (best), " +
-                              $"{sim * 1000 / (total / repeats):F0}× (mean); scene load {loads / repeats:F1} ms of it (mean)");
+            times.Sort();
+            double best = times[0], median = times[times.Count / 2];
+            double sim = frames * Dt;
+            Console.WriteLine($"level {level + 1} ({levels[level].Title}): {frames} frames = {sim:F1} s of game time; " +
+                              $"wall time best {best:F1} ms, median {median:F1} ms (scene load {loads / repeats:F1} ms of it) → " +
+                              $"{sim * 1000 / median:F0}× real time (median), {sim * 1000 / best:F0}× (best)");
         }
     }
 

@@ -4,7 +4,8 @@ using Blushway.Platform;
 namespace Blushway;
 
 /// <summary>A bot that plays through the pointer, as a person would: it presses the start control where it is drawn,
-/// then holds the pointer down and drags sideways toward the best gate of the row ahead. <see cref="BeforeFrame"/>
+/// then holds the pointer down and drags sideways toward the best gate of the row ahead; in a makeup area it sweeps
+/// the hand to and fro across the face. <see cref="BeforeFrame"/>
 /// writes the pointer for the coming frame.</summary>
 public sealed class Autopilot
 {
@@ -12,6 +13,8 @@ public sealed class Autopilot
     const float Gain = 9f, MaxDrag = 38f;
     /// <summary>How close to a screen edge the pointer may come before it is lifted and pressed again in the middle.</summary>
     const float EdgeMargin = 40f;
+    /// <summary>In a makeup area the hand sweeps across the face: half-width (world units) and period (seconds).</summary>
+    const float SweepHalfWidth = 1.6f, SweepPeriod = 1.6f;
 
     readonly List<GateBehaviour> gates = new();
     int sceneLoad = -1;
@@ -95,7 +98,10 @@ public sealed class Autopilot
         }
         var p = player.Transform.Position;
         float limit = MathF.Max(0f, player.clampValue - 0.25f);
-        TargetX = Math.Clamp(ChooseX(p), -limit, limit);
+        float target = gm.state == GameManager<EX_GameManager>.STATE.MiniGame
+            ? MathF.Min(SweepHalfWidth, limit) * MathF.Sin(engine.Clock.Time * MathF.Tau / SweepPeriod)
+            : ChooseX(p);
+        TargetX = Math.Clamp(target, -limit, limit);
 
         float drag = Math.Clamp((TargetX - p.X) * Gain, -MaxDrag, MaxDrag);
         float w = engine.ScreenWidth;

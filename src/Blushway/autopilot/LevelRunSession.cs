@@ -97,8 +97,8 @@ public sealed class LevelRunSession(int levels, Action<Engine>? beforeFrame, int
         var r = new LevelRunResult(
             level,
             gm.currentMakeUpType.ToString(),
-            PaintPercent(gm),
-            Success(gm),
+            gm.paintPercent,
+            gm.MakeUpSucceeded,
             money - moneyAtStart,
             money,
             gm.state == GameManager<EX_GameManager>.STATE.Win,
@@ -106,20 +106,6 @@ public sealed class LevelRunSession(int levels, Action<Engine>? beforeFrame, int
             levelFrames * GameHost.HeadlessStep,
             levelWall.ElapsedMilliseconds);
         return r;
-    }
-
-    static float PaintPercent(EX_GameManager gm)
-    {
-        // TODO(makeup sequencing): gm.paintPercent once the painted share is measured.
-        _ = gm;
-        return 0f;
-    }
-
-    static bool Success(EX_GameManager gm)
-    {
-        // TODO(makeup sequencing): whether paintPercent passed the makeup type's threshold.
-        _ = gm;
-        return false;
     }
 
     public int End(Engine engine, HeadlessStop reason, TextWriter output, TextWriter error)

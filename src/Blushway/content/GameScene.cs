@@ -43,6 +43,8 @@ public static class GameScene
 
     public static void Build(Tuning tuning, IReadOnlyList<EX_Level> levels)
     {
+        // The level's track is built from its entries when the level manager clones it, below.
+        RegisterTrackBuilders();
         var type = (MakeUpTypes)(Mod(Settings.GetInt(SaveKeys.MakeUpIndex, 0), 4));
         var shots = new ShotTemplates();
         SetUpLook();
@@ -124,7 +126,6 @@ public static class GameScene
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.9f, 1.2f, 0.8f);
         box.Center = new Vector3(0, 0.6f, 0);
-        obj.AddComponent<BlobShadow>().Radius = 0.9f;
 
         var p = obj.AddComponent<PlayerController>();
         p.clampValue = tuning.Player.clampValue;

@@ -13,7 +13,7 @@ public static class HandTemplates
     static readonly Lazy<Mesh> palm = new(() => Meshes.RoundedBox(new Vector3(0.5f, 0.16f, 0.46f), 0.07f));
     static readonly Lazy<Mesh> finger = new(() => Meshes.Capsule(0.065f, 0.42f, 12, 4));
     static readonly Lazy<Mesh> thumb = new(() => Meshes.Capsule(0.075f, 0.34f, 12, 4));
-    static readonly Lazy<Mesh> nail = new(() => Meshes.Sphere(0.06f, 12, 8));
+    static readonly Lazy<Mesh> nail = new(() => Meshes.Sphere(0.065f, 12, 8));
     static readonly Lazy<Mesh> fist = new(() => Meshes.RoundedBox(new Vector3(0.42f, 0.42f, 0.4f), 0.15f));
     static readonly Lazy<Mesh> knuckle = new(() => Meshes.Capsule(0.075f, 0.44f, 12, 4));
     static readonly Lazy<Mesh> cuff = new(() => Meshes.Cylinder(0.2f, 0.22f, 20));
@@ -45,10 +45,11 @@ public static class HandTemplates
             float x = -0.18f + i * 0.12f;
             float len = i is 1 or 2 ? 1f : 0.86f;
             var f = Look.Part(lp, "Finger" + i, finger.Value, skin, new Vector3(x, 0, 0.36f * len), new Vector3(90, 0, 0), new Vector3(1, len, 1));
-            Look.Part(f, "Nail", nail.Value, nails, new Vector3(0, 0.15f, 0.05f), scale: new Vector3(0.95f, 1.1f, 0.45f));
+            Look.Part(f, "Nail", nail.Value, nails, new Vector3(0, 0.14f, -0.05f), scale: new Vector3(1f, 1.2f, 0.45f));
         }
         var lt = Look.Part(lp, "Thumb", thumb.Value, skin, new Vector3(0.27f, 0.02f, 0.12f), new Vector3(90, 0, -40));
-        Look.Part(lt, "Nail", nail.Value, nails, new Vector3(0, 0.12f, 0.05f), scale: new Vector3(1f, 1.1f, 0.45f));
+        Look.Part(lt, "Nail", nail.Value, nails, new Vector3(0, 0.11f, -0.055f), scale: new Vector3(1.05f, 1.2f, 0.45f));
+        Shadow(left, 0.42f);
         var leftAnim = left.AddComponent<Animator>();
         leftAnim.Controller = LeftController();
 
@@ -60,13 +61,24 @@ public static class HandTemplates
         for (int i = 0; i < 3; i++)
             Look.Part(rp, "Knuckle" + i, knuckle.Value, skin, new Vector3(0.02f, 0.12f - i * 0.12f, 0.2f), new Vector3(0, 0, 90));
         var rt = Look.Part(rp, "Thumb", thumb.Value, skin, new Vector3(-0.08f, 0.22f, 0.12f), new Vector3(70, 0, 25));
-        Look.Part(rt, "Nail", nail.Value, nails, new Vector3(0, 0.12f, 0.05f), scale: new Vector3(1f, 1.1f, 0.45f));
+        Look.Part(rt, "Nail", nail.Value, nails, new Vector3(0, 0.11f, -0.055f), scale: new Vector3(1.05f, 1.2f, 0.45f));
         var grip = Look.Empty(rp, "Grip", new Vector3(0, 0.05f, 0.18f));
         grip.Transform.LocalScale = new Vector3(1.35f);
+        Shadow(right, 0.42f);
         var rightAnim = right.AddComponent<Animator>();
         rightAnim.Controller = RightController();
 
         return new Hands { Root = root, Left = leftAnim, Right = rightAnim, Grip = grip };
+    }
+
+    /// <summary>A soft shadow on the belt (whose top is a little above the ground) under a hand.</summary>
+    public static void Shadow(SceneObject obj, float radius)
+    {
+        var s = obj.AddComponent<BlobShadow>();
+        s.Radius = radius;
+        s.GroundHeight = TrackTemplates.BeltHeight + 0.01f;
+        s.FadeHeight = 3f;
+        s.Opacity = 0.3f;
     }
 
     // ---- the four tools ----

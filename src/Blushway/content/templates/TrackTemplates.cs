@@ -9,6 +9,8 @@ public static class TrackTemplates
 {
     /// <summary>Half-width of the belt the player runs on; the player's x is clamped a little inside it.</summary>
     public const float HalfWidth = 4f;
+    /// <summary>Height of the belt's surface above the ground.</summary>
+    public const float BeltHeight = 0.02f;
 
     static readonly Lazy<Material> rail = new(() => Look.Mat(Look.Lilac, "rail"));
     static readonly Lazy<Material> railTop = new(() => Look.Mat(Look.Cream, "rail top"));
@@ -31,7 +33,7 @@ public static class TrackTemplates
         floor.Center = new Vector3(0, -0.2f, 0);
 
         var belt = new SceneObject("Belt");
-        belt.Transform.LocalPosition = new Vector3(0, 0.02f, midZ);
+        belt.Transform.LocalPosition = new Vector3(0, BeltHeight, midZ);
         belt.Transform.LocalScale = new Vector3(HalfWidth * 2, 1, length);
         var br = belt.AddComponent<MeshRenderer>();
         br.Mesh = plane.Value;
@@ -82,8 +84,8 @@ public static class TrackTemplates
         Look.Part(root, "Pad", padMesh.Value, Look.Mat(Look.Blossom, "end pad"), new Vector3(0, 0.0f, 1.5f));
         const float archZ = 10f;
         var post = Look.Mat(Look.DeepLilac, "arch");
-        Look.Part(root, "Arch L", archPost.Value, post, new Vector3(-HalfWidth - 0.4f, ArchHeight * 0.5f, archZ));
-        Look.Part(root, "Arch R", archPost.Value, post, new Vector3(HalfWidth + 0.4f, ArchHeight * 0.5f, archZ));
+        HandTemplates.Shadow(Look.Part(root, "Arch L", archPost.Value, post, new Vector3(-HalfWidth - 0.4f, ArchHeight * 0.5f, archZ)), 0.5f);
+        HandTemplates.Shadow(Look.Part(root, "Arch R", archPost.Value, post, new Vector3(HalfWidth + 0.4f, ArchHeight * 0.5f, archZ)), 0.5f);
         Look.Part(root, "Arch top", archBeam.Value, Look.Mat(Look.Pink, "arch top"), new Vector3(0, ArchHeight, archZ));
         var gold = Look.Mat(Look.Gold, "arch balls");
         Look.Part(root, "Ball L", ball.Value, gold, new Vector3(-HalfWidth - 0.4f, ArchHeight + 0.5f, archZ));
