@@ -69,7 +69,13 @@ public sealed class Traps : Component
             default:
                 return;
         }
-        float pause = phase.delay;
-        tween.Ease(phase.easeType).OnComplete(() => EX_TimeManager.Delay(pause, PhaseController));
+        pause = phase.delay;
+        tween.Ease(phase.easeType).OnComplete(stepDone ??= StepDone);
     }
+
+    // Cached so that a looping script makes no delegates of its own.
+    Action? stepDone, next;
+    float pause;
+
+    void StepDone() => EX_TimeManager.Delay(pause, next ??= PhaseController);
 }
