@@ -223,3 +223,27 @@ public class ObstacleTests
         Assert.Equal(2, starts.Count); // both sides happen
     }
 }
+
+public class HitMovementHookTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_shot_gate_starts_the_hit_movement_of_its_mover_only_when_it_has_one(bool hasHitMovement, bool hit)
+    {
+        ObstacleMovement m = null!;
+        GateBehaviour gate = null!;
+        using var w = new TrackWorld(build: () =>
+        {
+            var row = GateTemplate.BuildRow(new List<(GateSpec, float)> { (new GateSpec(GateBehaviour.GateTypes.FireRate, 5, 0), 0f) });
+            row.Transform.Position = new Vector3(0, 0, 30);
+            gate = row.GetComponentInChildren<GateBehaviour>()!;
+            m = gate.SceneObject.AddComponent<ObstacleMovement>();
+            m.hasHitMovement = hasHitMovement; m.movementSpeedZ = 2; m.movementDir = new Vector3(0, 0, 3);
+            Scene.Add(row);
+        });
+        w.World.Step();
+        gate.BulletHit();
+        Assert.Equal(hit, m.isHit);
+    }
+}
