@@ -26,7 +26,11 @@ public static class GameScene
     /// <summary>Registers the builders of the gates, zones and end piece with the game's track builders (once).</summary>
     public static void RegisterTrackBuilders()
     {
-        if (Interlocked.Exchange(ref buildersRegistered, 1) == 0) TrackContent.Register(TrackBuilders.Default);
+        if (Interlocked.Exchange(ref buildersRegistered, 1) != 0) return;
+        TrackContent.Register(TrackBuilders.Default);
+        // Hazards and the finish road; the road's builder takes over the "end" entry (it ends in the end piece).
+        HazardTemplates.Register(TrackBuilders.Default);
+        FinishRoadTemplates.Register(TrackBuilders.Default);
     }
 
     /// <summary>The hair-dye colours of the five hair customers.</summary>
@@ -73,6 +77,9 @@ public static class GameScene
         effects.HairSpawnParticle = shots.HairSpawn;
         effects.FinWallCoinParticle = shots.FinWallCoin;
         managers.AddComponent<EX_ParticleManager>();
+        // Economy: the money and the upgrades (their panel and row are bound below, on the canvas).
+        var currency = managers.AddComponent<EX_CurrencyManager>();
+        var upgrades = managers.AddComponent<EX_IncrementalManager>();
         Scene.Add(managers);
 
         var player = BuildPlayer(tuning, shots, type);
@@ -92,6 +99,8 @@ public static class GameScene
 
         var canvas = BuildCanvas(Settings.GetInt(SaveKeys.Level, 0) + 1);
         game.CanvasT = canvas.Transform;
+        EconomyUi.BuildMoneyPanel(canvas.Transform, currency);
+        EconomyUi.BuildUpgradeRow(canvas.Transform, upgrades, tuning.Upgrades);
         AddScreens(canvas, game);
         Scene.Add(canvas);
     }

@@ -103,10 +103,8 @@ public sealed class CheatManager : Singleton<CheatManager>
         EX_UIManager.Instance!.ReplayButton();
     }
 
-    public void AddMoney()
-    {
-        // TODO(currency): EX_CurrencyManager.Instance.EarnMoney(AddedMoney, 1f);
-    }
+    /// <summary>Adds 10000 through the income rule, so the income upgrade multiplies it.</summary>
+    public void AddMoney() => EX_CurrencyManager.Instance!.EarnMoney(AddedMoney, 1f);
 
     public void NextLevel() => EX_UIManager.Instance!.NextLevelButtonForLevelDesign();
 

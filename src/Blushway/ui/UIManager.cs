@@ -264,13 +264,16 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         gm.SliderPercent.Text = (gm.SliderFill.FillAmount * 100f).ToString(CultureInfo.CurrentCulture) + "%";
     }
 
+    // What the next-level button will credit: the level's money times the income multiplier.
     void ShowCollectedMoney()
     {
-        // TODO(currency): levelCollectedMoneyText.Text = EX_CurrencyManager.MoneyToText(InGameMoney × IncomeMultiplier).
+        var currency = EX_CurrencyManager.Instance!;
+        levelCollectedMoneyText.Text = EX_CurrencyManager.MoneyToText(currency.InGameMoney * currency.IncomeMultiplier);
     }
 
     static void CreditLevelMoney()
     {
-        // TODO(currency): EX_CurrencyManager.Instance.EarnMoney(EX_CurrencyManager.Instance.InGameMoney, 1f).
+        var currency = EX_CurrencyManager.Instance!;
+        currency.EarnMoney(currency.InGameMoney, 1f);
     }
 }

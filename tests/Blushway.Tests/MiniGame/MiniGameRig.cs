@@ -262,6 +262,9 @@ sealed class MiniGameWorld : IDisposable
         Game = gameObj.AddComponent<EX_GameManager>();
         Stats = gameObj.AddComponent<PlayerStatManager>();
         Stats.Weapon_FireRateStats.Add(0); Stats.Weapon_RangeStats.Add(0); Stats.Weapon_DamageStats.Add(0);
+        // The stats read the bought upgrades and painting coins go to the level's money; nothing is bought here.
+        gameObj.AddComponent<EX_CurrencyManager>();
+        gameObj.AddComponent<EX_IncrementalManager>().IncrementalList = Blushway.Content.EconomyUi.Records(Blushway.Content.Tuning.Default.Upgrades);
         var playerObj = new SceneObject("Player");
         Player = playerObj.AddComponent<PlayerController>();
         playerObj.AddComponent<RigidBody>().IsKinematic = true;

@@ -241,6 +241,36 @@ public class ScreensTests
     }
 
     [Theory]
+    [InlineData(0, 120f, "120", 120f)]
+    [InlineData(2, 120f, "240", 240f)]   // income level 2 at +0.5 a level doubles what is shown and credited
+    [InlineData(0, 2000f, "2K", 2000f)]
+    public void The_level_complete_screen_shows_the_money_that_the_next_level_button_credits(int incomeLevel, float gathered, string shown, float credited)
+    {
+        using var w = new ScreensWorld();
+        w.Store.SetInt(SaveKeys.IncLevel(EX_IncrementalManager.IncomeID), incomeLevel);
+        w.Store.SetFloat(SaveKeys.Currency, 10f);
+        w.World.Step();
+        w.Currency.InGameMoney = gathered;
+        w.Game.Win();
+        w.Ui.ShowIncremental();
+        Assert.Equal(shown, w.Ui.levelCollectedMoneyText.Text);
+
+        w.Ui.NextLevelButton();
+        Assert.Equal(10f + credited, w.Store.GetFloat(SaveKeys.Currency));
+    }
+
+    [Fact]
+    public void The_cheat_panel_adds_ten_thousand_through_the_income_rule()
+    {
+        using var w = new ScreensWorld();
+        w.Store.SetInt(SaveKeys.IncLevel(EX_IncrementalManager.IncomeID), 1);
+        w.World.Step();
+        w.Cheat.OpenCheatPanel();
+        Assert.True(w.Press("AddMoney"));
+        Assert.Equal(15000f, w.Store.GetFloat(SaveKeys.Currency));
+    }
+
+    [Theory]
     [InlineData("wait", true)]
     [InlineData("revive", false)]
     [InlineData("skip", true)]

@@ -14,11 +14,15 @@ sealed class ScreensWorld : IDisposable
     public CheatManager Cheat = null!;
     public StageUIManager Stage = null!;
     public SceneObject Camera = null!;
+    public EX_CurrencyManager Currency = null!;
+    public EX_IncrementalManager Upgrades = null!;
     public ScreensUi.Parts Parts = null!;
     readonly string panelCode;
     readonly int stageCount;
 
     readonly bool customerView;
+    /// <summary>The income upgrade's gain per level bought ("IncIncomeLevel" in the store).</summary>
+    public const float IncomePerLevel = 0.5f;
 
     public ScreensWorld(int levelCount = 3, int? savedLevel = null, string panelCode = CheatUi.DefaultPanelCode, int stageCount = 0,
         bool customerView = false)
@@ -40,6 +44,13 @@ sealed class ScreensWorld : IDisposable
         Camera.AddComponent<AudioListener>();
         core.Game.mainCam = Camera;
         core.Game.stageCount = stageCount;
+
+        var economy = new SceneObject("Economy");
+        Currency = economy.AddComponent<EX_CurrencyManager>();
+        Upgrades = economy.AddComponent<EX_IncrementalManager>();
+        Upgrades.IncrementalList.Add(new EX_IncrementalManager.Incremental
+            { ID = EX_IncrementalManager.IncomeID, baseCost = 100, currentCost = 100, IncreaseAmount = IncomePerLevel });
+        Scene.Add(economy);
 
         var canvas = new UiObject("Canvas");
         canvas.AddComponent<Canvas>();
