@@ -4,11 +4,14 @@ using Blushway.Platform;
 namespace Blushway;
 
 /// <summary>The win confetti: the object's child pieces start above the screen whenever it is shown and flutter down,
-/// swaying and spinning, wrapping to the top again.</summary>
+/// swaying and spinning; for <see cref="RainSeconds"/> a piece that leaves the bottom starts again at the top, then the
+/// shower thins out so that the result screens read clearly.</summary>
 public sealed class ConfettiRain : Component
 {
     public float FallSpeed = 260f;
     public float Sway = 60f;
+    public float RainSeconds = 3f;
+    float shownFor;
 
     Vector2[] velocity = [];
     float[] phase = [];
@@ -23,6 +26,7 @@ public sealed class ConfettiRain : Component
             phase = new float[n];
             spin = new float[n];
         }
+        shownFor = 0f;
         float w = Screen.Width, h = Screen.Height;
         for (int i = 0; i < n; i++)
         {
@@ -37,13 +41,19 @@ public sealed class ConfettiRain : Component
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime, h = Screen.Height, t = Time.GameTime;
+        shownFor += dt;
+        bool refill = shownFor < RainSeconds;
         for (int i = 0; i < velocity.Length && i < Transform.ChildCount; i++)
         {
             var piece = Transform.GetChild(i);
             var p = piece.Position;
             float x = p.X + (velocity[i].X + MathF.Sin(t * 3f + phase[i]) * Sway) * dt;
             float y = p.Y + velocity[i].Y * dt;
-            if (y < -20f) y += h + 40f;
+            if (y < -20f)
+            {
+                if (!refill) continue; // this piece is done
+                y += h + 40f;
+            }
             piece.Position = new Vector3(x, y, 0f);
             piece.LocalEulerAngles = new Vector3(0f, 0f, piece.LocalEulerAngles.Z + spin[i] * dt);
         }

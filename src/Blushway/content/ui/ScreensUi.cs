@@ -68,7 +68,7 @@ public static class ScreensUi
             ui.levelTxts = [Label("LevelText", badge.Transform, EX_UIManager.LevelPrefix + "1", 40, new Vector2(250, 66), Vector2.Zero, HotPink)];
         }
 
-        var bar = Node("LevelProgress", play.Transform, new Vector2(240, 16), new Vector2(0, h / 2 - 120));
+        var bar = Node("LevelProgress", play.Transform, new Vector2(160, 14), new Vector2(0, h / 2 - 118));
         var slider = bar.AddComponent<UiSlider>();
         slider.Color = HotPink;
         slider.BackgroundColor = new Color(1f, 1f, 1f, 0.7f);
@@ -160,6 +160,9 @@ public static class ScreensUi
         var inc = Card("UpgradePanel", t, new Vector2(450, 430), new Vector2(EX_UIManager.IncrementalHiddenLocalX, -20), Cream, 32);
         Label("Title", inc.Transform, "UPGRADES", 40, new Vector2(420, 60), new Vector2(0, 170), DeepLilac);
         var slot = Node("UpgradeSlot", inc.Transform, new Vector2(420, 220), new Vector2(0, 20));
+        // Until the scene puts upgrade controls here, the slot points the player to the row before the next run.
+        Label("Hint", slot.Transform, "Spend your money on\nDAMAGE, FIRE RATE,\nRANGE and INCOME\nbefore the next run!", 32,
+            new Vector2(420, 200), Vector2.Zero, Ink);
         var incContinue = Button(IncrementalContinueName, inc.Transform, "CONTINUE", new Vector2(0, -150), ui.ShowNextLevelButton, width: 320);
         Hidden(incContinue.SceneObject);
 
