@@ -62,6 +62,9 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
         Ui.ProcessPointer(this);
 
+        // Components made since the last frame start before their first physics step as well as their first update.
+        RunPendingStarts();
+
         if (Clock.TimeScale > 0)
         {
             physicsAccumulator += Clock.DeltaTime;
@@ -82,7 +85,7 @@ public sealed class Engine : IDisposable
             }
         }
 
-        RunPendingStarts();
+        RunPendingStarts(); // those made in physics moments
 
         int count = live.Count;
         for (int i = 0; i < count; i++)
@@ -165,6 +168,13 @@ public sealed class Engine : IDisposable
         if (obj.Transform.Parent == null) roots.Add(obj);
         if (loading) { loadedDuringBuild.Add(obj); return; }
         if (obj.ActiveInHierarchy) Activate(obj);
+    }
+
+    /// <summary>An object of the scene was parented or unparented: the roots (drawn, unloaded) follow.</summary>
+    internal void RootChanged(SceneObject obj)
+    {
+        if (obj.Transform.Parent != null) roots.Remove(obj);
+        else if (!obj.IsDestroyed && !roots.Contains(obj)) roots.Add(obj);
     }
 
     void Register(SceneObject obj)

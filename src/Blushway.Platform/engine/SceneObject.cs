@@ -67,8 +67,10 @@ public class SceneObject
             parentEngine.Attach(this);
             return;
         }
+        if (Engine == null) return;
+        Engine.RootChanged(this);
         bool now = ActiveInHierarchy;
-        if (Engine != null && wasActive != now) Engine.HierarchyActivationChanged(this, now);
+        if (wasActive != now) Engine.HierarchyActivationChanged(this, now);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
