@@ -14,6 +14,9 @@ public sealed class Clock
     public int FrameCount { get; internal set; }
     public int TargetFrameRate { get; set; } = -1;
     public bool InFixedStep { get; internal set; }
+    /// <summary>Frames begun so far; unlike <see cref="FrameCount"/> it moves when a frame begins, so work started
+    /// between two frames belongs to the one before.</summary>
+    internal int FramesBegun { get; private set; }
 
     public float TimeScale
     {
@@ -23,6 +26,7 @@ public sealed class Clock
 
     internal void BeginFrame(float dt)
     {
+        FramesBegun++;
         if (dt < 0 || float.IsNaN(dt)) dt = 0;
         UnscaledDeltaTime = MathF.Min(dt, MaxDeltaTime);
         DeltaTime = UnscaledDeltaTime * timeScale;
