@@ -182,4 +182,49 @@ public class SceneTests
         Assert.Null(w.Engine.FindFirst<Probe>());                       // the inactive one is not found
         Assert.Single(w.Engine.FindAll<Probe>(includeInactive: true), p => p.Label == "hidden");
     }
+
+    [Fact]
+    public void A_component_the_next_scene_adds_to_a_kept_object_is_created_after_the_builder()
+    {
+        using var w = new TestWorld();
+        SceneObject manager = null!;
+        w.LoadScene(() =>
+        {
+            manager = Scene.Add(new SceneObject("manager"));
+            manager.KeepAcrossLoads();
+        });
+        w.Engine.Scenes.Register(1, () =>
+        {
+            var p = manager.AddComponent(new Probe { Label = "added", Log = log });
+            p.Value = 3;
+            Scene.Add(Probe.On("fresh", log).SceneObject);
+            Assert.Empty(log);
+        });
+        w.Engine.Scenes.LoadNow(1);
+        Assert.Equal(new[] { "added:create", "added:enabled", "fresh:create", "fresh:enabled" }, log.Take());
+        Assert.Equal(3, manager.GetComponent<Probe>()!.ValueAtCreate);
+        w.Step();
+        Assert.Equal(new[] { "added:start", "fresh:start" }, log.Take().Where(e => e.EndsWith(":start")));
+    }
+
+    [Fact]
+    public void An_object_moved_under_a_detached_parent_is_in_the_scene_once_when_the_parent_enters()
+    {
+        using var w = new TestWorld();
+        var p = Probe.On("p", log);
+        w.LoadScene(() => Scene.Add(p.SceneObject));
+        var holder = new SceneObject("holder");
+        p.Transform.SetParent(holder.Transform);
+        Scene.Add(holder);
+        Assert.Equal(new[] { holder }, w.Engine.Roots);
+        log.Clear();
+        w.Step();
+        Assert.Equal(new[] { "p:start", "p:update", "p:late" }, log.Take());
+
+        w.Engine.Scenes.Register(1, () => { });
+        w.Engine.Scenes.LoadNow(1);
+        Assert.True(p.IsDestroyed);
+        Assert.Equal(new[] { "p:disabled", "p:destroyed" }, log.Take());
+        Assert.Equal(0, w.Engine.LiveComponentCount);
+    }
 }

@@ -223,6 +223,7 @@ public class SchedulerTests
         t.StartRoutine(t.Frames());
         t.StartRoutine(t.Wait(0.01f));
         body.Transform.MoveXTo(10, 1f);
+        t.Transform.MoveXTo(3, 0f);                      // a zero-length delay waits for time to run too
         t.Seen.Clear();
 
         w.Engine.Clock.TimeScale = 0;
@@ -236,6 +237,7 @@ public class SchedulerTests
         Assert.Empty(t.Calls);
         Assert.DoesNotContain(t.Seen, s => s.StartsWith('r') || s.StartsWith("after"));
         Assert.Equal(0f, body.Transform.Position.X);
+        Assert.Equal(0f, t.Transform.Position.X);
 
         w.Engine.Clock.TimeScale = 1;
         w.Step();
@@ -243,6 +245,7 @@ public class SchedulerTests
         Assert.Contains(t.Seen, s => s.StartsWith('r'));
         Assert.Contains(t.Seen, s => s.StartsWith("after"));
         Assert.True(body.Transform.Position.X > 0);
+        Assert.Equal(3f, t.Transform.Position.X);
         Assert.True(physics > 0);
     }
 

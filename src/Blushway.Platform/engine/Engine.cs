@@ -16,7 +16,8 @@ public sealed class Engine : IDisposable
     readonly List<SceneObject> pendingDestroy = new();
     readonly List<Component> scratch = new();
     bool loading;
-    readonly List<SceneObject> loadedDuringBuild = new();
+    // What a scene builder put in the scene, in order: objects, and components added to objects already there (kept ones).
+    readonly List<object> loadedDuringBuild = new();
     float physicsAccumulator;
 
     public Engine(EngineServices? services = null)
@@ -173,12 +174,19 @@ public sealed class Engine : IDisposable
     /// <summary>An object of the scene was parented or unparented: the roots (drawn, unloaded) follow.</summary>
     internal void RootChanged(SceneObject obj)
     {
-        if (obj.Transform.Parent != null) roots.Remove(obj);
+        var parent = obj.Transform.Parent;
+        if (parent != null) { if (parent.SceneObject.Engine == this) roots.Remove(obj); }
         else if (!obj.IsDestroyed && !roots.Contains(obj)) roots.Add(obj);
     }
 
     void Register(SceneObject obj)
     {
+        if (obj.Engine == this)
+        {
+            // Already in the scene (it was parented under this detached subtree): now it is no root.
+            roots.Remove(obj);
+            return;
+        }
         obj.Engine = this;
         foreach (var c in obj.components) live.Add(c);
         foreach (var child in obj.Transform.Children) Register(child.SceneObject);
@@ -241,7 +249,7 @@ public sealed class Engine : IDisposable
     internal void ComponentAdded(Component c)
     {
         live.Add(c);
-        if (loading) return;
+        if (loading) { loadedDuringBuild.Add(c); return; }
         if (c.SceneObject.ActiveInHierarchy) ActivateComponent(c);
     }
 
@@ -321,8 +329,11 @@ public sealed class Engine : IDisposable
         // Creation order: every object gets OnCreate/OnEnabled after the whole builder has run.
         var added = loadedDuringBuild.ToArray();
         loadedDuringBuild.Clear();
-        foreach (var obj in added)
-            if (obj.ActiveInHierarchy) Activate(obj);
+        foreach (var entry in added)
+        {
+            if (entry is SceneObject obj) { if (obj.ActiveInHierarchy) Activate(obj); }
+            else if (entry is Component c && c.SceneObject.ActiveInHierarchy) ActivateComponent(c);
+        }
     }
 
     // ---- queries ----
