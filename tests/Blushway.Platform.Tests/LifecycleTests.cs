@@ -65,6 +65,22 @@ public class LifecycleTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-0.01f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(0.02f, -1f)]
+    [InlineData(0.02f, float.NaN)]
+    [InlineData(0.02f, float.PositiveInfinity)]
+    public void A_physics_step_or_time_scale_that_would_break_the_frame_is_refused(float fixedStep, float timeScale)
+    {
+        using var w = new TestWorld();
+        var clock = w.Engine.Clock;
+        Assert.Throws<ArgumentOutOfRangeException>(() => { clock.FixedDeltaTime = fixedStep; clock.TimeScale = timeScale; });
+        Assert.True(clock.FixedDeltaTime > 0 && clock.TimeScale >= 0);
+        w.Step();
+    }
+
     sealed class PhysicsCounter(Action onStep) : Component
     {
         protected internal override void OnPhysicsStep() => onStep();

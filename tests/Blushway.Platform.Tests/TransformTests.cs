@@ -5,9 +5,13 @@ namespace Blushway.Platform.Tests;
 
 public class TransformTests
 {
+    /// <summary>Same rotation: each axis turned to within 1e-4 (about 0.006°), whatever the quaternion's sign.</summary>
     internal static void AssertSameRotation(Quaternion expected, Quaternion actual)
-        => Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), Quaternion.Normalize(actual))) > 0.99999f,
-            $"expected rotation {expected}, got {actual}");
+    {
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+            Assert.True(Vector3.Distance(Vector3.Transform(axis, expected), Vector3.Transform(axis, actual)) < 1e-4f,
+                $"expected rotation {expected} ({Mathx.ToEuler(expected)}), got {actual} ({Mathx.ToEuler(actual)})");
+    }
 
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
         => Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
@@ -53,6 +57,9 @@ public class TransformTests
     [InlineData(-90f, 45f, 10f, false)]
     [InlineData(180f, 0f, 0f, false)]
     [InlineData(120f, 50f, 270f, false)]
+    [InlineData(89.91f, 250.7f, -102.6f, false)]
+    [InlineData(-89.95f, 45f, 200f, false)]
+    [InlineData(89.999f, 10f, 20f, false)]
     public void Euler_angles_survive_a_round_trip(float x, float y, float z, bool sameAngles)
     {
         var q = Mathx.FromEuler(x, y, z);
@@ -177,6 +184,13 @@ public class TransformTests
                 Assert.True(t.Up.Y > 0, $"up {t.Up} tipped over");
                 Assert.True(MathF.Abs(t.Right.Y) < 1e-4f, $"right {t.Right} not level");
             }
+        // Straight up or down: forward still points there.
+        foreach (var target in new[] { parent.Position + new Vector3(0, 5, 0), parent.Position - new Vector3(0, 5, 0) })
+        {
+            parent.LookAt(target);
+            AssertNear(Vector3.Normalize(target - parent.Position), parent.Forward);
+            AssertNear(Vector3.Zero, Vector3.Cross(parent.Right, parent.Up) - parent.Forward); // still a proper rotation
+        }
         var before = child.Rotation;
         child.LookAt(child.Position);                                  // nowhere to look: unchanged
         Assert.Equal(before, child.Rotation);
