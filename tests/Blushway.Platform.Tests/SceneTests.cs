@@ -8,13 +8,15 @@ public class SceneTests
     readonly List<string> log = new();
     int builtLogCount = -1;
 
-    /// <summary>root → a → a1, root → b, root → hidden (inactive) → h1; the builder sets Value after adding each probe.</summary>
+    /// <summary>root → a → a1, root → b (+ a disabled probe "off"), root → hidden (inactive) → h1; the builder sets
+    /// Value after adding each probe.</summary>
     Template Tree() => new("tree", () =>
     {
         var root = Probe.On("root", log);
         var a = Probe.On("a", log, root.Transform);
         Probe.On("a1", log, a.Transform).Value = 11;
-        Probe.On("b", log, root.Transform);
+        var b = Probe.On("b", log, root.Transform);
+        b.SceneObject.AddComponent(new Probe { Label = "off", Log = log }).Enabled = false; // created, never enabled
         var hidden = Probe.On("hidden", log, root.Transform, active: false);
         Probe.On("h1", log, hidden.Transform);
         root.Value = 42;
@@ -31,7 +33,7 @@ public class SceneTests
         var copy = Scene.Clone(Tree());
 
         Assert.Equal(0, builtLogCount);
-        Assert.Equal(new[] { "root:create", "root:enabled", "a:create", "a:enabled", "a1:create", "a1:enabled", "b:create", "b:enabled" }, log.Take());
+        Assert.Equal(new[] { "root:create", "root:enabled", "a:create", "a:enabled", "a1:create", "a1:enabled", "b:create", "b:enabled", "off:create" }, log.Take());
         var root = copy.GetComponent<Probe>()!;
         Assert.Equal(42, root.ValueAtCreate);
         Assert.Equal(11, copy.GetComponentsInChildren<Probe>().Single(p => p.Label == "a1").ValueAtCreate);
@@ -118,7 +120,7 @@ public class SceneTests
         w.Step();
         Assert.Empty(log);
         parent.SetActive(true);
-        Assert.Equal(8, log.Take().Length);
+        Assert.Equal(9, log.Take().Length);
     }
 
     [Fact]
