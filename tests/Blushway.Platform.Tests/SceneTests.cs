@@ -127,7 +127,7 @@ public class SceneTests
     public void A_scene_load_at_the_end_of_the_frame_replaces_everything_but_the_kept_objects()
     {
         using var w = new TestWorld();
-        Probe old = null!, kept = null!, keptChild = null!, looseChild = null!;
+        Probe old = null!, kept = null!, keptChild = null!, looseChild = null!, keptLoose = null!;
         w.Engine.Scenes.Register(1, () =>
         {
             var n1 = Probe.On("n1", log);
@@ -145,11 +145,13 @@ public class SceneTests
             Scene.Add(old.SceneObject);
             kept = Probe.On("kept", log);
             keptChild = Probe.On("keptChild", log, kept.Transform);
+            keptLoose = Probe.On("keptLoose", log, kept.Transform);
             kept.SceneObject.KeepAcrossLoads();
             Scene.Add(kept.SceneObject);
         });
         w.Step();
         looseChild.Transform.SetParent(null);            // a child made a root during play belongs to the scene too
+        keptLoose.Transform.SetParent(null);             // and one of a kept object stays kept
         Assert.Contains(looseChild.SceneObject, w.Engine.Roots);
         log.Clear();
 
@@ -165,18 +167,19 @@ public class SceneTests
         Assert.DoesNotContain(moments, e => e.StartsWith("kept") || e.StartsWith("hidden"));
         Assert.True(old.IsDestroyed);
         Assert.True(looseChild.IsDestroyed);
-        Assert.True(kept.SceneObject.InScene && keptChild.SceneObject.InScene);
+        Assert.True(kept.SceneObject.InScene && keptChild.SceneObject.InScene && keptLoose.SceneObject.InScene);
         Assert.Equal(1, w.Engine.Scenes.ActiveIndex);
         var n1 = w.Engine.FindAll<Probe>().Single(p => p.Label == "n1");
         Assert.Equal(7, n1.ValueAtCreate);
 
         w.Step();
-        Assert.Equal(new[] { "n1:start", "n2:start", "kept:update", "keptChild:update", "n1:update", "n2:update" },
+        Assert.Equal(new[] { "n1:start", "n2:start", "kept:update", "keptChild:update", "keptLoose:update", "n1:update", "n2:update" },
             log.Take().Where(e => !e.EndsWith(":late")));
 
         // Only active components of the loaded scene are found.
         Assert.Same(kept, w.Engine.FindFirst<Probe>());
         kept.SceneObject.SetActive(false);
+        keptLoose.SceneObject.SetActive(false);
         Assert.Same(n1, w.Engine.FindFirst<Probe>());
         SceneObject.Destroy(n1.SceneObject);
         Assert.Equal("n2", w.Engine.FindFirst<Probe>()!.Label);

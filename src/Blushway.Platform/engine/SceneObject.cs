@@ -59,8 +59,10 @@ public class SceneObject
         if (before != after) Engine?.HierarchyActivationChanged(this, after);
     }
 
-    internal void OnParentChanged(bool wasActive)
+    /// <param name="wasKept">The old root was kept across loads: an object made a root stays with what it left.</param>
+    internal void OnParentChanged(bool wasActive, bool wasKept)
     {
+        if (wasKept && Transform.Parent == null) KeptAcrossLoads = true;
         var parentEngine = Transform.Parent?.SceneObject.Engine;
         if (Engine == null && parentEngine != null)
         {
