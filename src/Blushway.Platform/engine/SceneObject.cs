@@ -59,10 +59,11 @@ public class SceneObject
         if (before != after) Engine?.HierarchyActivationChanged(this, after);
     }
 
-    /// <param name="wasKept">The old root was kept across loads: an object made a root stays with what it left.</param>
+    /// <param name="wasKept">Whether the old root was kept across loads: an object made a root stays with the
+    /// hierarchy it left, kept or not.</param>
     internal void OnParentChanged(bool wasActive, bool wasKept)
     {
-        if (wasKept && Transform.Parent == null) KeptAcrossLoads = true;
+        if (Transform.Parent == null) KeptAcrossLoads = wasKept;
         var parentEngine = Transform.Parent?.SceneObject.Engine;
         if (Engine == null && parentEngine != null)
         {
