@@ -16,7 +16,8 @@ public sealed class Engine : IDisposable
     readonly List<SceneObject> pendingDestroy = new();
     readonly List<Component> scratch = new();
     bool loading;
-    readonly List<SceneObject> loadedDuringBuild = new();
+    // What a scene builder put in the scene, in order: objects, and components added to objects already there (kept ones).
+    readonly List<object> loadedDuringBuild = new();
     float physicsAccumulator;
 
     public Engine(EngineServices? services = null)
@@ -62,6 +63,9 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
         Ui.ProcessPointer(this);
 
+        // Components made since the last frame start before their first physics step as well as their first update.
+        RunPendingStarts();
+
         if (Clock.TimeScale > 0)
         {
             physicsAccumulator += Clock.DeltaTime;
@@ -82,7 +86,7 @@ public sealed class Engine : IDisposable
             }
         }
 
-        RunPendingStarts();
+        RunPendingStarts(); // those made in physics moments
 
         int count = live.Count;
         for (int i = 0; i < count; i++)
@@ -167,8 +171,22 @@ public sealed class Engine : IDisposable
         if (obj.ActiveInHierarchy) Activate(obj);
     }
 
+    /// <summary>An object of the scene was parented or unparented: the roots (drawn, unloaded) follow.</summary>
+    internal void RootChanged(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        if (parent != null) { if (parent.SceneObject.Engine == this) roots.Remove(obj); }
+        else if (!obj.IsDestroyed && !roots.Contains(obj)) roots.Add(obj);
+    }
+
     void Register(SceneObject obj)
     {
+        if (obj.Engine == this)
+        {
+            // Already in the scene (it was parented under this detached subtree): now it is no root.
+            roots.Remove(obj);
+            return;
+        }
         obj.Engine = this;
         foreach (var c in obj.components) live.Add(c);
         foreach (var child in obj.Transform.Children) Register(child.SceneObject);
@@ -231,7 +249,7 @@ public sealed class Engine : IDisposable
     internal void ComponentAdded(Component c)
     {
         live.Add(c);
-        if (loading) return;
+        if (loading) { loadedDuringBuild.Add(c); return; }
         if (c.SceneObject.ActiveInHierarchy) ActivateComponent(c);
     }
 
@@ -311,8 +329,11 @@ public sealed class Engine : IDisposable
         // Creation order: every object gets OnCreate/OnEnabled after the whole builder has run.
         var added = loadedDuringBuild.ToArray();
         loadedDuringBuild.Clear();
-        foreach (var obj in added)
-            if (obj.ActiveInHierarchy) Activate(obj);
+        foreach (var entry in added)
+        {
+            if (entry is SceneObject obj) { if (obj.ActiveInHierarchy) Activate(obj); }
+            else if (entry is Component c && c.SceneObject.ActiveInHierarchy) ActivateComponent(c);
+        }
     }
 
     // ---- queries ----

@@ -67,23 +67,25 @@ public static class Mathx
     /// <summary>Euler angles in degrees, each in [0, 360), for the z-x-y order of <see cref="FromEuler(Vector3)"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        float r12 = 2 * (y * z - w * x);
-        float ex, ey, ez;
-        if (MathF.Abs(r12) < 0.999999f)
+        // In double: near x = ±90 the split between y and z is ill-conditioned, and float loses a tenth of a degree.
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double n = Math.Sqrt(x * x + y * y + z * z + w * w);
+        if (n > 0) { x /= n; y /= n; z /= n; w /= n; }
+        double r12 = 2 * (y * z - w * x);
+        double ex, ey, ez;
+        if (Math.Abs(r12) < 1 - 1e-12)
         {
-            ex = MathF.Asin(-r12);
-            ey = MathF.Atan2(2 * (x * z + w * y), 1 - 2 * (x * x + y * y));
-            ez = MathF.Atan2(2 * (x * y + w * z), 1 - 2 * (x * x + z * z));
+            ex = Math.Asin(-r12);
+            ey = Math.Atan2(2 * (x * z + w * y), 1 - 2 * (x * x + y * y));
+            ez = Math.Atan2(2 * (x * y + w * z), 1 - 2 * (x * x + z * z));
         }
         else
         {
-            ex = r12 < 0 ? MathF.PI / 2 : -MathF.PI / 2;
-            ey = MathF.Atan2(-2 * (x * z - w * y), 1 - 2 * (y * y + z * z));
+            ex = r12 < 0 ? Math.PI / 2 : -Math.PI / 2;
+            ey = Math.Atan2(-2 * (x * z - w * y), 1 - 2 * (y * y + z * z));
             ez = 0;
         }
-        return new Vector3(Wrap360(ex * Rad2Deg), Wrap360(ey * Rad2Deg), Wrap360(ez * Rad2Deg));
+        return new Vector3(Wrap360((float)(ex * (180 / Math.PI))), Wrap360((float)(ey * (180 / Math.PI))), Wrap360((float)(ez * (180 / Math.PI))));
     }
 
     static float Wrap360(float a)

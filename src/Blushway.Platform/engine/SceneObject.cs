@@ -59,16 +59,21 @@ public class SceneObject
         if (before != after) Engine?.HierarchyActivationChanged(this, after);
     }
 
-    internal void OnParentChanged(bool wasActive)
+    /// <param name="wasKept">Whether the old root was kept across loads: an object made a root stays with the
+    /// hierarchy it left, kept or not.</param>
+    internal void OnParentChanged(bool wasActive, bool wasKept)
     {
+        if (Transform.Parent == null) KeptAcrossLoads = wasKept;
         var parentEngine = Transform.Parent?.SceneObject.Engine;
         if (Engine == null && parentEngine != null)
         {
             parentEngine.Attach(this);
             return;
         }
+        if (Engine == null) return;
+        Engine.RootChanged(this);
         bool now = ActiveInHierarchy;
-        if (Engine != null && wasActive != now) Engine.HierarchyActivationChanged(this, now);
+        if (wasActive != now) Engine.HierarchyActivationChanged(this, now);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

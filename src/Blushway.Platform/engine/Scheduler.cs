@@ -92,7 +92,7 @@ public sealed class Scheduler
     {
         if (!r.IsRunning || r.Owner.IsDestroyed) { r.IsRunning = false; return false; }
         if (!r.Body.MoveNext()) { r.IsRunning = false; return false; }
-        r.LastFrame = engine.Clock.FrameCount;
+        r.LastFrame = engine.Clock.FramesBegun;
         r.WakeTime = r.Body.Current is WaitSeconds w ? engine.Clock.Time + w.Seconds : float.NegativeInfinity;
         return true;
     }
@@ -103,19 +103,21 @@ public sealed class Scheduler
         float now = engine.Clock.Time;
 
         // Invokes due by now, earliest first; ones scheduled while running wait for a later frame.
+        long scheduledBefore = invokeSerial;
         while (true)
         {
             int best = -1;
             for (int i = 0; i < invokes.Count; i++)
             {
                 var p = invokes[i];
-                if (p.Cancelled || p.Due > now) continue;
+                if (p.Cancelled || p.Due > now || p.Serial >= scheduledBefore) continue;
                 if (best < 0 || p.Due < invokes[best].Due || (p.Due == invokes[best].Due && p.Serial < invokes[best].Serial)) best = i;
             }
             if (best < 0) break;
             var due = invokes[best];
             invokes.RemoveAt(best);
-            if (!due.Target.IsDestroyed) due.Method.Invoke(due.Target, null);
+            // A fault in the method surfaces as itself, not wrapped by the call through reflection.
+            if (!due.Target.IsDestroyed) due.Method.Invoke(due.Target, BindingFlags.DoNotWrapExceptions, null, null, null);
         }
         invokes.RemoveAll(p => p.Cancelled || p.Target.IsDestroyed);
 
@@ -124,7 +126,7 @@ public sealed class Scheduler
         {
             var r = routines[i];
             if (!r.IsRunning) continue;
-            if (r.WakeTime > now || r.LastFrame == engine.Clock.FrameCount) continue;
+            if (r.WakeTime > now || r.LastFrame == engine.Clock.FramesBegun) continue;
             Advance(r);
         }
         int w = 0;

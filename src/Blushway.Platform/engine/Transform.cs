@@ -113,6 +113,7 @@ public class Transform
             if (p == this) throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own child");
         var worldPos = Position; var worldRot = Rotation; var worldScale = LossyScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
+        bool wasKept = Root.SceneObject.KeptAcrossLoads;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -127,7 +128,7 @@ public class Transform
             }
             else localScale = worldScale;
         }
-        SceneObject.OnParentChanged(wasActive);
+        SceneObject.OnParentChanged(wasActive, wasKept);
     }
 
     /// <summary>Parents without touching local values or running moments (building a detached copy).</summary>
