@@ -1,0 +1,151 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway.Content;
+
+/// <summary>
+/// The twenty customer faces as templates under "MiniGame/L001" … "MiniGame/H005". A face lies flat on the track
+/// facing up: the template's root (placed 0.5 below the area that holds it) carries a spa mat and the face object,
+/// which holds the face's renderer, its paintable texture, its channel counter, its view and a trigger collider
+/// tagged "Paint" on the paint layer. Pictures are drawn once per customer and shared by every copy.
+/// </summary>
+public static class FaceTemplates
+{
+    /// <summary>The physics layer the paint tips ray-cast against.</summary>
+    public const int PaintLayer = 6;
+    public const string PaintTag = "Paint";
+    /// <summary>Where a face sits under the area that holds it (the hand-over places it there too).</summary>
+    public static readonly Vector3 LocalPlacement = new(0, -0.5f, 0);
+    /// <summary>Height of the face's collider top above its painted plane (the dome of the face).</summary>
+    public const float SurfaceHeight = 0.15f;
+
+    static readonly ConcurrentDictionary<string, Lazy<FaceArtwork>> artwork = new();
+    static readonly ConcurrentDictionary<FaceLayout, Lazy<Mesh>> meshes = new();
+    static readonly Lazy<Mesh> matMesh = new(() => Meshes.RoundedBox(new Vector3(7.8f, 0.16f, 6.6f), 0.07f));
+
+    /// <summary>Registers all twenty faces.</summary>
+    public static void RegisterAll(ResourceRegistry resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        foreach (var style in FaceCatalog.All)
+        {
+            var s = style;
+            resources.Register(FaceCatalog.Path(s.Type, s.Number), new Template("Face " + s.Id, () => Build(s)));
+        }
+    }
+
+    /// <summary>The settings-store save name of a customer's painting.</summary>
+    public static string SaveName(FaceStyle s) => "Face_" + s.Id;
+
+    /// <summary>The customer's pictures (drawn on first use).</summary>
+    public static FaceArtwork Artwork(FaceStyle s) =>
+        artwork.GetOrAdd(s.Id, _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s))).Value;
+
+    /// <summary>A fresh, detached face of customer <paramref name="s"/>.</summary>
+    public static SceneObject Build(FaceStyle s)
+    {
+        var art = Artwork(s);
+        var root = new SceneObject("Face " + s.Id);
+        root.Transform.LocalPosition = LocalPlacement;
+
+        var mat = new SceneObject("Spa Mat") { Layer = PaintLayer };
+        mat.Transform.SetParent(root.Transform, false);
+        mat.Transform.LocalPosition = new Vector3(0, -0.09f, 0);
+        var matRenderer = mat.AddComponent<MeshRenderer>();
+        matRenderer.Mesh = matMesh.Value;
+        matRenderer.Materials.Add(new Material(Color.Lerp(s.Towel, Color.White, 0.55f), "spa mat"));
+        var matCollider = mat.AddComponent<BoxCollider>();
+        matCollider.IsTrigger = true;
+        matCollider.Size = new Vector3(7.8f, 0.16f, 6.6f);
+
+        var face = new SceneObject("Face") { Layer = PaintLayer, Tag = PaintTag };
+        face.Transform.SetParent(root.Transform, false);
+        var composite = art.Base.Clone(s.Id + " shown");
+        var renderer = face.AddComponent<MeshRenderer>();
+        renderer.Mesh = meshes.GetOrAdd(art.Layout, l => new Lazy<Mesh>(() => FaceMesh(l))).Value;
+        renderer.Materials.Add(new Material(Color.White, "face " + s.Id) { MainTexture = composite });
+
+        var paintable = face.AddComponent<PaintableTexture>();
+        paintable.Source = art.Look;
+        paintable.SaveName = SaveName(s);
+        paintable.Size = new Vector2(FaceCatalog.FaceSize, FaceCatalog.FaceSize);
+
+        face.AddComponent<ChannelCounter>().Region = art.Region;
+
+        var collider = face.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
+        collider.Center = new Vector3(0, SurfaceHeight * 0.5f, 0);
+        collider.Size = new Vector3(FaceCatalog.FaceSize, SurfaceHeight, FaceCatalog.FaceSize);
+
+        var view = face.AddComponent<FaceView>();
+        view.Base = art.Base;
+        view.Composite = composite;
+        view.DyesHair = s.Type == MakeUpTypes.hair;
+        view.HairWeight = art.HairWeight;
+        view.NaturalHair = art.NaturalHair;
+        view.DyeColor = s.Type == MakeUpTypes.hair ? s.LookA : default;
+        return root;
+    }
+
+    /// <summary>The face's surface: a square with rounded corners, raised gently where the towel puffs up and
+    /// where the face, and its nose, bulge. UVs are the top-down projection the painting uses.</summary>
+    static Mesh FaceMesh(FaceLayout layout)
+    {
+        const int n = 96;
+        float size = FaceCatalog.FaceSize, half = size * 0.5f, corner = size * 0.14f;
+        var pos = new Vector3[(n + 1) * (n + 1)];
+        var nrm = new Vector3[pos.Length];
+        var uv = new Vector2[pos.Length];
+        float Height(float x, float z)
+        {
+            var (a, b) = SoftCanvas.FromUv(layout, x / size + 0.5f, z / size + 0.5f);
+            float edge = MathF.Max(MathF.Abs(a), MathF.Abs(b));
+            float h = 0.07f * SoftCanvas.Smooth(1.0f, 0.75f, edge);
+            float fx = a / 0.47f, fy = (b - FaceArt.FaceCb) / FaceArt.FaceRb;
+            float k2 = fx * fx + fy * fy;
+            if (k2 < 1) h += 0.2f * (1 - k2) * (1 - k2);
+            h += 0.07f * MathF.Exp(-(a * a / 0.0025f + (b + 0.05f) * (b + 0.05f) / 0.01f));
+            return h;
+        }
+        for (int j = 0; j <= n; j++)
+            for (int i = 0; i <= n; i++)
+            {
+                float x = (i / (float)n - 0.5f) * size, z = (j / (float)n - 0.5f) * size;
+                // Round the corners: points beyond a corner's arc move onto it.
+                float qx = MathF.Abs(x) - (half - corner), qz = MathF.Abs(z) - (half - corner);
+                if (qx > 0 && qz > 0)
+                {
+                    float len = MathF.Sqrt(qx * qx + qz * qz);
+                    if (len > corner)
+                    {
+                        float k = corner / len;
+                        x = MathF.CopySign(half - corner + qx * k, x);
+                        z = MathF.CopySign(half - corner + qz * k, z);
+                    }
+                }
+                int idx = j * (n + 1) + i;
+                float e = 0.01f;
+                pos[idx] = new Vector3(x, Height(x, z), z);
+                var dx = (Height(x + e, z) - Height(x - e, z)) / (2 * e);
+                var dz = (Height(x, z + e) - Height(x, z - e)) / (2 * e);
+                nrm[idx] = Vector3.Normalize(new Vector3(-dx, 1, -dz));
+                uv[idx] = new Vector2(x / size + 0.5f, z / size + 0.5f);
+            }
+        var indices = new List<int>(n * n * 6);
+        void Tri(int a, int b, int c)
+        {
+            var face = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
+            if (face.LengthSquared() < 1e-12f) return;
+            if (face.Y < 0) (b, c) = (c, b);
+            indices.Add(a); indices.Add(b); indices.Add(c);
+        }
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                int a = j * (n + 1) + i, b = a + 1, c = a + n + 1, d = c + 1;
+                Tri(a, b, d); Tri(a, d, c);
+            }
+        return new Mesh("face surface", pos, nrm, uv, indices.ToArray());
+    }
+}

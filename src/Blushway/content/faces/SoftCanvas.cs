@@ -1,0 +1,208 @@
+using Blushway.Platform;
+
+namespace Blushway.Content;
+
+/// <summary>Signed distance of a point of the portrait to a shape (negative inside), in portrait units.</summary>
+public delegate float Sdf(float a, float b);
+
+/// <summary>Colour of a shape at a point of the portrait.</summary>
+public delegate Color Shade(float a, float b);
+
+/// <summary>How a portrait lies on a face texture. Portrait coordinates run −1…1: a to the viewer's right, b up
+/// toward the forehead. The texture maps onto the face's local XZ square as u = x / size + 0.5, v = z / size + 0.5.</summary>
+public enum FaceLayout
+{
+    /// <summary>Forehead toward +x, the viewer's right toward −z (the mirror view of lips, lids and cheeks).</summary>
+    ForeheadPlusX,
+    /// <summary>Forehead toward +z, the viewer's right toward +x (the mirror view of hair).</summary>
+    ForeheadPlusZ,
+}
+
+/// <summary>A float RGBA picture drawn with soft-edged shapes given as distance functions; an extra channel
+/// records which texels ended up as hair. Drawing happens once per face when its template is first built.</summary>
+public sealed class SoftCanvas
+{
+    readonly float[] r, g, b, a, tag, pa, pb;
+
+    public SoftCanvas(int size, FaceLayout layout)
+    {
+        Size = size;
+        Layout = layout;
+        int n = size * size;
+        r = new float[n]; g = new float[n]; b = new float[n]; a = new float[n]; tag = new float[n];
+        pa = new float[n]; pb = new float[n];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size * 2 - 1, v = (y + 0.5f) / size * 2 - 1;
+                int i = y * size + x;
+                if (layout == FaceLayout.ForeheadPlusZ) { pa[i] = u; pb[i] = v; }
+                else { pa[i] = -v; pb[i] = u; }
+            }
+    }
+
+    public int Size { get; }
+    public FaceLayout Layout { get; }
+
+    /// <summary>One portrait unit in texels' worth of softness: the narrowest edge that still looks smooth.</summary>
+    public float Texel => 2f / Size;
+
+    /// <summary>Texture UV of a portrait point.</summary>
+    public static (float U, float V) ToUv(FaceLayout layout, float pa, float pb) => layout == FaceLayout.ForeheadPlusZ
+        ? ((pa + 1) * 0.5f, (pb + 1) * 0.5f)
+        : ((pb + 1) * 0.5f, (1 - pa) * 0.5f);
+
+    /// <summary>Portrait point of a texture UV.</summary>
+    public static (float A, float B) FromUv(FaceLayout layout, float u, float v) => layout == FaceLayout.ForeheadPlusZ
+        ? (u * 2 - 1, v * 2 - 1)
+        : (1 - v * 2, u * 2 - 1);
+
+    public void Fill(Color c)
+    {
+        Array.Fill(r, c.R); Array.Fill(g, c.G); Array.Fill(b, c.B); Array.Fill(a, c.A);
+    }
+
+    /// <summary>Paints everywhere with a colour that depends on the point.</summary>
+    public void Fill(Shade shade) => Draw(static (_, _) => -1f, shade, -1, -1, 1, 1, 0.01f);
+
+    /// <summary>Lays <paramref name="shade"/> over the picture where <paramref name="sdf"/> is negative, with an
+    /// edge <paramref name="soft"/> portrait units wide, inside the portrait box (a0, b0)–(a1, b1).
+    /// <paramref name="hair"/> 1 marks the covered texels as hair, 0 as not hair, −1 leaves the mark.</summary>
+    public void Draw(Sdf sdf, Shade shade, float a0, float b0, float a1, float b1, float soft = 0.008f, float hair = -1, float opacity = 1)
+    {
+        var (x0, y0, x1, y1) = TexelBox(a0, b0, a1, b1);
+        if (x0 > x1 || y0 > y1) return;
+        float inv = 1f / MathF.Max(soft, 1e-5f);
+        int size = Size;
+        Parallel.For(y0, y1 + 1, y =>
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = y * size + x;
+                float d = sdf(pa[i], pb[i]);
+                float cov = Mathx.Clamp01(0.5f - d * inv);
+                if (cov <= 0) continue;
+                cov = cov * cov * (3 - 2 * cov);
+                var c = shade(pa[i], pb[i]);
+                float sa = cov * c.A * opacity;
+                if (sa <= 0) continue;
+                float da = a[i];
+                float oa = sa + da * (1 - sa);
+                float k = da * (1 - sa);
+                r[i] = (c.R * sa + r[i] * k) / oa;
+                g[i] = (c.G * sa + g[i] * k) / oa;
+                b[i] = (c.B * sa + b[i] * k) / oa;
+                a[i] = oa;
+                if (hair >= 0) tag[i] += (hair - tag[i]) * cov * opacity;
+            }
+        });
+    }
+
+    /// <summary>Multiplies the opacity of the picture by (1 − coverage): cuts a soft hole.</summary>
+    public void Erase(Sdf sdf, float a0, float b0, float a1, float b1, float soft = 0.008f)
+    {
+        var (x0, y0, x1, y1) = TexelBox(a0, b0, a1, b1);
+        float inv = 1f / MathF.Max(soft, 1e-5f);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = y * Size + x;
+                float cov = Mathx.Clamp01(0.5f - sdf(pa[i], pb[i]) * inv);
+                a[i] *= 1 - cov * cov * (3 - 2 * cov);
+            }
+    }
+
+    (int X0, int Y0, int X1, int Y1) TexelBox(float a0, float b0, float a1, float b1)
+    {
+        var (u0, v0) = ToUv(Layout, a0, b0);
+        var (u1, v1) = ToUv(Layout, a1, b1);
+        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(u0, u1) * Size) - 2);
+        int x1 = Math.Min(Size - 1, (int)MathF.Ceiling(MathF.Max(u0, u1) * Size) + 2);
+        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(v0, v1) * Size) - 2);
+        int y1 = Math.Min(Size - 1, (int)MathF.Ceiling(MathF.Max(v0, v1) * Size) + 2);
+        return (x0, y0, x1, y1);
+    }
+
+    /// <summary>The hair mark of a texel, 0–1.</summary>
+    public float HairAt(int x, int y) => tag[y * Size + x];
+
+    public Texture ToTexture(string name)
+    {
+        var t = new Texture(Size, Size, name);
+        var px = t.Pixels;
+        for (int i = 0; i < px.Length; i++)
+            px[i] = new Color32(ToByte(r[i]), ToByte(g[i]), ToByte(b[i]), ToByte(a[i]));
+        t.MarkChanged();
+        return t;
+    }
+
+    /// <summary>A mask texture: alpha (and red) 255 where <paramref name="inside"/> holds for the texel, 0 elsewhere.</summary>
+    public Texture MaskTexture(string name, Func<int, bool> inside)
+    {
+        var t = new Texture(Size, Size, name);
+        var px = t.Pixels;
+        for (int i = 0; i < px.Length; i++)
+            px[i] = inside(i) ? new Color32(255, 0, 0, 255) : default;
+        t.MarkChanged();
+        return t;
+    }
+
+    public float AlphaAt(int index) => a[index];
+    public float HairAt(int index) => tag[index];
+
+    static byte ToByte(float f) => (byte)MathF.Round(Mathx.Clamp01(f) * 255f);
+
+    // ---- shapes ----
+
+    /// <summary>Approximate distance to an ellipse (exact on the axes, good enough for soft edges).</summary>
+    public static float Ellipse(float pa, float pb, float ca, float cb, float ra, float rb)
+    {
+        float x = (pa - ca) / ra, y = (pb - cb) / rb;
+        float k = MathF.Sqrt(x * x + y * y);
+        if (k < 1e-6f) return -MathF.Min(ra, rb);
+        // Scale by the gradient length so the edge width is even all round.
+        float gx = x / ra, gy = y / rb;
+        float grad = MathF.Sqrt(gx * gx + gy * gy) / k;
+        return (k - 1) / MathF.Max(grad, 1e-4f);
+    }
+
+    public static float Circle(float pa, float pb, float ca, float cb, float radius)
+    {
+        float x = pa - ca, y = pb - cb;
+        return MathF.Sqrt(x * x + y * y) - radius;
+    }
+
+    /// <summary>Distance to a box of half size (ha, hb) with rounded corners of <paramref name="radius"/>.</summary>
+    public static float RoundBox(float pa, float pb, float ca, float cb, float ha, float hb, float radius)
+    {
+        float qx = MathF.Abs(pa - ca) - ha + radius, qy = MathF.Abs(pb - cb) - hb + radius;
+        float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0) - radius;
+    }
+
+    /// <summary>Distance to a segment (a0, b0)–(a1, b1) thickened by <paramref name="radius"/>.</summary>
+    public static float Capsule(float pa, float pb, float a0, float b0, float a1, float b1, float radius)
+    {
+        float dx = a1 - a0, dy = b1 - b0;
+        float t = Mathx.Clamp01(((pa - a0) * dx + (pb - b0) * dy) / (dx * dx + dy * dy));
+        float x = pa - a0 - dx * t, y = pb - b0 - dy * t;
+        return MathF.Sqrt(x * x + y * y) - radius;
+    }
+
+    /// <summary>A cheap repeatable hash of a lattice point, 0–1 (for sparkles and freckles).</summary>
+    public static float Hash(int x, int y)
+    {
+        uint h = (uint)(x * 374761393 + y * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return ((h ^ (h >> 16)) & 0xFFFFFF) / (float)0xFFFFFF;
+    }
+
+    public static float Smooth(float e0, float e1, float x)
+    {
+        float t = Mathx.Clamp01((x - e0) / (e1 - e0));
+        return t * t * (3 - 2 * t);
+    }
+
+    public static Color Mul(Color c, float k) => new(Mathx.Clamp01(c.R * k), Mathx.Clamp01(c.G * k), Mathx.Clamp01(c.B * k), c.A);
+    public static Color Mix(Color x, Color y, float t) => Color.Lerp(x, y, t);
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway.Content;
+
+/// <summary>The customer model's parts that the result screen dresses.</summary>
+public sealed record CustomerModel(SceneObject Root, MeshRenderer LipRenderer, MeshRenderer EyeRenderer,
+    MeshRenderer SkinRenderer1, MeshRenderer SkinRenderer2, MeshRenderer HairRenderer, Transform HairStencil);
+
+/// <summary>
+/// The customer model of the result screen and its finished looks, five per category (index k is customer k + 1).
+/// The model is an upright portrait 2 units tall facing −z. Its parts sample their textures in the paint faces'
+/// own layouts, and every face has its features in the same place, so a painted face's material shows on the
+/// model's lips, lids or skin exactly where it was painted. The dyed hair is a layer over the natural hair that
+/// fills from the tips up as the hair stencil rises from y −0.7 (nothing dyed) to −0.15 (all of it).
+/// </summary>
+public static class MakeupCustomerLooks
+{
+    const int Size = 256;
+
+    /// <summary>The model the finished looks are drawn on.</summary>
+    public static readonly FaceStyle Model = new("Model", MakeUpTypes.blush, 0, Color.FromHex("#F3C7AE"), Color.FromHex("#4A3020"),
+        HairStyle.Long, Color.FromHex("#5B7FB0"), Color.FromHex("#FFE3EF"), Color.White, Color.White, Color.FromHex("#D99A8E"));
+
+    static readonly Lazy<IReadOnlyList<Material>> lips = new(() => Overlays(MakeUpTypes.lipstick));
+    static readonly Lazy<IReadOnlyList<Material>> eyes = new(() => Overlays(MakeUpTypes.eyeshadow));
+    static readonly Lazy<IReadOnlyList<Material>> skins = new(Skins);
+    static readonly Lazy<IReadOnlyList<Material>> hairs = new(Hairs);
+
+    public static IReadOnlyList<Material> LipMaterials => lips.Value;
+    public static IReadOnlyList<Material> EyeMaterials => eyes.Value;
+    public static IReadOnlyList<Material> SkinMaterials => skins.Value;
+    public static IReadOnlyList<Material> HairMaterials => hairs.Value;
+
+    static readonly Lazy<FaceArtwork> bare = new(() => FaceArt.Paint(Model with { Id = "Model" }, Size, FaceLayout.ForeheadPlusX));
+
+    static FaceArtwork Draw(FaceStyle customer, MakeUpTypes type) =>
+        FaceArt.Paint(Model with { Id = "Model " + customer.Id, Type = type, LookA = customer.LookA, LookB = customer.LookB }, Size, FaceLayout.ForeheadPlusX);
+
+    /// <summary>Points a customer result component at the model's parts and the finished looks.</summary>
+    public static void Dress(CustomerFace face, CustomerModel model)
+    {
+        face.LipRenderer = model.LipRenderer;
+        face.EyeRenderer = model.EyeRenderer;
+        face.SkinRenderer1 = model.SkinRenderer1;
+        face.SkinRenderer2 = model.SkinRenderer2;
+        face.HairRenderer = model.HairRenderer;
+        face.HairStencil = model.HairStencil;
+        face.LipMaterials = new List<Material>(LipMaterials);
+        face.EyeMaterials = new List<Material>(EyeMaterials);
+        face.SkinMaterials = new List<Material>(SkinMaterials);
+        face.HairMaterials = new List<Material>(HairMaterials);
+    }
+
+    /// <summary>A detached customer model wearing the bare look (nothing painted, nothing dyed).</summary>
+    public static CustomerModel BuildModel()
+    {
+        var root = new SceneObject("Customer Model");
+        var baseMat = new Material(Color.White, "model skin") { MainTexture = bare.Value.Base };
+        var clear = new Material(Color.Clear, "nothing yet") { Transparent = true };
+        var lx = FaceLayout.ForeheadPlusX;
+        var skin1 = Part(root, "Skin 1", -1, -0.45f, 1, 1, 0, lx, baseMat);
+        var skin2 = Part(root, "Skin 2", -1, -1, 1, -0.45f, 0, lx, baseMat);
+        var eye = Part(root, "Eyes", -0.38f, FaceArt.EyeB - 0.1f, 0.38f, FaceArt.EyeB + 0.18f, -0.01f, lx, clear);
+        var lip = Part(root, "Lips", -0.19f, FaceArt.LipsB - 0.12f, 0.19f, FaceArt.LipsB + 0.11f, -0.01f, lx, clear);
+        var hair = Part(root, "Hair", -1, -1, 1, 1, -0.02f, FaceLayout.ForeheadPlusZ, HairMaterials[0]);
+        var stencil = new SceneObject("Hair Stencil");
+        stencil.Transform.SetParent(root.Transform, false);
+        stencil.Transform.LocalPosition = new Vector3(0, HairStencilClip.Empty, 0.58f);
+        var clip = hair.SceneObject.AddComponent<HairStencilClip>();
+        clip.Stencil = stencil.Transform;
+        clip.Apply();
+        return new CustomerModel(root, lip, eye, skin1, skin2, hair, stencil.Transform);
+    }
+
+    /// <summary>A quad over the portrait rectangle (a0, b0)–(a1, b1), its UVs in the given layout.</summary>
+    static MeshRenderer Part(SceneObject root, string name, float a0, float b0, float a1, float b1, float z, FaceLayout layout, Material material)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(root.Transform, false);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = HairStencilClip.Quad(name, a0, b0, a1, b1, z, layout);
+        r.Materials.Add(material);
+        return r;
+    }
+
+    static IReadOnlyList<Material> Overlays(MakeUpTypes type)
+    {
+        var list = new List<Material>(FaceCatalog.CustomersPerType);
+        for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
+        {
+            var customer = FaceCatalog.Get(type, c);
+            list.Add(new Material(Color.White, $"{type} look {c}") { MainTexture = Draw(customer, type).Look, Transparent = true });
+        }
+        return list;
+    }
+
+    static IReadOnlyList<Material> Skins()
+    {
+        var list = new List<Material>(FaceCatalog.CustomersPerType);
+        for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
+        {
+            var art = Draw(FaceCatalog.Get(MakeUpTypes.blush, c), MakeUpTypes.blush);
+            // The skin keeps the model's own lips and eyes under their layers.
+            var skin = art.Base.Clone($"blush look {c}");
+            for (int i = 0; i < skin.Pixels.Length; i++)
+            {
+                Color32 b = skin.Pixels[i], o = art.Look.Pixels[i];
+                int a = o.A, k = 255 - a;
+                skin.Pixels[i] = new Color32((byte)((b.R * k + o.R * a) / 255), (byte)((b.G * k + o.G * a) / 255), (byte)((b.B * k + o.B * a) / 255), 255);
+            }
+            skin.MarkChanged();
+            list.Add(new Material(Color.White, $"blush look {c}") { MainTexture = skin });
+        }
+        return list;
+    }
+
+    static IReadOnlyList<Material> Hairs()
+    {
+        var art = FaceArt.Paint(Model with { Id = "Model hair", Type = MakeUpTypes.hair }, Size, FaceLayout.ForeheadPlusZ);
+        float naturalLum = MathF.Max(0.04f, Model.Hair.R * 0.3f + Model.Hair.G * 0.59f + Model.Hair.B * 0.11f);
+        var list = new List<Material>(FaceCatalog.CustomersPerType);
+        for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
+        {
+            var dye = FaceCatalog.HairDyeColor(c);
+            var t = new Texture(Size, Size, $"hair look {c}");
+            for (int i = 0; i < t.Pixels.Length; i++)
+            {
+                int w = art.HairWeight[i];
+                if (w == 0) continue;
+                var b = art.Base.Pixels[i];
+                float light = Math.Clamp((b.R * 0.3f + b.G * 0.59f + b.B * 0.11f) / 255f / naturalLum, 0.55f, 1.45f);
+                t.Pixels[i] = new Color32(ToByte(dye.R * light), ToByte(dye.G * light), ToByte(dye.B * light), (byte)w);
+            }
+            t.MarkChanged();
+            list.Add(new Material(Color.White, $"hair look {c}") { MainTexture = t, Transparent = true });
+        }
+        return list;
+    }
+
+    static byte ToByte(float f) => (byte)MathF.Round(Mathx.Clamp01(f) * 255f);
+}
+
+/// <summary>Shows the dyed hair of the customer model up to the height its stencil has reached.</summary>
+public sealed class HairStencilClip : Component
+{
+    /// <summary>Stencil heights of nothing dyed and all dyed.</summary>
+    public const float Empty = -0.7f, Full = -0.15f;
+    // The hair runs from its tips to the crown over this stretch of the portrait.
+    const float Tips = -0.82f, Crown = 0.98f;
+
+    float shown = float.NaN;
+
+    public Transform? Stencil { get; set; }
+
+    /// <summary>Share of the hair shown dyed, 0–1, from the stencil's height.</summary>
+    public float Fill => Stencil == null ? 0 : Mathx.Clamp01((Stencil.LocalPosition.Y - Empty) / (Full - Empty));
+
+    protected override void OnLateUpdate() => Apply();
+
+    public void Apply()
+    {
+        float f = Fill;
+        if (f == shown) return;
+        shown = f;
+        var mesh = GetComponent<MeshRenderer>()?.Mesh;
+        if (mesh == null) return;
+        float top = f <= 0 ? -1 : Tips + (Crown - Tips) * f;
+        if (f >= 1) top = 1;
+        Shape(mesh, -1, -1, 1, top, -0.02f, FaceLayout.ForeheadPlusZ);
+        mesh.MarkChanged();
+    }
+
+    internal static Mesh Quad(string name, float a0, float b0, float a1, float b1, float z, FaceLayout layout)
+    {
+        var m = new Mesh(name, new Vector3[4], [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], new Vector2[4], [0, 1, 2, 0, 2, 3]);
+        Shape(m, a0, b0, a1, b1, z, layout);
+        return m;
+    }
+
+    static void Shape(Mesh m, float a0, float b0, float a1, float b1, float z, FaceLayout layout)
+    {
+        // Bottom-left, top-left, top-right, bottom-right: clockwise seen from the front (−z).
+        (float A, float B)[] corners = [(a0, b0), (a0, b1), (a1, b1), (a1, b0)];
+        for (int i = 0; i < 4; i++)
+        {
+            var (a, b) = corners[i];
+            m.Vertices[i] = new Vector3(a, b, z);
+            var (u, v) = SoftCanvas.ToUv(layout, a, b);
+            m.UVs[i] = new Vector2(u, v);
+        }
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway.Content;
+
+/// <summary>
+/// The makeup hands, one per makeup type and area level. A hand's first child is the tool ("Tool", which the
+/// player places 1 below the hand and tilts with the steering); the tool's first child is its tip ("Tip"), the
+/// point that touches the face, carrying the brush. Lipstick, eyeshadow and blush brushes lay down the face's
+/// look; the hair tool's dye-loaded bristles are the first skinned mesh of the hand (its material colour shows the
+/// dye) and its brush paints the dye mask's red. Higher levels have bigger brushes and fancier tools.
+/// </summary>
+public static class MakeupHands
+{
+    static readonly Color Skin = Color.FromHex("#F6CDB6");
+    static readonly Color Sleeve = Color.FromHex("#B99AF0");
+    static readonly Color Gold = Color.FromHex("#F2C45A");
+    static readonly Color[] Nails = [Color.FromHex("#FF3D8B"), Color.FromHex("#FF5FA2"), Color.FromHex("#C86BFA"), Color.FromHex("#FF4F6D"), Color.FromHex("#7A5CFF"), Color.FromHex("#FF2E7E"), Color.FromHex("#E8B339")];
+    static readonly Color[] Accents = [Color.FromHex("#FFFFFF"), Color.FromHex("#FFB3D1"), Color.FromHex("#C9A7F2"), Color.FromHex("#8FE3D2"), Color.FromHex("#FFD36B"), Color.FromHex("#FF7FB6"), Color.FromHex("#9E7BE0")];
+
+    /// <summary>The brush radius (world units) of a type at an area level.</summary>
+    public static float BrushRadius(MakeUpTypes type, int level) => type switch
+    {
+        MakeUpTypes.lipstick => 0.22f + 0.05f * level,
+        MakeUpTypes.eyeshadow => 0.26f + 0.06f * level,
+        MakeUpTypes.blush => 0.3f + 0.06f * level,
+        MakeUpTypes.hair => 0.55f + 0.1f * level,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a makeup type"),
+    };
+
+    /// <summary>The hands of one type for levels 0 … <paramref name="maxLevel"/> (the length of the areas' XP steps).</summary>
+    public static List<SceneObject> BuildAll(MakeUpTypes type, int maxLevel)
+    {
+        var list = new List<SceneObject>(maxLevel + 1);
+        for (int level = 0; level <= maxLevel; level++) list.Add(Build(type, level));
+        return list;
+    }
+
+    /// <summary>A detached, inactive makeup hand (the player shows the one it needs).</summary>
+    public static SceneObject Build(MakeUpTypes type, int level)
+    {
+        if (level < 0) throw new ArgumentOutOfRangeException(nameof(level), level, "Levels start at 0");
+        var root = new SceneObject($"MG Hand {type} {level}");
+        var tool = new SceneObject("Tool");
+        tool.Transform.SetParent(root.Transform, false);
+        tool.Transform.LocalPosition = new Vector3(0, -1, 0);
+
+        var tip = new SceneObject("Tip");
+        tip.Transform.SetParent(tool.Transform, false);
+        var brush = tip.AddComponent<PaintSphere>();
+        brush.Radius = BrushRadius(type, level);
+        brush.Hardness = 0.7f;
+        brush.LayerMask = 1 << FaceTemplates.PaintLayer;
+        if (type == MakeUpTypes.hair)
+        {
+            brush.BlendMode = PaintBlend.PaintColor;
+            brush.Color = new Color(1, 0, 0, 1);
+        }
+        else brush.SetReplaceCustom(null, Color.White);
+
+        // The marker keeps the tip on the face and runs the tip's effect: a dye spray for hair, glitter otherwise.
+        var marker = tool.AddComponent<MakeUpPos>();
+        marker.Particle = TipEffect(tip, type);
+
+        // The tool leans back toward the camera behind the player, pivoting on the tip.
+        var lean = Matrix4x4.CreateRotationX(-18f * MathF.PI / 180f);
+        float grow = 1 + 0.1f * level;
+        var parts = new Parts(lean);
+        var accent = Accents[level % Accents.Length];
+
+        switch (type)
+        {
+            case MakeUpTypes.lipstick:
+                parts.Add(Meshes.Sphere(0.5f, 20, 12), M(0.15f * grow, 0.2f * grow, 0.15f * grow, 0, 0.07f, 0), Color.FromHex("#E0245E"));
+                parts.Add(Meshes.Cylinder(0.5f, 1, 20), M(0.15f * grow, 0.22f, 0.15f * grow, 0, 0.2f, 0), Color.FromHex("#E0245E"));
+                parts.Add(Meshes.Cylinder(0.5f, 1, 24), M(0.2f * grow, 0.24f, 0.2f * grow, 0, 0.38f, 0), Gold);
+                parts.Add(Meshes.Cylinder(0.5f, 1, 24), M(0.21f * grow, 0.42f, 0.21f * grow, 0, 0.71f, 0), accent == Color.White ? Color.FromHex("#2B1B2E") : accent);
+                parts.Add(Meshes.Torus(0.1f * grow, 0.018f, 24, 8), M(1, 1, 1, 0, 0.5f, 0), Gold);
+                break;
+            case MakeUpTypes.eyeshadow:
+                parts.Add(Meshes.Sphere(0.5f, 20, 12), M(0.16f * grow, 0.26f * grow, 0.1f * grow, 0, 0.12f * grow, 0), Color.FromHex("#B98CF2"));
+                parts.Add(Meshes.Cylinder(0.5f, 1, 12), M(0.06f, 0.8f, 0.06f, 0, 0.6f, 0), Gold);
+                // A small palette of pans held against the handle.
+                parts.Add(Meshes.RoundedBox(new Vector3(0.36f, 0.05f, 0.26f), 0.03f), M(1, 1, 1, 0.1f, 0.55f, 0.18f), Color.FromHex("#2B1B2E"));
+                for (int i = 0; i < 3; i++)
+                    parts.Add(Meshes.Cylinder(0.5f, 1, 16), M(0.08f, 0.02f, 0.08f, 0.0f + i * 0.1f, 0.585f, 0.18f), new[] { Color.FromHex("#FF7AB8"), Color.FromHex("#B069DB"), Color.FromHex("#F2B134") }[i]);
+                break;
+            case MakeUpTypes.blush:
+                parts.Add(Meshes.Sphere(0.5f, 24, 14), M(0.3f * grow, 0.38f * grow, 0.3f * grow, 0, 0.17f * grow, 0), Color.FromHex("#FFE3EC"));
+                parts.Add(Meshes.Sphere(0.5f, 24, 14), M(0.26f * grow, 0.16f * grow, 0.26f * grow, 0, 0.06f * grow, 0), Color.FromHex("#FF8FB1"));
+                parts.Add(Meshes.Cylinder(0.5f, 1, 20), M(0.16f * grow, 0.16f, 0.16f * grow, 0, 0.36f * grow + 0.04f, 0), Gold);
+                parts.Add(Meshes.Capsule(0.5f, 1, 16, 6), M(0.11f, 0.7f, 0.11f, 0, 0.8f, 0), Color.FromHex("#FF6FAE"));
+                break;
+            case MakeUpTypes.hair:
+                parts.Add(Meshes.RoundedBox(new Vector3(0.34f * grow, 0.1f, 0.1f), 0.03f), M(1, 1, 1, 0, 0.24f, 0), Color.FromHex("#3A2A4A"));
+                parts.Add(Meshes.Cylinder(0.5f, 1, 12), M(0.07f, 0.75f, 0.07f, 0, 0.66f, 0), Color.FromHex("#3A2A4A"));
+                parts.Add(Meshes.Torus(0.05f, 0.015f, 16, 8), M(1, 1, 1, 0, 1.06f, 0), accent);
+                break;
+        }
+        if (level >= 2) parts.Add(Meshes.Sphere(0.5f, 16, 10), M(0.07f, 0.07f, 0.07f, 0, 0.62f, -0.09f * grow), accent == Color.White ? Color.FromHex("#8FE3D2") : accent);
+        if (level >= 4) parts.Add(Meshes.Torus(0.12f, 0.02f, 24, 8), M(grow, 1, grow, 0, 0.3f, 0), Gold);
+
+        AddHand(parts, Nails[level % Nails.Length]);
+        var body = new SceneObject("Body");
+        body.Transform.SetParent(tool.Transform, false);
+        parts.Into(body.AddComponent<MeshRenderer>(), $"{type} hand {level}");
+
+        if (type == MakeUpTypes.hair)
+        {
+            // The dye-loaded bristles: the hand's first skinned mesh, its colour is the dye.
+            var bristles = Meshes.Combine("dye bristles", (Meshes.RoundedBox(new Vector3(0.32f * grow, 0.2f, 0.07f), 0.03f), M(1, 1, 1, 0, 0.1f, 0) * lean));
+            var press = new Vector3[bristles.VertexCount];
+            for (int i = 0; i < press.Length; i++)
+            {
+                var v = bristles.Vertices[i];
+                press[i] = new Vector3(v.X * 0.15f, v.Y < 0.1f ? 0.04f : 0, 0);
+            }
+            bristles.AddBlendShape("Press", press);
+            var dye = tool.AddComponent<SkinnedMesh>();
+            dye.Mesh = bristles;
+            dye.Materials.Add(new Material(Color.White, "dye"));
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    static SceneObject TipEffect(SceneObject tip, MakeUpTypes type)
+    {
+        var fx = new SceneObject(type == MakeUpTypes.hair ? "Spray" : "Glitter");
+        fx.Transform.SetParent(tip.Transform, false);
+        fx.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+        var ps = fx.AddComponent(new ParticleSystem(160));
+        ps.EmissionRate = 0;
+        ps.StartLifetime = type == MakeUpTypes.hair ? 0.5f : 0.7f;
+        ps.StartSize = type == MakeUpTypes.hair ? 0.16f : 0.08f;
+        ps.StartSpeed = type == MakeUpTypes.hair ? 1.6f : 0.8f;
+        ps.SpreadAngle = 40;
+        ps.EndSizeFactor = 0.4f;
+        ps.StartColor = type == MakeUpTypes.hair ? Color.White : new Color(1f, 0.85f, 0.95f, 0.9f);
+        return fx;
+    }
+
+    /// <summary>A stylised hand gripping the handle from behind, fingers round the front, painted nails.</summary>
+    static void AddHand(Parts parts, Color nail)
+    {
+        // Palm behind the handle (away from the camera), fingers curled round the camera side with their nails out.
+        parts.Add(Meshes.RoundedBox(new Vector3(0.34f, 0.4f, 0.2f), 0.09f), M(1, 1, 1, 0.02f, 0.95f, 0.14f), Skin);
+        for (int i = 0; i < 4; i++)
+        {
+            float y = 0.8f + i * 0.095f;
+            float len = i is 1 or 2 ? 0.34f : 0.28f;
+            var along = Matrix4x4.CreateRotationZ(MathF.PI / 2);
+            parts.Add(Meshes.Capsule(0.5f, 1, 14, 5), M(0.11f, len, 0.11f, 0, 0, 0) * along * Matrix4x4.CreateTranslation(0.02f, y, -0.05f), Skin);
+            parts.Add(Meshes.Sphere(0.5f, 12, 8), M(0.06f, 0.07f, 0.08f, len * 0.5f - 0.01f, y, -0.08f), nail);
+        }
+        var thumb = Matrix4x4.CreateRotationZ(0.35f);
+        parts.Add(Meshes.Capsule(0.5f, 1, 14, 5), M(0.12f, 0.3f, 0.12f, 0, 0, 0) * thumb * Matrix4x4.CreateTranslation(-0.15f, 0.9f, -0.02f), Skin);
+        parts.Add(Meshes.Sphere(0.5f, 12, 8), M(0.07f, 0.08f, 0.06f, 0, 0, 0) * thumb * Matrix4x4.CreateTranslation(-0.11f, 0.78f, -0.07f), nail);
+        parts.Add(Meshes.Torus(0.15f, 0.045f, 24, 10), M(1, 1, 1, 0.02f, 1.17f, 0.14f), Color.White);
+        parts.Add(Meshes.Cylinder(0.5f, 1, 24), M(0.3f, 0.22f, 0.3f, 0.02f, 1.3f, 0.14f), Sleeve);
+    }
+
+    static Matrix4x4 M(float sx, float sy, float sz, float x, float y, float z) =>
+        Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateTranslation(x, y, z);
+
+    /// <summary>Mesh parts joined into one renderer, one material slot per part.</summary>
+    sealed class Parts(Matrix4x4 lean)
+    {
+        readonly List<(Mesh, Matrix4x4)> meshes = new();
+        readonly List<Material> materials = new();
+        readonly Dictionary<Color, Material> byColor = new();
+
+        public void Add(Mesh mesh, Matrix4x4 m, Color color)
+        {
+            meshes.Add((mesh, m * lean));
+            if (!byColor.TryGetValue(color, out var mat)) byColor[color] = mat = new Material(color, "hand part");
+            materials.Add(mat);
+        }
+
+        public void Into(MeshRenderer renderer, string name)
+        {
+            renderer.Mesh = Meshes.Combine(name, meshes.ToArray());
+            renderer.SetMaterials(materials);
+        }
+    }
+}

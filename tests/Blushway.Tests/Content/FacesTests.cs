@@ -1,0 +1,233 @@
+using System.Numerics;
+using Blushway.Content;
+using Blushway.Platform;
+using ContentFaces = Blushway.Content.FaceTemplates;
+
+namespace Blushway.Tests.Content;
+
+public class FacesTests
+{
+    public static IEnumerable<object[]> Faces() => FaceCatalog.All.Select(f => new object[] { f.Id });
+
+    static FaceStyle Style(string id) => FaceCatalog.All.Single(f => f.Id == id);
+
+    static (TestWorld World, SceneObject Root) Load(string id)
+    {
+        var world = new TestWorld();
+        SceneObject? root = null;
+        world.LoadScene(() =>
+        {
+            ContentFaces.RegisterAll(Engine.Current.Resources);
+            var s = Style(id);
+            var template = Resources.Load(FaceCatalog.Path(s.Type, s.Number));
+            Assert.NotNull(template);
+            Assert.Empty(Blushway.FaceTemplates.Check(template!)); // what the mini-game relies on
+            root = Scene.Clone(template!, null, new Vector3(0, 0.5f, 0));
+        });
+        return (world, root!);
+    }
+
+    [Theory]
+    [MemberData(nameof(Faces))]
+    public void Every_face_loads_as_one_paintable_object_on_the_paint_layer(string id)
+    {
+        var (world, root) = Load(id);
+        using var _ = world;
+        var counter = root.GetComponentInChildren<ChannelCounter>()!;
+        var face = counter.SceneObject;
+        Assert.NotNull(face.GetComponent<MeshRenderer>());
+        var paintable = face.GetComponent<PaintableTexture>()!;
+        Assert.NotNull(paintable.Source);
+        Assert.Equal(ContentFaces.PaintLayer, face.Layer);
+        Assert.Equal("Paint", face.Tag);
+        Assert.NotNull(face.GetComponent<BoxCollider>());
+        Assert.Equal(0f, Style(id).Type == MakeUpTypes.hair ? counter.RatioR : counter.RatioA);
+
+        // The paint tip's ray down finds the face's skin on layer 6.
+        Assert.True(Platform.Physics.RayCast(new Vector3(0.3f, 3, 0.2f), -Vector3.UnitY, 10, 1 << 6, out var hit));
+        Assert.Equal("Paint", hit.Collider.SceneObject.Tag);
+    }
+
+    [Fact]
+    public void Save_names_are_unique_and_every_customer_has_a_path()
+    {
+        Assert.Equal(20, FaceCatalog.All.Select(ContentFaces.SaveName).Distinct().Count());
+        var paths = FaceCatalog.All.Select(f => FaceCatalog.Path(f.Type, f.Number)).ToList();
+        Assert.Equal(20, paths.Distinct().Count());
+        foreach (var prefix in new[] { "L", "E", "B", "H" })
+            for (int c = 1; c <= 5; c++) Assert.Contains($"MiniGame/{prefix}00{c}", paths);
+    }
+
+    /// <summary>Where each type's region must lie, in portrait coordinates (a right, b up).</summary>
+    static bool InExpectedPlace(MakeUpTypes type, float a, float b) => type switch
+    {
+        MakeUpTypes.lipstick => MathF.Abs(a) < 0.17f && MathF.Abs(b - FaceArt.LipsB) < 0.09f,
+        MakeUpTypes.eyeshadow => MathF.Abs(a) is > 0.06f and < 0.35f && b > FaceArt.EyeB - 0.07f && b < FaceArt.EyeB + 0.15f,
+        MakeUpTypes.blush => MathF.Abs(MathF.Abs(a) - FaceArt.CheekA) < 0.16f && MathF.Abs(b - FaceArt.CheekB) < 0.13f,
+        _ => true,
+    };
+
+    [Theory]
+    [MemberData(nameof(Faces))]
+    public void The_region_covers_the_right_feature_and_painting_it_all_over_fills_the_right_channel(string id)
+    {
+        var s = Style(id);
+        var (world, root) = Load(id);
+        using var _ = world;
+        var counter = root.GetComponentInChildren<ChannelCounter>()!;
+        var paintable = counter.GetComponent<PaintableTexture>()!;
+        var layout = FaceArt.LayoutOf(s.Type);
+
+        var region = counter.Region!;
+        int inside = 0;
+        for (int y = 0; y < region.Height; y++)
+            for (int x = 0; x < region.Width; x++)
+            {
+                if (region.GetPixel(x, y).A < 128) continue;
+                inside++;
+                var (a, b) = SoftCanvas.FromUv(layout, (x + 0.5f) / region.Width, (y + 0.5f) / region.Height);
+                Assert.True(InExpectedPlace(s.Type, a, b), $"{id}: region texel at portrait ({a:F2}, {b:F2})");
+            }
+        Assert.True(inside > 100, $"{id}: region has only {inside} texels");
+        if (s.Type == MakeUpTypes.hair)
+        {
+            // Hair is a big share of the picture but never the eyes, the nose or the mouth.
+            Assert.True(inside > region.Width * region.Height / 12);
+            foreach (var (a, b) in new[] { (FaceArt.EyeA, FaceArt.EyeB), (0f, -0.1f), (0f, FaceArt.LipsB) })
+            {
+                var (u, v) = SoftCanvas.ToUv(layout, a, b);
+                Assert.True(region.Sample(u, v).A < 128, $"{id}: hair region at ({a}, {b})");
+            }
+        }
+
+        // Sweep the level-6 hand's brush over the whole face, as the player would.
+        var hand = MakeupHands.Build(s.Type, 6);
+        var brush = hand.GetComponentInChildren<PaintSphere>(includeInactive: true)!;
+        if (s.Type != MakeUpTypes.hair) brush.SetReplaceCustom(paintable.Source, Color.White);
+        float half = FaceCatalog.FaceSize / 2, step = brush.Radius * 0.5f;
+        for (float x = -half; x <= half; x += step)
+            for (float z = -half; z <= half; z += step)
+            {
+                brush.Transform.Position = new Vector3(x, 1, z);
+                brush.PaintNow();
+            }
+        float ratio = s.Type == MakeUpTypes.hair ? counter.RatioR : counter.RatioA;
+        Assert.True(ratio > 0.999f, $"{id}: painted all over but the ratio is {ratio}");
+
+        // What the face shows is the painting over the bare face.
+        world.Step();
+        var view = counter.GetComponent<FaceView>()!;
+        var renderer = counter.GetComponent<MeshRenderer>()!;
+        Assert.Same(view.Composite, renderer.SharedMaterial.MainTexture);
+        int changed = 0;
+        for (int i = 0; i < view.Composite!.Pixels.Length; i += 7)
+            if (!view.Composite.Pixels[i].Equals(view.Base!.Pixels[i])) changed++;
+        Assert.True(changed > 50, $"{id}: only {changed} sampled texels look painted");
+    }
+
+    [Fact]
+    public void A_view_recomposes_only_what_changed_and_follows_a_new_dye()
+    {
+        var (world, root) = Load("H003");
+        using var _ = world;
+        var view = root.GetComponentInChildren<FaceView>()!;
+        var paintable = view.GetComponent<PaintableTexture>()!;
+        int version = view.Composite!.Version;
+        world.Step();
+        Assert.Equal(version, view.Composite.Version);
+
+        var (u, v) = SoftCanvas.ToUv(FaceLayout.ForeheadPlusZ, 0, 0.6f); // the top of the head
+        PaintStamp.Stamp(paintable.Current, new Vector2(u, v), new Vector2(20, 20), 1, PaintBlend.PaintColor, Color.Red, null);
+        world.Step();
+        int x = (int)(u * 512), y = (int)(v * 512);
+        var dyed = view.Composite.GetPixel(x, y);
+        view.DyeColor = new Color(0, 0, 1);
+        world.Step();
+        var blue = view.Composite.GetPixel(x, y);
+        Assert.NotEqual(view.Base!.GetPixel(x, y), dyed);
+        // Customer 3's dye is cyan; the new one is blue.
+        Assert.True(dyed.G > dyed.R && blue.B > blue.G && blue.B > blue.R, $"dyed {dyed}, then {blue}");
+        Assert.Equal(view.Base.GetPixel(0, 0), view.Composite.GetPixel(0, 0));
+    }
+
+    public static IEnumerable<object[]> Types() => Enum.GetValues<MakeUpTypes>().Select(t => new object[] { t });
+
+    [Theory]
+    [MemberData(nameof(Types))]
+    public void Hands_exist_for_every_area_level_with_the_brush_on_the_tools_tip(MakeUpTypes type)
+    {
+        int max = Tuning.Load(ContentPaths.Tuning).Bags.ReqXPList.Count;
+        var hands = MakeupHands.BuildAll(type, max);
+        Assert.Equal(max + 1, hands.Count);
+        float last = 0;
+        foreach (var hand in hands)
+        {
+            Assert.False(hand.ActiveSelf);
+            var tool = hand.Transform.GetChild(0);
+            Assert.Equal(new Vector3(0, -1, 0), tool.LocalPosition);
+            var brush = hand.GetComponentInChildren<PaintSphere>(includeInactive: true)!;
+            Assert.Same(tool.GetChild(0).SceneObject, brush.SceneObject);
+            Assert.Equal(1 << 6, brush.LayerMask);
+            var marker = tool.SceneObject.GetComponent<MakeUpPos>()!;
+            Assert.NotNull(marker.Particle.GetComponentInChildren<ParticleSystem>(includeInactive: true));
+            Assert.True(brush.Radius > last);
+            last = brush.Radius;
+            if (type == MakeUpTypes.hair)
+            {
+                Assert.Same(tool.SceneObject, hand.GetComponentInChildren<SkinnedMesh>(includeInactive: true)!.SceneObject);
+                Assert.Equal(PaintBlend.PaintColor, brush.BlendMode);
+                Assert.Equal(Color.Red, brush.Color);
+            }
+        }
+    }
+
+    [Fact]
+    public void Area_visuals_coin_and_customer_looks_have_the_shape_the_area_and_screens_need()
+    {
+        var v = MakeupAreaVisuals.Build(6);
+        Assert.Equal(4, v.DisplayObjects.Count);
+        foreach (var objects in v.DisplayObjects)
+        {
+            Assert.Equal(7, objects.Count);
+            Assert.All(objects, o => Assert.Same(v.Stand.Transform, o.Transform.Parent));
+        }
+        Assert.Equal(6, v.SideObjects.Count);
+        Assert.All(v.SideObjects, o => { Assert.False(o.ActiveSelf); Assert.Same(v.SideParent.Transform, o.Transform.Parent); });
+        Assert.Equal(CanvasMode.World, v.CanvasG.GetComponent<Canvas>()!.Mode);
+        var area = new SceneObject("Area").AddComponent(new MiniGameArea());
+        MakeupAreaVisuals.Dress(area, v);
+        // The player hides the parent of the first record's first object: the stand with every display object.
+        Assert.Same(v.Stand.Transform, area.MakeUpObjectList[0].Objects[0].Transform.Parent);
+        Assert.Equal([MakeUpTypes.lipstick, MakeUpTypes.eyeshadow, MakeUpTypes.blush, MakeUpTypes.hair], area.MakeUpObjectList.Select(r => r.MakeUpType));
+        Assert.Same(v.SliderFill, area.SliderFill);
+
+        var coin = MakeupAreaVisuals.CoinPopupTemplate.Build();
+        Assert.Single(coin.GetComponentsInChildren<TextLabel>());
+        Assert.NotNull(coin.GetComponentInChildren<UiImage>()!.Sprite);
+
+        foreach (var list in new[] { MakeupCustomerLooks.LipMaterials, MakeupCustomerLooks.EyeMaterials, MakeupCustomerLooks.SkinMaterials, MakeupCustomerLooks.HairMaterials })
+        {
+            Assert.Equal(5, list.Count);
+            Assert.Equal(5, list.Select(m => m.MainTexture).Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void The_customer_models_dyed_hair_follows_its_stencil()
+    {
+        using var world = new TestWorld();
+        CustomerModel? model = null;
+        world.LoadScene(() => { model = MakeupCustomerLooks.BuildModel(); Scene.Add(model.Root); });
+        var hair = model!.HairRenderer.Mesh!;
+        float Top() => hair.Vertices.Max(v => v.Y);
+        Assert.Equal(-1f, Top()); // nothing dyed
+
+        model.HairStencil.LocalPosition = new Vector3(0, -0.425f, 0.58f); // half way
+        world.Step();
+        float half = Top();
+        model.HairStencil.LocalPosition = new Vector3(0, -0.15f, 0.58f);
+        world.Step();
+        Assert.Equal(1f, Top());
+        Assert.InRange(half, -0.2f, 0.2f);
+    }
+}
