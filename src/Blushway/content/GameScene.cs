@@ -26,7 +26,9 @@ public static class GameScene
     /// <summary>Registers the builders of the gates, zones and end piece with the game's track builders (once).</summary>
     public static void RegisterTrackBuilders()
     {
-        if (Interlocked.Exchange(ref buildersRegistered, 1) == 0) TrackContent.Register(TrackBuilders.Default);
+        if (Interlocked.Exchange(ref buildersRegistered, 1) != 0) return;
+        TrackContent.Register(TrackBuilders.Default);
+        MiniGameScene.Register(TrackBuilders.Default);
     }
 
     /// <summary>The hair-dye colours of the five hair customers.</summary>
@@ -92,6 +94,7 @@ public static class GameScene
 
         var canvas = BuildCanvas(Settings.GetInt(SaveKeys.Level, 0) + 1);
         game.CanvasT = canvas.Transform;
+        MiniGameScene.Build(tuning, game, player, canvas);
         Scene.Add(canvas);
     }
 

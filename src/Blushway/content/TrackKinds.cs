@@ -27,7 +27,7 @@ public static class TrackKinds
     {
         [GateRow] = ValidateGateRow,
         [Bag] = e => e.Number("targetXP", 0f),
-        [MakeupArea] = _ => { },
+        [MakeupArea] = e => e.Bool("canShoot", true),
         [Obstacle] = _ => { },
         [Platform] = e =>
         {

@@ -77,13 +77,16 @@ public class AutopilotRunTests
 
             var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.Equal(2, lines.Length);
+            bool firstSucceeded = false;
             for (int i = 0; i < lines.Length; i++)
             {
                 using var doc = JsonDocument.Parse(lines[i]);
                 var r = doc.RootElement;
                 Assert.Equal(i + 1, r.GetProperty("level").GetInt32());
                 Assert.True(r.GetProperty("won").GetBoolean());
-                Assert.Equal("lipstick", r.GetProperty("makeupType").GetString());
+                // The type advances only after a level whose painting passed its threshold.
+                Assert.Equal(i == 0 || !firstSucceeded ? "lipstick" : "eyeshadow", r.GetProperty("makeupType").GetString());
+                if (i == 0) firstSucceeded = r.GetProperty("success").GetBoolean();
                 int frames = r.GetProperty("frames").GetInt32();
                 Assert.InRange(frames, 60, LevelRunSession.DefaultFrameLimit);
                 Assert.Equal(frames / 60.0, r.GetProperty("simSeconds").GetDouble(), 2);
