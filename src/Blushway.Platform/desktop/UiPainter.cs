@@ -40,7 +40,9 @@ public static class UiPainter
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled || canvas.RootCanvas.Mode != CanvasMode.World) continue;
-            float depth = worldToScreen(canvas.RootCanvas.Transform.Position).Z;
+            var anchorPos = canvas.RootCanvas.Transform.Position;
+            if (anchorPos.Y < canvas.RootCanvas.HiddenBelowY) continue; // sunk under the track with its object
+            float depth = worldToScreen(anchorPos).Z;
             if (depth <= NearDepth) continue; // behind the camera
             if (worldCount == worldCanvases.Length)
             {

@@ -28,6 +28,10 @@ public sealed class Canvas : Component
     /// <summary>World canvases: canvas pixels per world unit (with the canvas object's own scale on top).</summary>
     public float PixelsPerUnit { get; set; } = 100f;
 
+    /// <summary>A world canvas whose origin is below this height is not drawn: labels are drawn over the 3D picture,
+    /// so one whose object has sunk under the track would otherwise still show through it.</summary>
+    public float HiddenBelowY { get; set; } = 0f;
+
     public RectTransform Rect => Transform as RectTransform
         ?? throw new InvalidOperationException($"Canvas on '{SceneObject.Name}' needs a UiObject (a RectTransform)");
 

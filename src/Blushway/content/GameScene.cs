@@ -28,6 +28,9 @@ public static class GameScene
     {
         if (Interlocked.Exchange(ref buildersRegistered, 1) != 0) return;
         TrackContent.Register(TrackBuilders.Default);
+        // Hazards and the finish road; the road's builder takes over the "end" entry (it ends in the end piece).
+        HazardTemplates.Register(TrackBuilders.Default);
+        FinishRoadTemplates.Register(TrackBuilders.Default);
         MiniGameScene.Register(TrackBuilders.Default);
     }
 
@@ -75,6 +78,9 @@ public static class GameScene
         effects.HairSpawnParticle = shots.HairSpawn;
         effects.FinWallCoinParticle = shots.FinWallCoin;
         managers.AddComponent<EX_ParticleManager>();
+        // Economy: the money and the upgrades (their panel and row are bound below, on the canvas).
+        var currency = managers.AddComponent<EX_CurrencyManager>();
+        var upgrades = managers.AddComponent<EX_IncrementalManager>();
         Scene.Add(managers);
 
         var player = BuildPlayer(tuning, shots, type);
@@ -94,6 +100,8 @@ public static class GameScene
 
         var canvas = BuildCanvas(Settings.GetInt(SaveKeys.Level, 0) + 1);
         game.CanvasT = canvas.Transform;
+        EconomyUi.BuildMoneyPanel(canvas.Transform, currency);
+        EconomyUi.BuildUpgradeRow(canvas.Transform, upgrades, tuning.Upgrades);
         MiniGameScene.Build(tuning, game, player, canvas);
         Scene.Add(canvas);
     }

@@ -28,14 +28,10 @@ public static class TrackKinds
         [GateRow] = ValidateGateRow,
         [Bag] = e => e.Number("targetXP", 0f),
         [MakeupArea] = e => e.Bool("canShoot", true),
-        [Obstacle] = _ => { },
-        [Platform] = e =>
-        {
-            e.OneOf("type", PlatformTypes);
-            e.Positive("factor");
-            if (e.Has("length")) e.Positive("length");
-        },
-        [Trap] = _ => { },
+        // The hazards' fields are described with their builders (HazardTemplates).
+        [Obstacle] = HazardTemplates.ValidateObstacle,
+        [Platform] = HazardTemplates.ValidatePlatform,
+        [Trap] = HazardTemplates.ValidateTrap,
         [ShootOff] = _ => { },
         [Finish] = _ => { },
         [End] = _ => { },

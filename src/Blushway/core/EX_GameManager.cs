@@ -111,15 +111,9 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
         // TODO(cheat panel): CheatManager.Instance.CloseCheatButtons();
     }
 
-    void CloseIncrementalButtons()
-    {
-        // TODO(upgrades): EX_IncrementalManager.Instance.CloseIncrementalButtons();
-    }
+    static void CloseIncrementalButtons() => EX_IncrementalManager.Instance!.CloseIncrementalButtons();
 
-    void CloseCurrency()
-    {
-        // TODO(currency): EX_CurrencyManager.Instance.CloseCurrency();
-    }
+    static void CloseCurrency() => EX_CurrencyManager.Instance!.CloseCurrency();
 
     void PlayHandsStart()
     {

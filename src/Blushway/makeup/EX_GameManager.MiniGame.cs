@@ -103,11 +103,11 @@ public sealed partial class EX_GameManager
     {
         var coin = Scene.Clone(MGCoinTemplate, CanvasT);
         coin.Transform.Position = Pos;
-        float value = MiniGameEconomy.IncomeMultiplier * MGCoinValue;
+        // Income multiplier × the coin's value; crediting at the next level multiplies once more.
+        float value = EX_CurrencyManager.Instance!.EarnPaintingCoin(MGCoinValue);
         var label = coin.GetComponentInChildren<TextLabel>()!;
-        label.Text = MiniGameEconomy.MoneyToText(value);
+        label.Text = EX_CurrencyManager.MoneyToText(value);
         label.FadeTo(0f, CoinFadeSeconds).Delay(CoinFadeDelay);
-        MiniGameEconomy.AddInGameMoney(value);
         EX_TimeManager.Delay(CoinLifetime, () => SceneObject.Destroy(coin));
     }
 

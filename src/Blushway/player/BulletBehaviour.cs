@@ -91,11 +91,6 @@ public class BulletBehaviour : Component
         }
     }
 
-    static bool IsObstacle(SceneObject obj)
-    {
-        // TODO(obstacles): return obj.GetComponent<Obstacles>() != null; shots fly through obstacles untouched.
-        // No obstacle class exists yet, so nothing is one.
-        _ = obj;
-        return false;
-    }
+    // Shots fly through obstacles untouched.
+    static bool IsObstacle(SceneObject obj) => obj.GetComponent<Obstacles>() != null;
 }

@@ -86,11 +86,9 @@ public partial class PlayerController
     /// <summary>Tells a platform under the player to set its kind, whenever the kind in force differs.</summary>
     void StandOnPlatform(SceneObject platformObject)
     {
-        // TODO(platforms): once Platforms exists:
-        //   var platform = platformObject.GetComponent<Platforms>();
-        //   if (platform != null && (int)platformState != (int)platform.PlatformType + 1) platform.PlayerInteract(this);
-        // (the two enumerations share their member names; a platform kind k is player state k + 1)
-        _ = platformObject;
+        var platform = platformObject.GetComponent<Platforms>();
+        // The two enumerations share their member names; a platform kind k is player state k + 1.
+        if (platform != null && (int)platformState != (int)platform.PlatformType + 1) platform.PlayerInteract(this);
     }
 
     /// <summary>Toggles run mode and makeup mode, with their speeds, and moves the camera to the new view.</summary>

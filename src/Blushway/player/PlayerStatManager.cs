@@ -84,9 +84,8 @@ public class PlayerStatManager : Singleton<PlayerStatManager>
     /// <summary>IncreaseAmount × level of the bought upgrade <paramref name="id"/>.</summary>
     static float UpgradeBonus(string id)
     {
-        // TODO(upgrades): var inc = EX_IncrementalManager.Instance.FindIncremental(id); return inc.IncreaseAmount * inc.level;
-        // Until the upgrade manager exists nothing can be bought, so every upgrade is at level 0.
-        _ = id;
-        return 0f;
+        var inc = EX_IncrementalManager.Instance!.FindIncremental(id)
+            ?? throw new InvalidOperationException("The upgrade list has no \"" + id + "\" record");
+        return inc.IncreaseAmount * inc.level;
     }
 }

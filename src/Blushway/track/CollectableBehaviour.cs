@@ -152,15 +152,12 @@ public class CollectableBehaviour : Component, IPlayerInteract
         if (Transform.Position.Z < EX_GameManager.Instance!.player.Transform.Position.Z + TakeZ) Collect();
     }
 
-    // ---- the obstacle mover a bag may carry, wired when it lands ----
+    // ---- the obstacle mover a bag may carry ----
 
-    void HitMovement()
-    {
-        // TODO(obstacles): GetComponent<ObstacleMovement>()?.Hit();
-    }
+    void HitMovement() => GetComponent<ObstacleMovement>()?.Hit();
 
     void StopMovement()
     {
-        // TODO(obstacles): if (GetComponent<ObstacleMovement>() is { } m) m.isTaked = true;
+        if (GetComponent<ObstacleMovement>() is { } m) m.isTaked = true;
     }
 }

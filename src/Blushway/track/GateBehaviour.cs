@@ -145,7 +145,7 @@ public class GateBehaviour : Component, IPlayerInteract
 
     void StartHitMovement()
     {
-        // TODO(obstacles): a gate carrying an ObstacleMovement with hasHitMovement set and isHit clear gets isHit = true here.
+        if (GetComponent<ObstacleMovement>() is { hasHitMovement: true, isHit: false } m) m.isHit = true;
     }
 
     void SetValueText(float value)

@@ -1,8 +1,79 @@
+using System.Globalization;
+using System.Numerics;
 using Blushway.Platform;
 
 namespace Blushway;
 
-// Placeholder until the finish road lands.
-public partial class LevelEnd : Component
+/// <summary>Builds the level's finish road on its first frame: a plain piece, one piece per wall health, then the end
+/// piece. Wall healths are multiplied by the number of finishes reached so far ("EndCounter").</summary>
+public sealed class LevelEnd : Component
 {
+    /// <summary>Length of one road piece along z.</summary>
+    public const int PieceLength = 10;
+    public const float EndPieceScale = 5f;
+
+    /// <summary>One road piece; its first child holds the piece's wall or walls.</summary>
+    public Template FinRoadTemplate = null!;
+    public Template EndTemplate = null!;
+    /// <summary>Local z of the next piece to place.</summary>
+    public int RoadSpawnZ;
+
+    protected override void OnStart()
+    {
+        EX_GameManager.Instance!.levelEnd = this;
+        SpawnRoad();
+    }
+
+    /// <summary>Parses a comma-separated list of whole numbers, skipping empty entries; null if an entry is not one.</summary>
+    public static List<int>? ParseWallHealths(string text, out string? badEntry)
+    {
+        var list = new List<int>();
+        foreach (var entry in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!int.TryParse(entry, NumberStyles.Integer, CultureInfo.InvariantCulture, out int h))
+            {
+                badEntry = entry;
+                return null;
+            }
+            list.Add(h);
+        }
+        badEntry = null;
+        return list;
+    }
+
+    public void SpawnRoad()
+    {
+        var healths = ParseWallHealths(DPManager.Instance!.LevelEndWallHealths, out var bad);
+        if (healths == null)
+        {
+            Log.Error("LevelEndWallHealths: \"" + bad + "\" is not a whole number; the finish road is not built");
+            return;
+        }
+
+        // The first piece never carries a wall.
+        var plain = PlacePiece(FinRoadTemplate);
+        SceneObject.Destroy(plain.Transform.GetChild(0).SceneObject);
+
+        int multiplier = Settings.GetInt(SaveKeys.EndCounter, 1);
+        foreach (int h in healths)
+        {
+            var piece = PlacePiece(FinRoadTemplate);
+            float health = h * multiplier;
+            foreach (var wall in piece.Transform.GetChild(0).SceneObject.GetComponentsInChildren<FinWall>())
+                wall.WallHealth = health;
+        }
+
+        var end = Scene.Clone(EndTemplate, Transform);
+        end.Transform.LocalPosition = new Vector3(0, 0, RoadSpawnZ);
+        end.Transform.LocalRotation = Mathx.FromEuler(0, 180, 0);
+        end.Transform.LocalScale = new Vector3(EndPieceScale);
+    }
+
+    SceneObject PlacePiece(Template template)
+    {
+        var piece = Scene.Clone(template, Transform);
+        piece.Transform.LocalPosition = new Vector3(0, 0, RoadSpawnZ);
+        RoadSpawnZ += PieceLength;
+        return piece;
+    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blushway.Content;
 using Blushway.Platform;
-using ContentFaces = Blushway.Content.FaceTemplates;
+using ContentFaces = Blushway.Content.FaceLibrary;
 
 namespace Blushway.Tests.Content;
 
@@ -21,7 +21,7 @@ public class FacesTests
             var s = Style(id);
             var template = Resources.Load(FaceCatalog.Path(s.Type, s.Number));
             Assert.NotNull(template);
-            Assert.Empty(Blushway.FaceTemplates.Check(template!)); // what the mini-game relies on
+            Assert.Empty(FaceTemplates.Check(template!)); // what the mini-game relies on
             root = Scene.Clone(template!, null, new Vector3(0, 0.5f, 0));
         });
         return (world, root!);
@@ -148,6 +148,14 @@ public class FacesTests
         // Customer 3's dye is cyan; the new one is blue.
         Assert.True(dyed.G > dyed.R && blue.B > blue.G && blue.B > blue.R, $"dyed {dyed}, then {blue}");
         Assert.Equal(view.Base.GetPixel(0, 0), view.Composite.GetPixel(0, 0));
+
+        // Handed to an area with a dye of its own, the face takes that dye.
+        var area = new SceneObject("Hair Area");
+        area.AddComponent<HairColor>().col = new Color(1, 0.5f, 0);
+        Scene.Add(area);
+        root.Transform.SetParent(area.Transform, false);
+        world.Step();
+        Assert.Equal(new Color(1, 0.5f, 0), view.DyeColor);
     }
 
     public static IEnumerable<object[]> Types() => Enum.GetValues<MakeUpTypes>().Select(t => new object[] { t });

@@ -60,7 +60,7 @@ public class FaceTemplateTests
     {
         var before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        try { Assert.Equal(text, MiniGameEconomy.MoneyToText(value)); }
+        try { Assert.Equal(text, EX_CurrencyManager.MoneyToText(value)); }
         finally { CultureInfo.CurrentCulture = before; }
     }
 
@@ -72,7 +72,7 @@ public class FaceTemplateTests
     {
         var before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-        try { Assert.Equal(text, MiniGameEconomy.MoneyToText(value)); }
+        try { Assert.Equal(text, EX_CurrencyManager.MoneyToText(value)); }
         finally { CultureInfo.CurrentCulture = before; }
     }
 }

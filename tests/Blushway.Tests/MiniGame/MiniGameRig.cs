@@ -209,10 +209,10 @@ static class MiniGameRig
 
     /// <summary>Faces, the manager's parts, the player's hands and one area far down the track: what every level needs
     /// to start. A fixture with its own hands and camera keeps them (<paramref name="playerHasHands"/>).</summary>
-    public static MiniGameArea AddMinimalMiniGame(EX_GameManager game, PlayerController player, bool playerHasHands = false)
+    public static MiniGameArea AddMinimalMiniGame(EX_GameManager game, PlayerController player, bool playerHasHands = false, bool? mainCamera = null)
     {
         RegisterFaces(Engine.Current);
-        AddManagerParts(game, mainCamera: !playerHasHands);
+        AddManagerParts(game, mainCamera: mainCamera ?? !playerHasHands);
         if (playerHasHands) AddMakeUpHands(player);
         else AddHands(player);
         var area = Area(10_000f);
@@ -262,6 +262,9 @@ sealed class MiniGameWorld : IDisposable
         Game = gameObj.AddComponent<EX_GameManager>();
         Stats = gameObj.AddComponent<PlayerStatManager>();
         Stats.Weapon_FireRateStats.Add(0); Stats.Weapon_RangeStats.Add(0); Stats.Weapon_DamageStats.Add(0);
+        // The stats read the bought upgrades and painting coins go to the level's money; nothing is bought here.
+        gameObj.AddComponent<EX_CurrencyManager>();
+        gameObj.AddComponent<EX_IncrementalManager>().IncrementalList = Blushway.Content.EconomyUi.Records(Blushway.Content.Tuning.Default.Upgrades);
         var playerObj = new SceneObject("Player");
         Player = playerObj.AddComponent<PlayerController>();
         playerObj.AddComponent<RigidBody>().IsKinematic = true;

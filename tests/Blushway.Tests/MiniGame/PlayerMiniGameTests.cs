@@ -120,10 +120,10 @@ public class PlayerMiniGameTests
 
         MiniGameRig.Paint(r.W.Game, 23);
         r.W.World.Step();
-        Assert.Equal(10f, MiniGameEconomy.InGameMoney);
+        Assert.Equal(10f, EX_CurrencyManager.Instance!.InGameMoney);
         Assert.Equal(5f, r.W.Player.channelACounter);
         r.W.World.Step(10);
-        Assert.Equal(50f, MiniGameEconomy.InGameMoney); // counters 5, 10, 15, 20, 25
+        Assert.Equal(50f, EX_CurrencyManager.Instance!.InGameMoney); // counters 5, 10, 15, 20, 25
         Assert.Equal(25f, r.W.Player.channelACounter);
         Assert.Equal(5, r.W.World.Haptics.CountOf(HapticPreset.LightImpact));
     }
@@ -137,7 +137,7 @@ public class PlayerMiniGameTests
         MiniGameRig.Paint(r.W.Game, 100);
         r.W.World.Step(5);
         Assert.Equal(100f, r.W.Player.channelACounter);
-        Assert.Equal(10f, MiniGameEconomy.InGameMoney);
+        Assert.Equal(10f, EX_CurrencyManager.Instance!.InGameMoney);
     }
 
     [Theory]

@@ -100,14 +100,14 @@ public class SequencingTests
     {
         using var w = new MiniGameWorld();
         w.World.Step();
-        float before = MiniGameEconomy.InGameMoney;
+        float before = EX_CurrencyManager.Instance!.InGameMoney;
         w.Game.SpawnMGCoin(new Vector3(120f, 300f, 5f));
 
         var coin = w.Game.CanvasT.GetChild(w.Game.CanvasT.ChildCount - 1);
         var label = coin.SceneObject.GetComponentInChildren<TextLabel>()!;
-        Assert.Equal("10", label.Text); // no income upgrade exists: the multiplier is 1
+        Assert.Equal("10", label.Text); // no income upgrade bought: the multiplier is 1
         AssertNear(new Vector3(120f, 300f, 5f), coin.Position);
-        Assert.Equal(before + 10f, MiniGameEconomy.InGameMoney);
+        Assert.Equal(before + 10f, EX_CurrencyManager.Instance!.InGameMoney);
 
         w.World.StepSeconds(0.95f);
         Assert.Equal(1f, label.Color.A);

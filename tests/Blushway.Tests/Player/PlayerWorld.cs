@@ -92,6 +92,11 @@ sealed class PlayerWorld : IDisposable
         managers.AddComponent<DPManager>();
         Stats = managers.AddComponent<PlayerStatManager>();
         Stats.Weapon_FireRateStats.Add(0); Stats.Weapon_RangeStats.Add(0); Stats.Weapon_DamageStats.Add(0);
+        // The stats read the bought upgrades; nothing is bought here.
+        managers.AddComponent<EX_CurrencyManager>();
+        var upgrades = managers.AddComponent<EX_IncrementalManager>();
+        foreach (var id in new[] { "Damage", "FireRate", "Range", "Income" })
+            upgrades.IncrementalList.Add(new EX_IncrementalManager.Incremental { ID = id, baseCost = 100, IncreaseAmount = 1 });
         Effects = managers.AddComponent<ParticleManager>();
         Effects.LipstickHitParticle = Effects.PaletteHitParticle = Effects.BlushHitParticle = Effects.HairHitParticle = HitEffect;
         Effects.ObstacleHitParticle = Effects.FinWallCoinParticle = HitEffect;

@@ -7,7 +7,8 @@ namespace Blushway.Content;
 /// Shows a paint face as painted: the renderer's texture is the bare face with the painting laid over it,
 /// recomposed only where the painting changed since the last frame (rows are compared, not re-blended).
 /// Lips, lids and cheeks: the painted overlay is laid over the face by its alpha. Hair: the painted mask's red,
-/// times the face's own hair weight, turns the hair toward <see cref="DyeColor"/>, keeping its strands' light.
+/// times the face's own hair weight, turns the hair toward <see cref="DyeColor"/>, keeping its strands' light; in
+/// an area with a <see cref="HairColor"/> the dye is that area's.
 /// </summary>
 public sealed class FaceView : Component
 {
@@ -43,7 +44,23 @@ public sealed class FaceView : Component
         Refresh();
     }
 
-    protected override void OnLateUpdate() => Refresh();
+    protected override void OnLateUpdate()
+    {
+        if (DyesHair) FollowAreaDye();
+        Refresh();
+    }
+
+    Transform? dyeArea;
+
+    /// <summary>A hair face takes the dye of the area that holds it (its <see cref="HairColor"/>), looked up only
+    /// when the face has moved to another area.</summary>
+    void FollowAreaDye()
+    {
+        var area = Transform.Root == Transform ? null : Transform.Parent?.Parent;
+        if (area == null || area == dyeArea) return;
+        dyeArea = area;
+        if (area.SceneObject.GetComponentInChildren<HairColor>(includeInactive: true) is { } dye) DyeColor = dye.col;
+    }
 
     /// <summary>Brings <see cref="Composite"/> up to date with the painting (nothing to do when it did not change).</summary>
     public void Refresh()

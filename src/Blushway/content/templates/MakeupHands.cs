@@ -18,6 +18,9 @@ public static class MakeupHands
     static readonly Color[] Nails = [Color.FromHex("#FF3D8B"), Color.FromHex("#FF5FA2"), Color.FromHex("#C86BFA"), Color.FromHex("#FF4F6D"), Color.FromHex("#7A5CFF"), Color.FromHex("#FF2E7E"), Color.FromHex("#E8B339")];
     static readonly Color[] Accents = [Color.FromHex("#FFFFFF"), Color.FromHex("#FFB3D1"), Color.FromHex("#C9A7F2"), Color.FromHex("#8FE3D2"), Color.FromHex("#FFD36B"), Color.FromHex("#FF7FB6"), Color.FromHex("#9E7BE0")];
 
+    /// <summary>Size of the hand and tool against the faces (the brush radius is set on its own).</summary>
+    public const float BodyScale = 1.7f;
+
     /// <summary>The brush radius (world units) of a type at an area level.</summary>
     public static float BrushRadius(MakeUpTypes type, int level) => type switch
     {
@@ -63,7 +66,7 @@ public static class MakeupHands
         marker.Particle = TipEffect(tip, type);
 
         // The tool leans back toward the camera behind the player, pivoting on the tip.
-        var lean = Matrix4x4.CreateRotationX(-18f * MathF.PI / 180f);
+        var lean = Matrix4x4.CreateScale(BodyScale) * Matrix4x4.CreateRotationX(-35f * MathF.PI / 180f);
         float grow = 1 + 0.1f * level;
         var parts = new Parts(lean);
         var accent = Accents[level % Accents.Length];
@@ -156,8 +159,10 @@ public static class MakeupHands
         var thumb = Matrix4x4.CreateRotationZ(0.35f);
         parts.Add(Meshes.Capsule(0.5f, 1, 14, 5), M(0.12f, 0.3f, 0.12f, 0, 0, 0) * thumb * Matrix4x4.CreateTranslation(-0.15f, 0.9f, -0.02f), Skin);
         parts.Add(Meshes.Sphere(0.5f, 12, 8), M(0.07f, 0.08f, 0.06f, 0, 0, 0) * thumb * Matrix4x4.CreateTranslation(-0.11f, 0.78f, -0.07f), nail);
-        parts.Add(Meshes.Torus(0.15f, 0.045f, 24, 10), M(1, 1, 1, 0.02f, 1.17f, 0.14f), Color.White);
-        parts.Add(Meshes.Cylinder(0.5f, 1, 24), M(0.3f, 0.22f, 0.3f, 0.02f, 1.3f, 0.14f), Sleeve);
+        parts.Add(Meshes.Torus(0.14f, 0.04f, 24, 10), M(1, 1, 1, 0.02f, 1.32f, 0.14f), Color.White);
+        // The wrist and a puffed sleeve, rounded so that the hand reads as a hand from above too.
+        parts.Add(Meshes.Capsule(0.5f, 1, 20, 6), M(0.2f, 0.3f, 0.19f, 0.02f, 1.22f, 0.14f), Skin);
+        parts.Add(Meshes.Capsule(0.5f, 1, 20, 6), M(0.27f, 0.6f, 0.26f, 0.02f, 1.56f, 0.14f), Sleeve);
     }
 
     static Matrix4x4 M(float sx, float sy, float sz, float x, float y, float z) =>

@@ -10,7 +10,7 @@ namespace Blushway.Content;
 /// which holds the face's renderer, its paintable texture, its channel counter, its view and a trigger collider
 /// tagged "Paint" on the paint layer. Pictures are drawn once per customer and shared by every copy.
 /// </summary>
-public static class FaceTemplates
+public static class FaceLibrary
 {
     /// <summary>The physics layer the paint tips ray-cast against.</summary>
     public const int PaintLayer = 6;

@@ -1,0 +1,121 @@
+using System.Globalization;
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>The one currency. The balance lives only in the settings store; money gathered during a level is held in
+/// <see cref="InGameMoney"/> and credited, times the income multiplier, when the player moves on.</summary>
+public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
+{
+    /// <summary>Local x of the money panel when shown and when slid away.</summary>
+    public const float PanelShownX = 0f, PanelHiddenX = 100f;
+    public const float PanelSlideSeconds = 0.25f;
+
+    /// <summary>Money gathered in this level, not yet credited; every level starts from 0 (a fresh scene).</summary>
+    public float InGameMoney;
+    /// <summary>The balance display; its parent is the money panel that slides in and out.</summary>
+    public TextLabel? MoneyText;
+
+    /// <summary>The balance: read from the store on every access, so every part of the game sees the same value.</summary>
+    public float Money
+    {
+        get => Settings.GetFloat(SaveKeys.Currency, 0f);
+        set
+        {
+            Settings.SetFloat(SaveKeys.Currency, value);
+            if (MoneyText != null) MoneyText.Text = MoneyToText(value);
+        }
+    }
+
+    /// <summary>1 + the "Income" upgrade's gain per level × its level.</summary>
+    public float IncomeMultiplier
+    {
+        get
+        {
+            var income = EX_IncrementalManager.Instance!.FindIncremental(EX_IncrementalManager.IncomeID)
+                ?? throw new InvalidOperationException("The upgrade list has no \"" + EX_IncrementalManager.IncomeID + "\" record");
+            return income.IncreaseAmount * income.level + 1f;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        ShowCurrency();
+        Money = Money; // shows the saved balance
+    }
+
+    /// <summary>Credits <paramref name="value"/> × income multiplier × <paramref name="finMultiplier"/> and refreshes the
+    /// upgrade buttons, whose affordability may have changed.</summary>
+    public void EarnMoney(float value, float finMultiplier)
+    {
+        Money += IncomeMultiplier * value * finMultiplier;
+        EX_IncrementalManager.Instance!.SetIncrementalButtons();
+    }
+
+    /// <summary>Takes money without a check; the balance may go below zero.</summary>
+    public void SpendMoney(float value) => Money -= value;
+
+    public void EarnInGameMoney(float value) => InGameMoney += value;
+
+    /// <summary>A painting coin worth <paramref name="coinValue"/>: adds income multiplier × that value to
+    /// <see cref="InGameMoney"/> and returns the amount (its pop-up shows it). Crediting applies the multiplier once
+    /// more, so coins feel it twice.</summary>
+    public float EarnPaintingCoin(float coinValue)
+    {
+        float value = IncomeMultiplier * coinValue;
+        InGameMoney += value;
+        return value;
+    }
+
+    public void ShowCurrency() => SlidePanel(PanelShownX);
+
+    public void CloseCurrency() => SlidePanel(PanelHiddenX);
+
+    void SlidePanel(float x)
+    {
+        var panel = MoneyText?.Transform.Parent;
+        panel?.LocalMoveXTo(x, PanelSlideSeconds).Ease(Ease.InBack);
+    }
+
+    /// <summary>The game's short number text in the current culture: 999 → "999", 1500 → "1.50K", 1000000 → "1M".</summary>
+    public static string MoneyToText(float value) => MoneyToText(value, CultureInfo.CurrentCulture);
+
+    /// <summary>The short number text in <paramref name="culture"/>. Thresholds are strict and look at the whole part,
+    /// so 1000 is the first "K" while 999.96 still reads "1000"; a trailing ".00" is dropped, and on the three largest
+    /// suffixes only a "." separator allows that.</summary>
+    public static string MoneyToText(float value, IFormatProvider culture)
+    {
+        float whole = MathF.Truncate(value);
+        for (int i = 0; i < Suffixes.Length; i++)
+        {
+            var s = Suffixes[i];
+            if (whole > s.Threshold) return Shorten((value / s.Divisor).ToString("F2", culture), s.CommaStrips) + s.Text;
+        }
+        string text = value.ToString("F1", culture);
+        if (text.Length >= 3 && text[^1] == '0' && text[^2] is '.' or ',') text = text[..^2];
+        return text;
+    }
+
+    static string Shorten(string text, bool commaStrips)
+    {
+        if (text.Length >= 3 && text[^1] == '0' && text[^2] == '0' && (text[^3] == '.' || (commaStrips && text[^3] == ',')))
+            return text[..^3];
+        return text;
+    }
+
+    readonly record struct Suffix(float Threshold, float Divisor, string Text, bool CommaStrips);
+
+    // Largest first; the first threshold exceeded decides.
+    static readonly Suffix[] Suffixes =
+    {
+        new(1e27f, 1e27f, "ae", false),
+        new(1e24f, 1e24f, "ad", false),
+        new(1e21f, 1e21f, "ac", false),
+        new(1e18f, 1e18f, "ab", true),
+        new(1e15f, 1e15f, "aa", true),
+        new(1e12f, 1e12f, "T", true),
+        new(1e9f, 1e9f, "B", true),
+        new(999999f, 1000000f, "M", true),
+        new(999f, 1000f, "K", true),
+    };
+}

@@ -1,0 +1,146 @@
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>The upgrades bought between levels: each has a level, a price that grows by a fixed step per purchase and
+/// a gain per level that the weapon stats and the income multiplier read. Shown as a row of buttons until play starts.</summary>
+public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
+{
+    public const string DamageID = "Damage", FireRateID = "FireRate", RangeID = "Range", IncomeID = "Income";
+
+    /// <summary>World y of the row when shown and when slid away.</summary>
+    public const float RowShownY = 0f, RowHiddenY = -200f;
+    public const float RowSlideSeconds = 0.4f;
+
+    /// <summary>One upgrade: its saved level and price, and the buttons and labels of its place in the row.</summary>
+    public sealed class Incremental
+    {
+        public string ID = "";
+        /// <summary>Purchases made; the button shows <c>level + 1</c>.</summary>
+        public int level;
+        public float baseCost;
+        /// <summary>Price of the next purchase.</summary>
+        public float currentCost;
+        /// <summary>The buy button; its parent is the upgrade's button group, which pulses on purchase.</summary>
+        public SceneObject? EnabledBtn;
+        /// <summary>Shown over the buy button while the upgrade is unaffordable.</summary>
+        public SceneObject? DisableBtn;
+        /// <summary>Grants the upgrade without payment.</summary>
+        public SceneObject? RwBtn;
+        public TextLabel? LevelText;
+        public TextLabel? CostText;
+        /// <summary>The gain per level.</summary>
+        public float IncreaseAmount;
+        public bool hasEvolve;
+        public int evolveRate;
+    }
+
+    /// <summary>Allows the reward buttons, together with the saved switch.</summary>
+    public bool RwActive;
+    /// <summary>The row of upgrade buttons.</summary>
+    public Transform? IncrementalButtons;
+    public List<Incremental> IncrementalList = new();
+    public Color EnabledCostTextColor = Color.White;
+    public Color DisabledCostTextColor = new(1f, 0.55f, 0.6f, 1f);
+
+    static float CostStep => DPManager.Instance!.IncCostIncrease;
+
+    protected override void OnStart()
+    {
+        LoadIncrementals();
+        ShowIncrementalButtons();
+    }
+
+    /// <summary>The first record with exactly this ID, or null.</summary>
+    public Incremental? FindIncremental(string ID)
+    {
+        for (int i = 0; i < IncrementalList.Count; i++)
+            if (string.Equals(IncrementalList[i].ID, ID, StringComparison.Ordinal)) return IncrementalList[i];
+        return null;
+    }
+
+    /// <summary>Restores every record's level and price from the store, then refreshes the buttons.</summary>
+    public void LoadIncrementals()
+    {
+        foreach (var inc in IncrementalList)
+        {
+            inc.level = Settings.GetInt(SaveKeys.IncLevel(inc.ID), 0);
+            inc.currentCost = Settings.GetFloat(SaveKeys.IncCost(inc.ID), inc.baseCost);
+        }
+        SetIncrementalButtons();
+    }
+
+    /// <summary>Texts and button states of every upgrade. A balance equal to the price counts as affordable; the disabled
+    /// button is shown over the buy button, which itself is never switched.</summary>
+    public void SetIncrementalButtons()
+    {
+        float money = EX_CurrencyManager.Instance!.Money;
+        bool rewardsAllowed = Settings.GetInt(SaveKeys.ShowRw, 0) == 1 && RwActive;
+        foreach (var inc in IncrementalList)
+        {
+            if (inc.LevelText != null) inc.LevelText.Text = "Lv " + (inc.level + 1);
+            if (inc.CostText != null) inc.CostText.Text = EX_CurrencyManager.MoneyToText(inc.currentCost);
+            bool unaffordable = money < inc.currentCost;
+            inc.RwBtn?.SetActive(unaffordable && rewardsAllowed);
+            inc.DisableBtn?.SetActive(unaffordable);
+            if (inc.CostText != null) inc.CostText.Color = unaffordable ? DisabledCostTextColor : EnabledCostTextColor;
+        }
+    }
+
+    public void ShowIncrementalButtons()
+        => IncrementalButtons?.MoveYTo(RowShownY, RowSlideSeconds).Ease(Ease.OutBack);
+
+    /// <summary>Slides the row away and deactivates it at the end of the slide; it comes back only with a new scene.</summary>
+    public void CloseIncrementalButtons()
+    {
+        var row = IncrementalButtons;
+        if (row == null) return;
+        row.MoveYTo(RowHiddenY, RowSlideSeconds).Ease(Ease.InBack).OnComplete(() => row.SceneObject.SetActive(false));
+    }
+
+    /// <summary>Price at the record's present level: step × level + base.</summary>
+    public float FindNextCost(Incremental inc) => CostStep * inc.level + inc.baseCost;
+
+    /// <summary>Logs "Evolve" when the income upgrade reaches a multiple of its evolve rate; nothing else.</summary>
+    public void CheckEvolve(Incremental inc)
+    {
+        bool passes = inc.level == 0 || (inc.evolveRate != 0 && inc.level % inc.evolveRate == 0);
+        if (passes && inc.ID == IncomeID) Log.Info("Evolve");
+    }
+
+    /// <summary>Buys the upgrade <paramref name="ID"/> with money. The balance is not compared with the price: the row
+    /// shows the disabled button instead while the upgrade is unaffordable.</summary>
+    public void BuyIncremental(string ID)
+    {
+        var inc = Find(ID);
+        var currency = EX_CurrencyManager.Instance!;
+        currency.Money -= inc.currentCost;
+        Advance(inc);
+    }
+
+    /// <summary>Grants the upgrade <paramref name="ID"/> without payment (the reward button).</summary>
+    public void BuyIncrementalRW(string ID) => Advance(Find(ID));
+
+    /// <summary>A short weak vibration for a press on a disabled button.</summary>
+    public void DisabledHaptic() => Haptics.Constant(0.2f, 0.25f, 0.2f);
+
+    Incremental Find(string id)
+        => FindIncremental(id) ?? throw new ArgumentException("No upgrade has the ID \"" + id + "\"", nameof(id));
+
+    void Advance(Incremental inc)
+    {
+        var group = inc.EnabledBtn?.Transform.Parent;
+        if (group != null)
+        {
+            Tweens.CompleteAll(group);
+            group.ScaleTo(0.015f, 0.1f).Relative().Loops(2, LoopMode.Yoyo);
+        }
+        Haptics.Play(HapticPreset.MediumImpact);
+        inc.level += 1;
+        Settings.SetInt(SaveKeys.IncLevel(inc.ID), inc.level);
+        inc.currentCost = FindNextCost(inc);
+        Settings.SetFloat(SaveKeys.IncCost(inc.ID), inc.currentCost);
+        if (inc.hasEvolve) CheckEvolve(inc);
+        SetIncrementalButtons();
+    }
+}
