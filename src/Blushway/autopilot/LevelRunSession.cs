@@ -42,6 +42,7 @@ public sealed class LevelRunSession(int levels, Action<Engine>? beforeFrame, int
     int levelFrames;
     int decidedLoad = -1;
     float moneyAtStart;
+    int makeUpAtStart;
     string? failure;
 
     public IReadOnlyList<LevelRunResult> Results => results;
@@ -64,6 +65,7 @@ public sealed class LevelRunSession(int levels, Action<Engine>? beforeFrame, int
         {
             decidedLoad = engine.Scenes.LoadCount;
             var result = Record(engine, gm);
+            AdvanceMakeUp(engine, gm);
             results.Add(result);
             output.WriteLine(result.ToJson());
             output.Flush();
@@ -88,6 +90,7 @@ public sealed class LevelRunSession(int levels, Action<Engine>? beforeFrame, int
         levelFrames = 0;
         levelWall.Restart();
         moneyAtStart = engine.Services.Store.GetFloat(SaveKeys.Currency, 0f);
+        makeUpAtStart = engine.Services.Store.GetInt(SaveKeys.MakeUpIndex, 0);
     }
 
     LevelRunResult Record(Engine engine, EX_GameManager gm)
@@ -106,6 +109,15 @@ public sealed class LevelRunSession(int levels, Action<Engine>? beforeFrame, int
             levelFrames * GameHost.HeadlessStep,
             levelWall.ElapsedMilliseconds);
         return r;
+    }
+
+    // The level-complete screen runs the makeup progression when it opens at the win; where no screen did (the
+    // saved makeup progress has not moved), the session runs it, so that the next level takes the next type.
+    void AdvanceMakeUp(Engine engine, EX_GameManager gm)
+    {
+        if (gm.state != GameManager<EX_GameManager>.STATE.Win) return;
+        if (engine.Services.Store.GetInt(SaveKeys.MakeUpIndex, 0) != makeUpAtStart) return;
+        gm.MakeUpProgression();
     }
 
     public int End(Engine engine, HeadlessStop reason, TextWriter output, TextWriter error)
