@@ -90,10 +90,11 @@ public static class RunBench
             throw new InvalidOperationException($"{name}: the player is not running and shooting after the warm-up ({game.state})");
 
         int poolBefore = PooledInstances(engine);
+        var sw = new Stopwatch(); // made before the count starts, so the figure is the frames' own
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < frames; i++) { bot.BeforeFrame(engine); engine.Frame(Dt); }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
