@@ -136,14 +136,24 @@ public sealed class Engine : IDisposable
             c.started = true;
             c.OnStart();
         }
-        int w = 0;
-        for (int i = 0; i < pendingStart.Count; i++)
-        {
-            var c = pendingStart[i];
-            if (!c.started && !c.IsDestroyed) pendingStart[w++] = c;
-        }
-        pendingStart.RemoveRange(w, pendingStart.Count - w);
+        RemoveWhere(pendingStart, startedOrDestroyed: true);
     }
+
+    // Keeps the order; writes nothing when nothing goes (a list that stays the same costs only its reads).
+    static void RemoveWhere(List<Component> list, bool startedOrDestroyed)
+    {
+        int n = list.Count, w = 0;
+        while (w < n && !Goes(list[w], startedOrDestroyed)) w++;
+        if (w == n) return;
+        for (int i = w + 1; i < n; i++)
+        {
+            var c = list[i];
+            if (!Goes(c, startedOrDestroyed)) list[w++] = c;
+        }
+        list.RemoveRange(w, n - w);
+    }
+
+    static bool Goes(Component c, bool startedOrDestroyed) => c.IsDestroyed || (startedOrDestroyed && c.started);
 
     public void RequestQuit() => QuitRequested = true;
 
@@ -272,12 +282,14 @@ public sealed class Engine : IDisposable
 
     void FlushDestroys()
     {
+        // Components of the scene read as destroyed only once their object was requested here (or unloaded), so a
+        // frame without destroys leaves the lists as they are.
+        if (pendingDestroy.Count == 0) return;
         for (int i = 0; i < pendingDestroy.Count; i++) DestroyNow(pendingDestroy[i]);
         pendingDestroy.Clear();
-        int w = 0;
-        for (int i = 0; i < live.Count; i++)
-            if (!live[i].IsDestroyed) live[w++] = live[i];
-        if (w != live.Count) { live.RemoveRange(w, live.Count - w); CompactFrameLists(); }
+        int before = live.Count;
+        RemoveWhere(live, startedOrDestroyed: false);
+        if (live.Count != before) CompactFrameLists();
     }
 
     void DestroyNow(SceneObject obj)
@@ -346,13 +358,7 @@ public sealed class Engine : IDisposable
         Compact(lateUpdaters);
     }
 
-    static void Compact(List<Component> list)
-    {
-        int w = 0;
-        for (int i = 0; i < list.Count; i++)
-            if (!list[i].IsDestroyed) list[w++] = list[i];
-        if (w != list.Count) list.RemoveRange(w, list.Count - w);
-    }
+    static void Compact(List<Component> list) => RemoveWhere(list, startedOrDestroyed: false);
 
     // ---- scene loads ----
 
@@ -361,10 +367,7 @@ public sealed class Engine : IDisposable
         FlushDestroys();
         foreach (var root in roots.ToArray())
             if (!root.KeptAcrossLoads) { root.MarkDestroyed(); DestroyNow(root); }
-        int w = 0;
-        for (int i = 0; i < live.Count; i++)
-            if (!live[i].IsDestroyed) live[w++] = live[i];
-        live.RemoveRange(w, live.Count - w);
+        RemoveWhere(live, startedOrDestroyed: false);
         CompactFrameLists();
         pendingStart.RemoveAll(c => c.IsDestroyed);
         Tweens.KillDestroyedTargets();
