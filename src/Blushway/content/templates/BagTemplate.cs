@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Blushway.Platform;
 
@@ -75,6 +76,22 @@ public static class BagTemplate
             mark.SetActive(false);
         }
 
+        var shell = shells.GetOrAdd(level, static l => Shell(l));
+        var skinned = obj.AddComponent<SkinnedMesh>();
+        skinned.Mesh = shell;
+        skinned.Materials.Add(new Material(color, "bag " + level));
+        skinned.Materials.Add(zipper.Value);
+        skinned.Materials.Add(zipper.Value);
+        skinned.Materials.Add(new Material(dark, "bag base " + level));
+        return obj;
+    }
+
+    // The pouch of a level is never written after it is built (the skinned mesh blends into its own copy): every
+    // bag (and every world) shares it.
+    static readonly ConcurrentDictionary<int, Mesh> shells = new();
+
+    static Mesh Shell(int level)
+    {
         var shell = Meshes.Combine("bag " + level,
             (Meshes.RoundedBox(BodySize, 0.3f), Matrix4x4.CreateTranslation(0, BodySize.Y * 0.5f, 0)),
             (Meshes.RoundedBox(new Vector3(BodySize.X * 0.92f, 0.07f, 0.12f), 0.03f), Matrix4x4.CreateTranslation(0, BodySize.Y - 0.01f, 0)),
@@ -91,13 +108,7 @@ public static class BagTemplate
             swell[i] = outward * Swell * Math.Clamp(waist, 0.2f, 1f) + new Vector3(0, 0.06f * Math.Clamp(v.Y / BodySize.Y, 0, 1), 0);
         }
         shell.AddBlendShape("Full", swell);
-        var skinned = obj.AddComponent<SkinnedMesh>();
-        skinned.Mesh = shell;
-        skinned.Materials.Add(new Material(color, "bag " + level));
-        skinned.Materials.Add(zipper.Value);
-        skinned.Materials.Add(zipper.Value);
-        skinned.Materials.Add(new Material(dark, "bag base " + level));
-        return obj;
+        return shell;
     }
 
     static (SceneObject Canvas, TextLabel Level, TextLabel Percent) Labels()

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Blushway.Platform;
 
@@ -32,8 +33,7 @@ public static class MakeupAreaVisuals
         if (maxLevel < 1) throw new ArgumentOutOfRangeException(nameof(maxLevel), maxLevel, "An area has at least one level step");
         var root = new SceneObject("Area Visuals");
         var stand = Child(root, "Display Stand", new Vector3(0, 0, -4.2f));
-        Add(stand, Meshes.Cylinder(0.5f, 1, 32), M(1.5f, 0.3f, 1.5f, 0, 0.15f, 0), Cream);
-        Add(stand, Meshes.Torus(0.75f, 0.06f, 32, 8), M(1, 1, 1, 0, 0.3f, 0), Gold);
+        Instantiate(stand, standParts.Value);
         stand.AddComponent<BlobShadow>().Radius = 0.9f;
 
         var display = new List<IReadOnlyList<SceneObject>>(4);
@@ -88,45 +88,52 @@ public static class MakeupAreaVisuals
         var obj = new SceneObject($"{type} display {level}");
         float s = 0.8f + 0.13f * level;
         obj.Transform.LocalScale = new Vector3(s);
+        Instantiate(obj, displayParts.GetOrAdd((type, level), static key => DisplayParts(key.Type, key.Level)));
+        return obj;
+    }
+
+    static Part[] DisplayParts(MakeUpTypes type, int level)
+    {
+        var parts = new List<Part>();
         var tint = LevelTints[level % LevelTints.Length];
         switch (type)
         {
             case MakeUpTypes.lipstick:
-                Add(obj, Meshes.Cylinder(0.5f, 1, 28), M(0.5f, 0.7f, 0.5f, 0, 0.35f, 0), Color.FromHex("#2B1B2E"));
-                Add(obj, Meshes.Cylinder(0.5f, 1, 28), M(0.52f, 0.22f, 0.52f, 0, 0.8f, 0), Gold);
-                Add(obj, Meshes.Cylinder(0.5f, 1, 28), M(0.38f, 0.5f, 0.38f, 0, 1.15f, 0), tint);
-                Add(obj, Meshes.Sphere(0.5f, 24, 14), M(0.38f, 0.5f, 0.38f, 0, 1.4f, 0), tint);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 28), M(0.5f, 0.7f, 0.5f, 0, 0.35f, 0), Color.FromHex("#2B1B2E"));
+                Add(parts, Meshes.Cylinder(0.5f, 1, 28), M(0.52f, 0.22f, 0.52f, 0, 0.8f, 0), Gold);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 28), M(0.38f, 0.5f, 0.38f, 0, 1.15f, 0), tint);
+                Add(parts, Meshes.Sphere(0.5f, 24, 14), M(0.38f, 0.5f, 0.38f, 0, 1.4f, 0), tint);
                 break;
             case MakeUpTypes.eyeshadow:
-                Add(obj, Meshes.RoundedBox(new Vector3(1.3f, 0.16f, 0.9f), 0.06f), M(1, 1, 1, 0, 0.08f, 0), Color.FromHex("#2B1B2E"));
+                Add(parts, Meshes.RoundedBox(new Vector3(1.3f, 0.16f, 0.9f), 0.06f), M(1, 1, 1, 0, 0.08f, 0), Color.FromHex("#2B1B2E"));
                 var lid = Matrix4x4.CreateRotationX(1.1f) * Matrix4x4.CreateTranslation(0, 0.16f, 0.45f);
-                Add(obj, Meshes.RoundedBox(new Vector3(1.3f, 0.06f, 0.9f), 0.03f), Matrix4x4.CreateTranslation(0, 0, -0.45f) * lid, Color.FromHex("#3A2A4A"));
-                Add(obj, Meshes.Quad(1.1f, 0.7f), Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.04f, -0.45f) * lid, Color.FromHex("#E9F4FF"));
+                Add(parts, Meshes.RoundedBox(new Vector3(1.3f, 0.06f, 0.9f), 0.03f), Matrix4x4.CreateTranslation(0, 0, -0.45f) * lid, Color.FromHex("#3A2A4A"));
+                Add(parts, Meshes.Quad(1.1f, 0.7f), Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.04f, -0.45f) * lid, Color.FromHex("#E9F4FF"));
                 for (int i = 0; i < 6; i++)
                 {
                     var pan = Color.Lerp(tint, LevelTints[(level + i + 1) % LevelTints.Length], (i % 3) / 2f);
-                    Add(obj, Meshes.Cylinder(0.5f, 1, 20), M(0.32f, 0.05f, 0.32f, -0.4f + (i % 3) * 0.4f, 0.17f, -0.18f + (i / 3) * 0.36f), pan);
+                    Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.32f, 0.05f, 0.32f, -0.4f + (i % 3) * 0.4f, 0.17f, -0.18f + (i / 3) * 0.36f), pan);
                 }
                 break;
             case MakeUpTypes.blush:
-                Add(obj, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.18f, 1.1f, 0, 0.09f, 0), Gold);
-                Add(obj, Meshes.Cylinder(0.5f, 1, 32), M(0.92f, 0.04f, 0.92f, 0, 0.19f, 0), tint);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.18f, 1.1f, 0, 0.09f, 0), Gold);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(0.92f, 0.04f, 0.92f, 0, 0.19f, 0), tint);
                 var hinge = Matrix4x4.CreateRotationX(1.2f) * Matrix4x4.CreateTranslation(0, 0.18f, 0.55f);
-                Add(obj, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.08f, 1.1f, 0, 0, -0.55f) * hinge, Gold);
-                Add(obj, Meshes.Cylinder(0.5f, 1, 32), M(0.9f, 0.02f, 0.9f, 0, -0.045f, -0.55f) * hinge, Color.FromHex("#E9F4FF"));
+                Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.08f, 1.1f, 0, 0, -0.55f) * hinge, Gold);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(0.9f, 0.02f, 0.9f, 0, -0.045f, -0.55f) * hinge, Color.FromHex("#E9F4FF"));
                 break;
             case MakeUpTypes.hair:
-                Add(obj, Meshes.RoundedBox(new Vector3(0.55f, 1.0f, 0.35f), 0.12f), M(1, 1, 1, 0, 0.5f, 0), tint);
-                Add(obj, Meshes.Quad(0.4f, 0.45f), M(1, 1, 1, 0, 0.5f, -0.18f), Cream);
-                Add(obj, Meshes.Cylinder(0.5f, 1, 20), M(0.26f, 0.18f, 0.26f, 0, 1.08f, 0), Color.White);
-                Add(obj, Meshes.Cylinder(0.5f, 1, 16), M(0.08f, 0.3f, 0.08f, 0, 1.3f, 0), Color.White);
+                Add(parts, Meshes.RoundedBox(new Vector3(0.55f, 1.0f, 0.35f), 0.12f), M(1, 1, 1, 0, 0.5f, 0), tint);
+                Add(parts, Meshes.Quad(0.4f, 0.45f), M(1, 1, 1, 0, 0.5f, -0.18f), Cream);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.26f, 0.18f, 0.26f, 0, 1.08f, 0), Color.White);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 16), M(0.08f, 0.3f, 0.08f, 0, 1.3f, 0), Color.White);
                 break;
         }
-        if (level >= 3) Add(obj, Meshes.Torus(0.45f, 0.03f, 32, 8), M(1, 1, 1, 0, 0.02f, 0), Gold);
+        if (level >= 3) Add(parts, Meshes.Torus(0.45f, 0.03f, 32, 8), M(1, 1, 1, 0, 0.02f, 0), Gold);
         if (level >= 5)
             for (int k = 0; k < 3; k++)
-                Add(obj, Meshes.Sphere(0.5f, 12, 8), M(0.1f, 0.1f, 0.1f, MathF.Cos(k * 2.1f) * 0.55f, 0.1f, MathF.Sin(k * 2.1f) * 0.55f), LevelTints[(k + 2) % LevelTints.Length]);
-        return obj;
+                Add(parts, Meshes.Sphere(0.5f, 12, 8), M(0.1f, 0.1f, 0.1f, MathF.Cos(k * 2.1f) * 0.55f, 0.1f, MathF.Sin(k * 2.1f) * 0.55f), LevelTints[(k + 2) % LevelTints.Length]);
+        return parts.ToArray();
     }
 
     /// <summary>Side decoration number <paramref name="i"/>: mirrors, plants, lights, a stool, perfume, flowers.</summary>
@@ -135,46 +142,53 @@ public static class MakeupAreaVisuals
         var obj = new SceneObject("Decoration " + i);
         obj.Transform.LocalPosition = at;
         obj.AddComponent<BlobShadow>().Radius = 0.6f;
-        switch (i % 6)
+        Instantiate(obj, decorationParts.GetOrAdd(i % 6, static kind => DecorationParts(kind)));
+        return obj;
+    }
+
+    static Part[] DecorationParts(int kind)
+    {
+        var parts = new List<Part>();
+        switch (kind)
         {
             case 0: // a standing mirror
-                Add(obj, Meshes.Cylinder(0.5f, 1, 20), M(0.7f, 0.08f, 0.7f, 0, 0.04f, 0), Gold);
-                Add(obj, Meshes.Cylinder(0.5f, 1, 12), M(0.08f, 1.2f, 0.08f, 0, 0.6f, 0), Gold);
-                Add(obj, Meshes.Torus(0.55f, 0.07f, 32, 10), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateScale(1, 1.25f, 1) * Matrix4x4.CreateTranslation(0, 1.8f, 0), Gold);
-                Add(obj, Meshes.Cylinder(0.5f, 1, 32), Matrix4x4.CreateScale(1.1f, 0.04f, 1.1f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateScale(1, 1.25f, 1) * Matrix4x4.CreateTranslation(0, 1.8f, 0), Color.FromHex("#E9F4FF"));
+                Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.7f, 0.08f, 0.7f, 0, 0.04f, 0), Gold);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 12), M(0.08f, 1.2f, 0.08f, 0, 0.6f, 0), Gold);
+                Add(parts, Meshes.Torus(0.55f, 0.07f, 32, 10), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateScale(1, 1.25f, 1) * Matrix4x4.CreateTranslation(0, 1.8f, 0), Gold);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 32), Matrix4x4.CreateScale(1.1f, 0.04f, 1.1f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateScale(1, 1.25f, 1) * Matrix4x4.CreateTranslation(0, 1.8f, 0), Color.FromHex("#E9F4FF"));
                 break;
             case 1: // a potted plant
-                Add(obj, Meshes.Cylinder(0.5f, 1, 20), M(0.7f, 0.6f, 0.7f, 0, 0.3f, 0), Pink);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.7f, 0.6f, 0.7f, 0, 0.3f, 0), Pink);
                 for (int k = 0; k < 5; k++)
-                    Add(obj, Meshes.Sphere(0.5f, 16, 10), M(0.55f, 0.5f, 0.55f, MathF.Cos(k * 1.26f) * 0.25f, 0.9f + (k % 2) * 0.25f, MathF.Sin(k * 1.26f) * 0.25f), Color.FromHex(k % 2 == 0 ? "#7ED6A7" : "#5FC48F"));
+                    Add(parts, Meshes.Sphere(0.5f, 16, 10), M(0.55f, 0.5f, 0.55f, MathF.Cos(k * 1.26f) * 0.25f, 0.9f + (k % 2) * 0.25f, MathF.Sin(k * 1.26f) * 0.25f), Color.FromHex(k % 2 == 0 ? "#7ED6A7" : "#5FC48F"));
                 break;
             case 2: // a lamp
-                Add(obj, Meshes.Cylinder(0.5f, 1, 20), M(0.5f, 0.08f, 0.5f, 0, 0.04f, 0), Lilac);
-                Add(obj, Meshes.Cylinder(0.5f, 1, 12), M(0.07f, 1.6f, 0.07f, 0, 0.8f, 0), Color.White);
-                Add(obj, Meshes.Sphere(0.5f, 20, 12), M(0.6f, 0.6f, 0.6f, 0, 1.75f, 0), Color.FromHex("#FFF3B0"), unlit: true);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.5f, 0.08f, 0.5f, 0, 0.04f, 0), Lilac);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 12), M(0.07f, 1.6f, 0.07f, 0, 0.8f, 0), Color.White);
+                Add(parts, Meshes.Sphere(0.5f, 20, 12), M(0.6f, 0.6f, 0.6f, 0, 1.75f, 0), Color.FromHex("#FFF3B0"), unlit: true);
                 break;
             case 3: // a vanity stool
-                Add(obj, Meshes.Cylinder(0.5f, 1, 24), M(0.9f, 0.25f, 0.9f, 0, 0.65f, 0), Pink);
-                Add(obj, Meshes.Torus(0.45f, 0.05f, 24, 8), M(1, 1, 1, 0, 0.55f, 0), Gold);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 24), M(0.9f, 0.25f, 0.9f, 0, 0.65f, 0), Pink);
+                Add(parts, Meshes.Torus(0.45f, 0.05f, 24, 8), M(1, 1, 1, 0, 0.55f, 0), Gold);
                 for (int k = 0; k < 3; k++)
-                    Add(obj, Meshes.Cylinder(0.5f, 1, 8), M(0.07f, 0.55f, 0.07f, MathF.Cos(k * 2.1f) * 0.3f, 0.27f, MathF.Sin(k * 2.1f) * 0.3f), Gold);
+                    Add(parts, Meshes.Cylinder(0.5f, 1, 8), M(0.07f, 0.55f, 0.07f, MathF.Cos(k * 2.1f) * 0.3f, 0.27f, MathF.Sin(k * 2.1f) * 0.3f), Gold);
                 break;
             case 4: // a perfume bottle
-                Add(obj, Meshes.RoundedBox(new Vector3(0.7f, 0.8f, 0.45f), 0.18f), M(1, 1, 1, 0, 0.4f, 0), new Color(0.8f, 0.65f, 1f, 0.7f), transparent: true);
-                Add(obj, Meshes.Cylinder(0.5f, 1, 16), M(0.2f, 0.15f, 0.2f, 0, 0.87f, 0), Gold);
-                Add(obj, Meshes.Sphere(0.5f, 16, 10), M(0.3f, 0.3f, 0.3f, 0, 1.08f, 0), Pink);
+                Add(parts, Meshes.RoundedBox(new Vector3(0.7f, 0.8f, 0.45f), 0.18f), M(1, 1, 1, 0, 0.4f, 0), new Color(0.8f, 0.65f, 1f, 0.7f), transparent: true);
+                Add(parts, Meshes.Cylinder(0.5f, 1, 16), M(0.2f, 0.15f, 0.2f, 0, 0.87f, 0), Gold);
+                Add(parts, Meshes.Sphere(0.5f, 16, 10), M(0.3f, 0.3f, 0.3f, 0, 1.08f, 0), Pink);
                 break;
             default: // a vase of flowers
-                Add(obj, Meshes.Cylinder(0.5f, 1, 20), M(0.45f, 0.7f, 0.45f, 0, 0.35f, 0), Color.FromHex("#8FE3D2"));
+                Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.45f, 0.7f, 0.45f, 0, 0.35f, 0), Color.FromHex("#8FE3D2"));
                 for (int k = 0; k < 4; k++)
                 {
                     float fx = (k - 1.5f) * 0.18f;
-                    Add(obj, Meshes.Cylinder(0.5f, 1, 6), M(0.03f, 0.6f, 0.03f, fx, 0.95f, 0), Color.FromHex("#5FC48F"));
-                    Add(obj, Meshes.Sphere(0.5f, 14, 8), M(0.22f, 0.16f, 0.22f, fx, 1.3f + (k % 2) * 0.12f, 0), LevelTints[k]);
+                    Add(parts, Meshes.Cylinder(0.5f, 1, 6), M(0.03f, 0.6f, 0.03f, fx, 0.95f, 0), Color.FromHex("#5FC48F"));
+                    Add(parts, Meshes.Sphere(0.5f, 14, 8), M(0.22f, 0.16f, 0.22f, fx, 1.3f + (k % 2) * 0.12f, 0), LevelTints[k]);
                 }
                 break;
         }
-        return obj;
+        return parts.ToArray();
     }
 
     /// <summary>A world canvas with the level text, the percent text and the bar.</summary>
@@ -266,14 +280,35 @@ public static class MakeupAreaVisuals
         return obj;
     }
 
-    /// <summary>One more mesh part as its own child renderer.</summary>
-    static void Add(SceneObject parent, Mesh mesh, Matrix4x4 m, Color color, bool unlit = false, bool transparent = false)
+    // The parts' meshes depend only on what they show and are never written after they are built: every area (and
+    // every world) shares them. The materials stay each part's own.
+    readonly record struct Part(Mesh Mesh, Color Color, bool Unlit, bool Transparent);
+
+    static readonly Lazy<Part[]> standParts = new(() =>
     {
-        var part = new SceneObject("part");
-        part.Transform.SetParent(parent.Transform, false);
-        var r = part.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.Combine(mesh.Name, (mesh, m));
-        r.Materials.Add(new Material(color) { Unlit = unlit, Transparent = transparent });
+        var parts = new List<Part>();
+        Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(1.5f, 0.3f, 1.5f, 0, 0.15f, 0), Cream);
+        Add(parts, Meshes.Torus(0.75f, 0.06f, 32, 8), M(1, 1, 1, 0, 0.3f, 0), Gold);
+        return parts.ToArray();
+    });
+    static readonly ConcurrentDictionary<(MakeUpTypes Type, int Level), Part[]> displayParts = new();
+    static readonly ConcurrentDictionary<int, Part[]> decorationParts = new();
+
+    /// <summary>One more mesh part, placed by <paramref name="m"/>.</summary>
+    static void Add(List<Part> parts, Mesh mesh, Matrix4x4 m, Color color, bool unlit = false, bool transparent = false)
+        => parts.Add(new Part(Meshes.Combine(mesh.Name, (mesh, m)), color, unlit, transparent));
+
+    /// <summary>Each part as its own child renderer.</summary>
+    static void Instantiate(SceneObject parent, Part[] parts)
+    {
+        foreach (var p in parts)
+        {
+            var part = new SceneObject("part");
+            part.Transform.SetParent(parent.Transform, false);
+            var r = part.AddComponent<MeshRenderer>();
+            r.Mesh = p.Mesh;
+            r.Materials.Add(new Material(p.Color) { Unlit = p.Unlit, Transparent = p.Transparent });
+        }
     }
 
     static Matrix4x4 M(float sx, float sy, float sz, float x, float y, float z) =>

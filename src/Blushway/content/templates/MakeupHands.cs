@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Blushway.Platform;
 
@@ -65,6 +66,40 @@ public static class MakeupHands
         var marker = tool.AddComponent<MakeUpPos>();
         marker.Particle = TipEffect(tip, type);
 
+        var model = models.GetOrAdd((type, level), static key => Model(key.Type, key.Level));
+        var body = new SceneObject("Body");
+        body.Transform.SetParent(tool.Transform, false);
+        var renderer = body.AddComponent<MeshRenderer>();
+        renderer.Mesh = model.Body;
+        // Materials stay the hand's own (parts of one colour share one, as they always did).
+        var byColor = new Dictionary<Color, Material>();
+        var materials = new List<Material>(model.Colors.Length);
+        foreach (var color in model.Colors)
+        {
+            if (!byColor.TryGetValue(color, out var mat)) byColor[color] = mat = new Material(color, "hand part");
+            materials.Add(mat);
+        }
+        renderer.SetMaterials(materials);
+
+        if (model.Bristles != null)
+        {
+            // The dye-loaded bristles: the hand's first skinned mesh, its colour is the dye.
+            var dye = tool.AddComponent<SkinnedMesh>();
+            dye.Mesh = model.Bristles;
+            dye.Materials.Add(new Material(Color.White, "dye"));
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    // The meshes of a hand depend only on its type and level and are never written after they are built: every
+    // load (and every world) shares them.
+    sealed record HandModel(Mesh Body, Color[] Colors, Mesh? Bristles);
+
+    static readonly ConcurrentDictionary<(MakeUpTypes Type, int Level), HandModel> models = new();
+
+    static HandModel Model(MakeUpTypes type, int level)
+    {
         // The tool leans back toward the camera behind the player, pivoting on the tip.
         var lean = Matrix4x4.CreateScale(BodyScale) * Matrix4x4.CreateRotationX(-35f * MathF.PI / 180f);
         float grow = 1 + 0.1f * level;
@@ -104,13 +139,10 @@ public static class MakeupHands
         if (level >= 4) parts.Add(Meshes.Torus(0.12f, 0.02f, 24, 8), M(grow, 1, grow, 0, 0.3f, 0), Gold);
 
         AddHand(parts, Nails[level % Nails.Length]);
-        var body = new SceneObject("Body");
-        body.Transform.SetParent(tool.Transform, false);
-        parts.Into(body.AddComponent<MeshRenderer>(), $"{type} hand {level}");
+        var combined = Meshes.Combine($"{type} hand {level}", parts.Meshes.ToArray());
 
         if (type == MakeUpTypes.hair)
         {
-            // The dye-loaded bristles: the hand's first skinned mesh, its colour is the dye.
             var bristles = Meshes.Combine("dye bristles", (Meshes.RoundedBox(new Vector3(0.32f * grow, 0.2f, 0.07f), 0.03f), M(1, 1, 1, 0, 0.1f, 0) * lean));
             var press = new Vector3[bristles.VertexCount];
             for (int i = 0; i < press.Length; i++)
@@ -119,12 +151,9 @@ public static class MakeupHands
                 press[i] = new Vector3(v.X * 0.15f, v.Y < 0.1f ? 0.04f : 0, 0);
             }
             bristles.AddBlendShape("Press", press);
-            var dye = tool.AddComponent<SkinnedMesh>();
-            dye.Mesh = bristles;
-            dye.Materials.Add(new Material(Color.White, "dye"));
+            return new HandModel(combined, parts.Colors.ToArray(), bristles);
         }
-        root.SetActive(false);
-        return root;
+        return new HandModel(combined, parts.Colors.ToArray(), null);
     }
 
     static SceneObject TipEffect(SceneObject tip, MakeUpTypes type)
@@ -168,24 +197,16 @@ public static class MakeupHands
     static Matrix4x4 M(float sx, float sy, float sz, float x, float y, float z) =>
         Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateTranslation(x, y, z);
 
-    /// <summary>Mesh parts joined into one renderer, one material slot per part.</summary>
+    /// <summary>Mesh parts joined into one mesh, one material slot (a colour) per part.</summary>
     sealed class Parts(Matrix4x4 lean)
     {
-        readonly List<(Mesh, Matrix4x4)> meshes = new();
-        readonly List<Material> materials = new();
-        readonly Dictionary<Color, Material> byColor = new();
+        public readonly List<(Mesh, Matrix4x4)> Meshes = new();
+        public readonly List<Color> Colors = new();
 
         public void Add(Mesh mesh, Matrix4x4 m, Color color)
         {
-            meshes.Add((mesh, m * lean));
-            if (!byColor.TryGetValue(color, out var mat)) byColor[color] = mat = new Material(color, "hand part");
-            materials.Add(mat);
-        }
-
-        public void Into(MeshRenderer renderer, string name)
-        {
-            renderer.Mesh = Meshes.Combine(name, meshes.ToArray());
-            renderer.SetMaterials(materials);
+            Meshes.Add((mesh, m * lean));
+            Colors.Add(color);
         }
     }
 }
