@@ -101,6 +101,12 @@ public sealed class GameHost
             log.Info($"Blushway stopped with exit code {code} after {engine.Clock.FrameCount} frames.");
             return code;
         }
+        catch (ContentException ex)
+        {
+            // A broken level or tuning file: the message names the file, the entry and the field.
+            log.Error($"blushway: content refused: {ex.Message}");
+            return 1;
+        }
         catch (Exception ex)
         {
             // Reported in full, never hidden: the log file keeps it and the exit code says the run failed.
