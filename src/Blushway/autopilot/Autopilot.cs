@@ -4,19 +4,24 @@ using Blushway.Platform;
 namespace Blushway;
 
 /// <summary>A bot that plays through the pointer, as a person would: it presses the start control where it is drawn,
-/// then holds the pointer down and drags sideways toward the best gate of the row ahead; in a makeup area it sweeps
-/// the hand to and fro across the face. <see cref="BeforeFrame"/>
-/// writes the pointer for the coming frame.</summary>
+/// then holds the pointer down and drags sideways toward the best gate of the row ahead, or in front of the next bag so
+/// that the shots fill it; in a makeup area it steers the brush over the part of the face's paint region (lips, lids,
+/// cheeks or hair) that is still unpainted just ahead of the tip. <see cref="BeforeFrame"/> writes the pointer for
+/// the coming frame.</summary>
 public sealed class Autopilot
 {
     /// <summary>Pixels of drag per world unit of sideways error, and the largest drag of one frame.</summary>
     const float Gain = 9f, MaxDrag = 38f;
     /// <summary>How close to a screen edge the pointer may come before it is lifted and pressed again in the middle.</summary>
     const float EdgeMargin = 40f;
-    /// <summary>In a makeup area the hand sweeps across the face: half-width (world units) and period (seconds).</summary>
-    const float SweepHalfWidth = 1.6f, SweepPeriod = 1.6f;
+    /// <summary>Steering gain while painting (the hand moves slower sideways there, so it needs a firmer drag).</summary>
+    const float PaintGain = 30f;
+    /// <summary>How far ahead of the tip (seconds of forward travel) the bot reads the face: the hand's sideways lag.</summary>
+    const float PaintLeadSeconds = 0.12f;
 
     readonly List<GateBehaviour> gates = new();
+    readonly List<CollectableBehaviour> bags = new();
+    readonly FacePainter painter = new();
     int sceneLoad = -1;
     Phase phase;
     int waitFrames;
@@ -91,6 +96,8 @@ public sealed class Autopilot
         Screens.NewScene();
         // Once per level: the gates are all built with the track, so the steering needs no scene search per frame.
         gates.AddRange(engine.FindAll<GateBehaviour>(includeInactive: true));
+        bags.Clear();
+        bags.AddRange(engine.FindAll<CollectableBehaviour>(includeInactive: true));
         pointer = new Vector2(engine.ScreenWidth * 0.5f, engine.ScreenHeight * 0.3f);
     }
 
@@ -112,12 +119,13 @@ public sealed class Autopilot
         }
         var p = player.Transform.Position;
         float limit = MathF.Max(0f, player.clampValue - 0.25f);
-        float target = gm.state == GameManager<EX_GameManager>.STATE.MiniGame
-            ? MathF.Min(SweepHalfWidth, limit) * MathF.Sin(engine.Clock.Time * MathF.Tau / SweepPeriod)
+        bool painting = gm.state == GameManager<EX_GameManager>.STATE.MiniGame;
+        float target = painting
+            ? painter.TargetX(gm, player, player.currentSpeed * PaintLeadSeconds)
             : ChooseX(p);
         TargetX = Math.Clamp(target, -limit, limit);
 
-        float drag = Math.Clamp((TargetX - p.X) * Gain, -MaxDrag, MaxDrag);
+        float drag = Math.Clamp((TargetX - p.X) * (painting ? PaintGain : Gain), -MaxDrag, MaxDrag);
         float w = engine.ScreenWidth;
         if (!down)
         {
@@ -136,7 +144,8 @@ public sealed class Autopilot
         pointer = new Vector2(next, pointer.Y);
     }
 
-    /// <summary>The x of the best gate in the nearest row still ahead, or the centre when no gate is ahead.</summary>
+    /// <summary>The x of the best gate in the nearest row still ahead, or of the nearest bag if it comes first (the
+    /// shots fly straight ahead, so standing in front of a bag fills it), or the centre when nothing is ahead.</summary>
     float ChooseX(Vector3 player)
     {
         float rowZ = float.MaxValue;
@@ -147,6 +156,15 @@ public sealed class Autopilot
             float z = g.Transform.Position.Z;
             if (z > player.Z + 0.3f && z < rowZ) rowZ = z;
         }
+        float bagZ = float.MaxValue, bagX = 0f;
+        for (int i = 0; i < bags.Count; i++)
+        {
+            var b = bags[i];
+            if (b.IsDestroyed || b.collected || !b.SceneObject.ActiveInHierarchy) continue;
+            float z = b.Transform.Position.Z;
+            if (z > player.Z && z < bagZ) { bagZ = z; bagX = b.Transform.Position.X; }
+        }
+        if (bagZ < rowZ) return bagX;
         if (rowZ == float.MaxValue) return 0f;
 
         float bestScore = float.MinValue, bestX = 0f;
@@ -186,4 +204,92 @@ public sealed class Autopilot
     }
 
     void Write(Engine engine, bool isDown) => engine.Input.SetPointer(pointer, isDown);
+}
+
+/// <summary>Where the brush should go next: the column of the face with the most unpainted region just ahead of the
+/// tip, discounted by how far the hand must travel sideways to reach it. Reads the face's region mask and its
+/// painting; allocates nothing per frame.</summary>
+sealed class FacePainter
+{
+    float[] need = new float[256];
+    float[] window = new float[257];
+    ChannelCounter? counter;
+    PaintableTexture? paintable;
+    SceneObject? hand;
+    PaintSphere? brush;
+
+    public float TargetX(EX_GameManager gm, PlayerController player, float lead)
+    {
+        float x = player.Transform.Position.X;
+        var c = gm.ChannelCounter;
+        var h = player.CurrentMGHand;
+        if (c == null || h == null || c.Region == null) return x;
+        if (!ReferenceEquals(c, counter)) { counter = c; paintable = c.GetComponent<PaintableTexture>(); }
+        if (!ReferenceEquals(h, hand)) { hand = h; brush = h.GetComponentInChildren<PaintSphere>(); }
+        if (paintable == null || brush == null) return x;
+
+        var region = c.Region;
+        var current = paintable.Current;
+        var face = c.Transform;
+        var size = paintable.Size;
+        int w = region.Width, rows = region.Height;
+        if (need.Length < w) { need = new float[w]; window = new float[w + 1]; }
+        bool red = gm.currentMakeUpType == MakeUpTypes.hair;
+
+        var tip = face.InverseTransformPoint(brush.Transform.Position);
+        float radius = brush.Radius;
+        float vAhead = (tip.Z + lead) / size.Y + 0.5f;
+        float rv = radius / size.Y;
+        float total = Count(region, current, red, vAhead - rv * 0.8f, vAhead + rv * 0.8f, w, rows);
+        if (total == 0)
+        {
+            // Nothing left under the coming stroke: line up with what the face still needs further on.
+            total = Count(region, current, red, vAhead + rv * 0.8f, vAhead + rv * 0.8f + 1.6f / size.Y, w, rows);
+            if (total == 0) return x;
+        }
+
+        // Box sum over the brush's width, then the best column weighed against the sideways distance to it.
+        int rw = Math.Max(1, (int)(radius * 0.85f / size.X * w));
+        window[0] = 0;
+        for (int i = 0; i < w; i++) window[i + 1] = window[i] + need[i];
+        float tipU = (tip.X / size.X + 0.5f) * w;
+        float best = -1f;
+        int bestCol = -1;
+        for (int i = 0; i < w; i++)
+        {
+            int a = Math.Max(0, i - rw), b = Math.Min(w, i + rw + 1);
+            float sum = window[b] - window[a];
+            if (sum <= 0) continue;
+            float dist = MathF.Abs(i - tipU) / w * size.X;
+            float score = sum / (1f + dist * 0.8f);
+            if (score > best) { best = score; bestCol = i; }
+        }
+        if (bestCol < 0) return x;
+        float localX = ((bestCol + 0.5f) / w - 0.5f) * size.X;
+        return face.TransformPoint(new Vector3(localX, 0, tip.Z)).X;
+    }
+
+    // Unpainted texels of the region per column, over the rows of v0…v1.
+    float Count(Texture region, Texture current, bool red, float v0, float v1, int w, int rows)
+    {
+        Array.Clear(need, 0, w);
+        int y0 = Math.Max(0, (int)(v0 * rows)), y1 = Math.Min(rows - 1, (int)(v1 * rows));
+        var mask = region.Pixels;
+        var paint = current.Pixels;
+        int cw = current.Width, ch = current.Height;
+        float total = 0;
+        for (int y = y0; y <= y1; y++)
+        {
+            int cy = Math.Min(ch - 1, y * ch / rows);
+            for (int i = 0; i < w; i++)
+            {
+                if (mask[y * w + i].A <= 127) continue;
+                var p = paint[cy * cw + Math.Min(cw - 1, i * cw / w)];
+                if ((red ? p.R : p.A) > 127) continue;
+                need[i]++;
+                total++;
+            }
+        }
+        return total;
+    }
 }

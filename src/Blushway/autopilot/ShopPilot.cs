@@ -4,8 +4,8 @@ using Blushway.Platform;
 namespace Blushway;
 
 /// <summary>The bot's part before a level starts: once the upgrade row has slid in, it buys the cheapest upgrade the
-/// balance affords by pressing its buy button through the pointer — one purchase per level, so the upgrades build up
-/// over a run as the money does.</summary>
+/// balance affords by pressing its buy button through the pointer, again and again while the balance affords one,
+/// so the upgrades build up over a run as the money does.</summary>
 public sealed class ShopPilot
 {
     readonly PointerPress press = new();
@@ -14,15 +14,15 @@ public sealed class ShopPilot
     /// <summary>IDs of the upgrades bought so far, in order (across levels).</summary>
     public List<string> Bought { get; } = new();
 
-    /// <summary>A new level: one more purchase may be made before its start.</summary>
+    /// <summary>A new level: shop again before its start.</summary>
     public void NewScene()
     {
         done = false;
         press.Reset();
     }
 
-    /// <summary>Writes the pointer for this frame before the start; true once the bot is done shopping for this level
-    /// (it bought something, or nothing is affordable) and the start control may be pressed.</summary>
+    /// <summary>Writes the pointer for this frame before the start; true once nothing more is affordable and the start
+    /// control may be pressed.</summary>
     public bool BeforeFrame(Engine engine, ref Vector2 pointer, ref bool down)
     {
         if (done) return true;
@@ -38,7 +38,8 @@ public sealed class ShopPilot
             if (!press.Busy) { down = false; return false; }
             Bought.Add(choice.ID);
         }
-        if (press.Step(ref pointer, ref down)) done = true;
+        // After a release the next frame looks again: the click has taken the money by then.
+        press.Step(ref pointer, ref down);
         return false;
     }
 

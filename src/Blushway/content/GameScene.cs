@@ -31,6 +31,7 @@ public static class GameScene
         // Hazards and the finish road; the road's builder takes over the "end" entry (it ends in the end piece).
         HazardTemplates.Register(TrackBuilders.Default);
         FinishRoadTemplates.Register(TrackBuilders.Default);
+        MiniGameScene.Register(TrackBuilders.Default);
     }
 
     /// <summary>The hair-dye colours of the five hair customers.</summary>
@@ -101,6 +102,7 @@ public static class GameScene
         game.CanvasT = canvas.Transform;
         EconomyUi.BuildMoneyPanel(canvas.Transform, currency);
         EconomyUi.BuildUpgradeRow(canvas.Transform, upgrades, tuning.Upgrades);
+        MiniGameScene.Build(tuning, game, player, canvas);
         AddScreens(canvas, game);
         Scene.Add(canvas);
     }
@@ -277,8 +279,7 @@ public static class GameScene
         var levelText = canvas.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         var parts = ScreensUi.Build(canvas.Transform, ui, game, levelText);
         levelText.Transform.Parent!.SetParent(parts.PlayUi, keepWorld: true);
-        // TODO(content): CustomerView.Build(parts.CustomerSpot, game) once the shipped levels hold makeup areas; the
-        // customer result needs the level's paint face, and a win without one would fail in the result display.
+        CustomerView.Build(parts.CustomerSpot, game);
         var cheat = screens.AddComponent<CheatManager>();
         CheatUi.Build(canvas.Transform, cheat);
         Scene.Add(screens);

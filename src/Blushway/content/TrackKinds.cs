@@ -27,7 +27,7 @@ public static class TrackKinds
     {
         [GateRow] = ValidateGateRow,
         [Bag] = e => e.Number("targetXP", 0f),
-        [MakeupArea] = _ => { },
+        [MakeupArea] = e => e.Bool("canShoot", true),
         // The hazards' fields are described with their builders (HazardTemplates).
         [Obstacle] = HazardTemplates.ValidateObstacle,
         [Platform] = HazardTemplates.ValidatePlatform,

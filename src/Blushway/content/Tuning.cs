@@ -37,8 +37,11 @@ public sealed record UpgradeTuning(string ID, float baseCost, float IncreaseAmou
 /// <summary>Collectable bags: XP needed for each level of a bag, level by level (not cumulative).</summary>
 public sealed record BagTuning(IReadOnlyList<int> ReqXPList);
 
+/// <summary>Makeup areas: XP needed for each level of an area, level by level; the list's length is the top level.</summary>
+public sealed record AreaTuning(IReadOnlyList<int> ReqXPList);
+
 /// <summary>The game's tuning values, from content/tuning.json.</summary>
-public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning DP, IReadOnlyList<UpgradeTuning> Upgrades, BagTuning Bags)
+public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning DP, IReadOnlyList<UpgradeTuning> Upgrades, BagTuning Bags, AreaTuning Areas)
 {
     public const string FileName = "tuning.json";
 
@@ -78,7 +81,8 @@ public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning D
             ReadWeapon(root.Object("weapon")),
             ReadDP(root.Object("DPManager")),
             ReadUpgrades(root),
-            ReadBags(root.Object("bags")));
+            ReadBags(root.Object("bags")),
+            new AreaTuning(ReadSteps(root.Object("makeupAreas"))));
         root.RefuseUnknownFields();
         return tuning;
     }
@@ -145,14 +149,16 @@ public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning D
         return list;
     }
 
-    static BagTuning ReadBags(ContentObject o)
+    static BagTuning ReadBags(ContentObject o) => new(ReadSteps(o));
+
+    // XP steps of bags and areas: at least one, each above 0.
+    static IReadOnlyList<int> ReadSteps(ContentObject o)
     {
         var req = o.Ints("ReqXPList");
         if (req.Count == 0) throw o.Error("ReqXPList", "must hold at least one level");
         for (int i = 0; i < req.Count; i++)
             if (req[i] <= 0) throw o.Error("ReqXPList[" + i + "]", $"must be above 0, not {req[i]}");
-        var b = new BagTuning(req);
         o.RefuseUnknownFields();
-        return b;
+        return req;
     }
 }

@@ -25,20 +25,14 @@ public sealed partial class EX_GameManager
         }
     }
 
+    // A level without a makeup area cannot start: SetLevel needs MiniGameAreas[0].
     partial void SetUpMiniGameLevel()
     {
-        // TODO(content): the shipped levels and the game scene do not hold makeup areas, faces and the makeup bar yet.
-        // Once they do, drop this guard: a level without an area must then fail here (SetLevel needs MiniGameAreas[0]).
-        if (MiniGameAreas.Count == 0) return;
         SetLevel();
         SetSliderIcons();
     }
 
-    // Without a face (see the guard above) the bar has nothing to show.
-    partial void UpdateMiniGameSlider()
-    {
-        if (ChannelCounter != null) SetSlider();
-    }
+    partial void UpdateMiniGameSlider() => SetSlider();
 
     /// <summary>Picks the makeup type from the saved progress, loads the customer's face into the first area, poses the
     /// hand and places the mirror camera.</summary>

@@ -37,7 +37,8 @@ public class ParticleManager : Singleton<ParticleManager>
 
     static void Play(ObjectPool pool, SceneObject obj, float destroyTime, Color colour)
     {
-        var ps = obj.GetComponentInChildren<ParticleSystem>()!;
+        // The parent may be hidden (a tool put away mid-shot when the hand enters a makeup area): find it anyway.
+        var ps = obj.GetComponentInChildren<ParticleSystem>(includeInactive: true)!;
         // The colour stays on the pooled instance: a later request without one shows it in this colour.
         if (IsColourGiven(colour)) ps.StartColor = colour;
         ps.Play();

@@ -8,6 +8,7 @@ public class AutopilotTests
     static TrackLevel OneRow(string left, string right) => LevelCatalog.Parse($$"""
         { "title": "choice", "entries": [
           { "kind": "gateRow", "z": 40, "gates": [ {{left}}, {{right}} ] },
+          { "kind": "makeupArea", "z": 58 },
           { "kind": "shootOff", "z": 70 }, { "kind": "finish", "z": 75 }, { "kind": "end", "z": 80 } ] }
         """, "levels/test.json");
 
@@ -47,29 +48,5 @@ public class AutopilotTests
             Assert.Equal(side, MathF.Sign(passX));
             Assert.True(maxAbsX <= game.player.clampValue, $"left the track: |x| reached {maxAbsX}");
         }
-    }
-
-    [Fact]
-    public void In_a_makeup_area_it_sweeps_the_hand_across_the_track()
-    {
-        using var world = new TestWorld(seed: 1);
-        world.LoadScene(GameScene.Build);
-        var bot = new Blushway.Autopilot();
-        var game = world.Engine.FindFirst<EX_GameManager>()!;
-        for (int i = 0; i < 30; i++) { bot.BeforeFrame(world.Engine); world.Step(); }
-        Assert.Equal(EX_GameManager.STATE.Run, game.state);
-        // As the area's entry zone would: makeup mode, its speeds.
-        game.player.ChangeMGState();
-        Assert.Equal(EX_GameManager.STATE.MiniGame, game.state);
-        float min = float.MaxValue, max = float.MinValue;
-        for (int i = 0; i < 240; i++)
-        {
-            bot.BeforeFrame(world.Engine);
-            world.Step();
-            float x = game.player.Transform.Position.X;
-            min = MathF.Min(min, x);
-            max = MathF.Max(max, x);
-        }
-        Assert.True(min < -1f && max > 1f, $"the hand only reached {min:F2} … {max:F2}");
     }
 }

@@ -42,22 +42,22 @@ public class LevelEndPilotTests
         Assert.Equal(EX_GameManager.STATE.Pause, EX_GameManager.Instance!.state);
     }
 
-    public static TheoryData<float, string[], string?, float> Shops => new()
+    public static TheoryData<float, string[], string[], float> Shops => new()
     {
-        // All four cost their base (100, income 150): the first of the cheapest goes.
-        { 250f, [], EX_IncrementalManager.DamageID, 150f },
-        // Damage already bought once (150 now): fire rate is the cheapest.
-        { 160f, [EX_IncrementalManager.DamageID], EX_IncrementalManager.FireRateID, 60f },
+        // All four cost their base (100, income 150): the first of the cheapest goes, then the next cheapest.
+        { 250f, [], [EX_IncrementalManager.DamageID, EX_IncrementalManager.FireRateID], 50f },
+        // Damage already bought once (150 now): fire rate is the cheapest, and then nothing is affordable.
+        { 160f, [EX_IncrementalManager.DamageID], [EX_IncrementalManager.FireRateID], 60f },
         // A balance equal to the price affords it.
-        { 100f, [], EX_IncrementalManager.DamageID, 0f },
+        { 100f, [], [EX_IncrementalManager.DamageID], 0f },
         // Nothing affordable: the bot starts the level without buying.
-        { 99f, [], null, 99f },
+        { 99f, [], [], 99f },
     };
 
     [Theory]
     [MemberData(nameof(Shops))]
-    public void Before_the_start_the_bot_buys_the_cheapest_affordable_upgrade_through_its_button(
-        float money, string[] boughtBefore, string? expected, float balanceAfter)
+    public void Before_the_start_the_bot_buys_the_cheapest_affordable_upgrades_through_their_buttons(
+        float money, string[] boughtBefore, string[] expected, float balanceAfter)
     {
         using var world = new TestWorld(seed: 1);
         world.Store.SetFloat(SaveKeys.Currency, money);
@@ -70,14 +70,14 @@ public class LevelEndPilotTests
         var bot = new Autopilot();
         var game = world.Engine.FindFirst<EX_GameManager>()!;
         var upgrades = EX_IncrementalManager.Instance!;
-        int levelBefore = expected == null ? 0 : upgrades.FindIncremental(expected)!.level;
 
         Assert.True(world.StepUntil(() => { bot.BeforeFrame(world.Engine); return game.state == EX_GameManager.STATE.Run; }, 600),
             "the level was not started");
 
-        Assert.Equal(expected == null ? [] : [expected], bot.Shop.Bought);
+        Assert.Equal(expected, bot.Shop.Bought);
         Assert.Equal(balanceAfter, EX_CurrencyManager.Instance!.Money, 3);
-        if (expected != null) Assert.Equal(levelBefore + 1, upgrades.FindIncremental(expected)!.level);
+        foreach (var id in expected)
+            Assert.Equal(boughtBefore.Contains(id) ? 2 : 1, upgrades.FindIncremental(id)!.level);
         Assert.Equal(1, bot.StartPresses);
     }
 

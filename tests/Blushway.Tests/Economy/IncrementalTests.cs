@@ -179,6 +179,7 @@ public class IncrementalTests
         var game = new SceneObject("Game").AddComponent<EX_GameManager>();
         game.player = new SceneObject("Player").AddComponent<PlayerController>();
         Scene.Add(game.SceneObject);
+        MiniGame.MiniGameRig.AddMinimalMiniGame(game, game.player);
         w.World.StepSeconds(0.5f);
         game.StartGame();
         w.World.StepSeconds(0.5f);

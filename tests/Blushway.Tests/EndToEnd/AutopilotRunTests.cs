@@ -78,13 +78,16 @@ public class AutopilotRunTests
             var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.Equal(2, lines.Length);
             double money = 0;
+            bool firstSucceeded = false;
             for (int i = 0; i < lines.Length; i++)
             {
                 using var doc = JsonDocument.Parse(lines[i]);
                 var r = doc.RootElement;
                 Assert.Equal(i + 1, r.GetProperty("level").GetInt32());
                 Assert.True(r.GetProperty("won").GetBoolean());
-                Assert.Equal("lipstick", r.GetProperty("makeupType").GetString());
+                // The type advances only after a level whose painting passed its threshold.
+                Assert.Equal(i == 0 || !firstSucceeded ? "lipstick" : "eyeshadow", r.GetProperty("makeupType").GetString());
+                if (i == 0) firstSucceeded = r.GetProperty("success").GetBoolean();
                 int frames = r.GetProperty("frames").GetInt32();
                 Assert.InRange(frames, 60, LevelRunSession.DefaultFrameLimit);
                 Assert.Equal(frames / 60.0, r.GetProperty("simSeconds").GetDouble(), 2);
@@ -144,5 +147,60 @@ public class AutopilotRunTests
         Assert.Equal(1, session.End(world.Engine, Host.HeadlessStop.Finished, output, error));
         Assert.Contains("level 1 was not decided within 120 frames", error.ToString());
         Assert.Equal("", output.ToString());
+    }
+}
+
+public class MiniGameContentTests
+{
+    [Fact]
+    public void Every_shipped_level_loads_with_bags_and_a_makeup_area_and_its_area_builds_with_faces_hands_and_zones()
+    {
+        Assert.NotEmpty(GameScene.Levels);
+        foreach (var level in GameScene.Levels)
+        {
+            Assert.True(level.CountOf(TrackKinds.MakeupArea) >= 1, level.File + " has no makeup area");
+            Assert.True(level.CountOf(TrackKinds.Bag) >= 1, level.File + " has no bag");
+        }
+        using var world = new TestWorld(seed: 1);
+        world.LoadScene(GameScene.Build);
+        world.Step();
+        var game = world.Engine.FindFirst<EX_GameManager>()!;
+        Assert.Equal(GameScene.Levels[0].CountOf(TrackKinds.MakeupArea), game.MiniGameAreas.Count);
+        var first = game.MiniGameAreas[0];
+        Assert.NotNull(first.CurrentMiniGamePaint);
+        Assert.NotNull(game.ChannelCounter);
+        var station = first.SceneObject;
+        Assert.NotNull(station.GetComponentInChildren<PaintableTexture>());
+        Assert.Contains(station.Transform.Children, c => c.SceneObject.Tag == PlayerController.MGEnterTag);
+        Assert.Contains(station.Transform.Children, c => c.SceneObject.Tag == PlayerController.MGExitTag);
+        int levels = first.ReqXPList.Count + 1;
+        Assert.All(new[] { game.player.LipstickMGList, game.player.EyeshadowMGList, game.player.BlushMGList, game.player.HairMGList },
+            l => Assert.Equal(levels, l.Count));
+        Assert.Equal(5, game.player.HairColors.Count);
+    }
+
+    [Fact]
+    public void The_autopilot_fills_bags_and_paints_a_lipstick_customer_past_the_threshold()
+    {
+        using var world = new TestWorld(seed: 1);
+        world.LoadScene(GameScene.Build);
+        var bot = new Autopilot();
+        var game = world.Engine.FindFirst<EX_GameManager>()!;
+        Assert.Equal(MakeUpTypes.lipstick, game.currentMakeUpType);
+        float xpAtEntry = -1;
+        float firstAreaZ = game.MiniGameAreas.Min(a => a.Transform.Position.Z);
+        for (int frame = 0; frame < LevelRunSession.DefaultFrameLimit && game.state != EX_GameManager.STATE.Win; frame++)
+        {
+            bot.BeforeFrame(world.Engine);
+            world.Step();
+            if (xpAtEntry < 0 && game.state == EX_GameManager.STATE.MiniGame) xpAtEntry = game.MiniGameAreas[0].targetXP;
+        }
+        Assert.Equal(EX_GameManager.STATE.Win, game.state);
+        Assert.True(game.paintPercent > EX_GameManager.MakeUpThreshold(MakeUpTypes.lipstick), $"painted {game.paintPercent:F1}%");
+        // The bags before the first area reached it ahead of the player, holding more than they started with: shots filled them.
+        float startXP = 0;
+        foreach (var e in GameScene.Levels[0].Entries)
+            if (e.Kind == TrackKinds.Bag && e.Position.Z < firstAreaZ) startXP += e.Fields.Number("targetXP", 0f);
+        Assert.True(xpAtEntry > startXP, $"the first area held {xpAtEntry} XP on entry; its bags started with {startXP}");
     }
 }

@@ -209,10 +209,10 @@ static class MiniGameRig
 
     /// <summary>Faces, the manager's parts, the player's hands and one area far down the track: what every level needs
     /// to start. A fixture with its own hands and camera keeps them (<paramref name="playerHasHands"/>).</summary>
-    public static MiniGameArea AddMinimalMiniGame(EX_GameManager game, PlayerController player, bool playerHasHands = false)
+    public static MiniGameArea AddMinimalMiniGame(EX_GameManager game, PlayerController player, bool playerHasHands = false, bool? mainCamera = null)
     {
         RegisterFaces(Engine.Current);
-        AddManagerParts(game, mainCamera: !playerHasHands);
+        AddManagerParts(game, mainCamera: mainCamera ?? !playerHasHands);
         if (playerHasHands) AddMakeUpHands(player);
         else AddHands(player);
         var area = Area(10_000f);

@@ -28,13 +28,16 @@ sealed class GateWorld : IDisposable
         managers.AddComponent<DPManager>();
         Stats = managers.AddComponent<PlayerStatManager>();
         Stats.Weapon_FireRateStats.Add(0); Stats.Weapon_RangeStats.Add(0); Stats.Weapon_DamageStats.Add(0);
+        var game = managers.AddComponent<EX_GameManager>();
         // The stats read the bought upgrades; nothing is bought here.
         managers.AddComponent<EX_CurrencyManager>();
         managers.AddComponent<EX_IncrementalManager>().IncrementalList = Blushway.Content.EconomyUi.Records(Blushway.Content.Tuning.Default.Upgrades);
         Scene.Add(managers);
         var player = new SceneObject("Player");
         Player = player.AddComponent<PlayerController>();
+        game.player = Player;
         Scene.Add(player);
+        MiniGame.MiniGameRig.AddMinimalMiniGame(game, Player);
 
         var specs = new List<(GateSpec, float)>();
         for (int i = 0; i < gates.Length; i++) specs.Add((gates[i], i * 3.5f));

@@ -20,6 +20,7 @@ public class GroundTests
                 Game = managers.AddComponent<EX_GameManager>();
                 Game.player = managers.AddComponent<PlayerController>();
                 Scene.Add(managers);
+                MiniGame.MiniGameRig.AddMinimalMiniGame(Game, Game.player);
                 var track = TrackTemplates.Ground(0, length);
                 Scene.Add(track);
                 var adjuster = track.GetComponentInChildren<GroundTextureAdjuster>()!;

@@ -27,6 +27,8 @@ sealed class TrackWorld : IDisposable
         {
             BuildManagers(state, wallHealths);
             BuildPlayer(runSpeed);
+            // Every level holds a makeup area; this one lies far beyond the tests' track.
+            MiniGame.MiniGameRig.AddMinimalMiniGame(Game, Player, mainCamera: false);
             build?.Invoke();
         });
     }

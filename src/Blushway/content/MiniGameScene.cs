@@ -1,0 +1,159 @@
+using System.Numerics;
+using Blushway.Platform;
+
+namespace Blushway.Content;
+
+/// <summary>The makeup mini-game's share of the game scene: the faces in the resources, the mirror camera and its
+/// picture, the makeup progress bar, the coin pop-up, the player's makeup hands and dye colours, and the track
+/// builders of bags and makeup areas.</summary>
+public static class MiniGameScene
+{
+    /// <summary>Local height of the makeup hands under the player: the tool (1 below its hand) hovers just over the
+    /// face, high enough that its tip's ray meets the face's top from above.</summary>
+    public const float HandHeight = 1.4f;
+    public const int MirrorPixels = 360;
+    public const float MirrorFieldOfView = 27f;
+
+    static readonly Color[] TypeColors = [Color.FromHex("#E0245E"), Color.FromHex("#B069DB"), Color.FromHex("#FF7A9C"), Color.FromHex("#2EC4D6")];
+    static readonly string[] TypeNames = ["LIPS", "EYES", "BLUSH", "HAIR"];
+
+    /// <summary>Registers the builders of bags and makeup areas.</summary>
+    public static void Register(TrackBuilders builders)
+    {
+        builders.Add(TrackKinds.Bag, e => BagTemplate.Build(Tuning.Default.Bags.ReqXPList, e.Fields.Number("targetXP", 0f)));
+        builders.Add(TrackKinds.MakeupArea, e => MakeupAreaTemplate.Build(Tuning.Default.Areas.ReqXPList,
+            e.Fields.Bool("canShoot", true), FaceCatalog.HairDyeColor(Settings.GetInt(SaveKeys.HairIndex, 1))));
+    }
+
+    /// <summary>The twenty faces under "MiniGame/…", once per engine.</summary>
+    public static void RegisterFaces()
+    {
+        var resources = Engine.Current.Resources;
+        if (resources.Load(FaceCatalog.Path(MakeUpTypes.lipstick, 1)) == null) FaceLibrary.RegisterAll(resources);
+    }
+
+    /// <summary>Wires the mini-game into the scene being built; <paramref name="canvas"/> is the screen canvas (not yet
+    /// in the scene).</summary>
+    public static void Build(Tuning tuning, EX_GameManager game, PlayerController player, SceneObject canvas)
+    {
+        RegisterFaces();
+        game.MGCoinTemplate = MakeupAreaVisuals.CoinPopupTemplate;
+        BuildHands(tuning, player);
+
+        var mirror = new Texture(MirrorPixels, MirrorPixels, "mirror") { IsRenderTarget = true };
+        var mirrorCam = new SceneObject("Mirror Camera");
+        var cam = mirrorCam.AddComponent<Camera>();
+        cam.TargetTexture = mirror;
+        cam.FieldOfView = MirrorFieldOfView;
+        cam.Background = Look.Cream;
+        cam.Enabled = false;
+        game.MirrorCam = mirrorCam.Transform;
+        Scene.Add(mirrorCam);
+
+        var panel = BuildMirrorPanel(canvas, mirror);
+        BuildProgressBar(canvas, game);
+        var show = canvas.AddComponent<MirrorPanel>();
+        show.Panel = panel;
+        show.MirrorCamera = cam;
+    }
+
+    static void BuildHands(Tuning tuning, PlayerController player)
+    {
+        int maxLevel = tuning.Areas.ReqXPList.Count;
+        var lists = new[] { player.LipstickMGList, player.EyeshadowMGList, player.BlushMGList, player.HairMGList };
+        foreach (var type in Enum.GetValues<MakeUpTypes>())
+        {
+            var list = lists[(int)type];
+            list.Clear();
+            foreach (var hand in MakeupHands.BuildAll(type, maxLevel))
+            {
+                hand.Transform.SetParent(player.MGHands.Transform, false);
+                hand.Transform.LocalPosition = new Vector3(0, HandHeight, 0);
+                list.Add(hand);
+            }
+        }
+        // The runner tube and the hair areas dye with the hair customers' own colours.
+        player.HairColors.Clear();
+        player.HairColors.AddRange(FaceCatalog.HairDyeColors());
+        player.channelACounter = 0f;
+    }
+
+    // The mirror picture, framed, at the top right; shown while painting.
+    static SceneObject BuildMirrorPanel(SceneObject canvas, Texture mirror)
+    {
+        var frame = new UiObject("Mirror", canvas.Transform, new Vector2(236, 236));
+        frame.Rect.SetAnchor(new Vector2(1f, 1f));
+        frame.Rect.AnchoredPosition = new Vector2(-132, -290);
+        var border = frame.AddComponent<UiImage>();
+        border.Color = Look.DeepLilac;
+        border.CornerRadius = 26;
+        var picture = new UiObject("Mirror Picture", frame.Transform, new Vector2(216, 216), Vector2.Zero);
+        picture.AddComponent<RawImage>().Texture = mirror;
+        frame.SetActive(false);
+        return frame;
+    }
+
+    // The makeup progress bar under the level badge: the current type's icon, the fill with its percentage, the
+    // next type's icon.
+    static void BuildProgressBar(SceneObject canvas, EX_GameManager game)
+    {
+        var bar = new UiObject("MakeupBar", canvas.Transform, new Vector2(330, 38));
+        bar.Rect.SetAnchor(new Vector2(0.5f, 1f));
+        bar.Rect.AnchoredPosition = new Vector2(0, -138);
+        var back = bar.AddComponent<UiImage>();
+        back.Color = new Color(1, 1, 1, 0.8f);
+        back.CornerRadius = 19;
+        var fillObj = new UiObject("SliderFill", bar.Transform, new Vector2(320, 28), Vector2.Zero);
+        var fill = fillObj.AddComponent<UiImage>();
+        fill.Color = Look.HotPink;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        fill.CornerRadius = 14;
+        game.SliderFill = fill;
+        var percent = new UiObject("SliderPercent", bar.Transform, new Vector2(320, 38), Vector2.Zero).AddComponent<TextLabel>();
+        percent.Text = "0%";
+        percent.FontSize = 30;
+        percent.Color = Color.White;
+        percent.OutlineColor = Look.Ink.WithAlpha(0.7f);
+        percent.OutlineWidth = 3;
+        game.SliderPercent = percent;
+
+        game.SliderCurrent.Clear();
+        game.SliderNext.Clear();
+        for (int t = 0; t < 4; t++)
+        {
+            game.SliderCurrent.Add(Icon(bar, t, -195));
+            game.SliderNext.Add(Icon(bar, t, 195));
+        }
+    }
+
+    static SceneObject Icon(SceneObject bar, int type, float x)
+    {
+        var icon = new UiObject(TypeNames[type] + " icon", bar.Transform, new Vector2(58, 58), new Vector2(x, 0));
+        var disc = icon.AddComponent<UiImage>();
+        disc.Color = TypeColors[type];
+        disc.CornerRadius = 29;
+        var label = new UiObject("Label", icon.Transform, new Vector2(70, 30), Vector2.Zero).AddComponent<TextLabel>();
+        label.Text = TypeNames[type];
+        label.FontSize = 17;
+        label.Color = Color.White;
+        label.OutlineColor = Look.Ink.WithAlpha(0.6f);
+        label.OutlineWidth = 2;
+        icon.SetActive(false);
+        return icon;
+    }
+}
+
+/// <summary>Shows the mirror picture, and lets its camera draw, only while the hand paints a face.</summary>
+public sealed class MirrorPanel : Component
+{
+    public SceneObject Panel = null!;
+    public Camera MirrorCamera = null!;
+
+    protected override void OnLateUpdate()
+    {
+        bool painting = EX_GameManager.Instance is { state: EX_GameManager.STATE.MiniGame };
+        if (Panel.ActiveSelf != painting) Panel.SetActive(painting);
+        if (MirrorCamera.Enabled != painting) MirrorCamera.Enabled = painting;
+    }
+}
