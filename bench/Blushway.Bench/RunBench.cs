@@ -90,10 +90,11 @@ public static class RunBench
             throw new InvalidOperationException($"{name}: the player is not running and shooting after the warm-up ({game.state})");
 
         int poolBefore = PooledInstances(engine);
+        var sw = new Stopwatch(); // made before the count starts, so the figure is the frames' own
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < frames; i++) { bot.BeforeFrame(engine); engine.Frame(Dt); }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
@@ -116,9 +117,11 @@ public static class RunBench
         return flying;
     }
 
-    // A long straight track: the player runs and shoots for minutes without reaching anything.
+    // A long straight track: the player runs and shoots for minutes without reaching anything (the makeup area every
+    // level needs stands far away).
     static TrackLevel OpenTrack() => LevelCatalog.Parse("""
         { "title": "Bench open track", "entries": [
+          { "kind": "makeupArea", "z": 3900 },
           { "kind": "shootOff", "z": 4000 }, { "kind": "finish", "z": 4010 }, { "kind": "end", "z": 4020 } ] }
         """, "bench/open.json");
 
@@ -131,7 +134,7 @@ public static class RunBench
             float z = 30 + i * 30;
             sb.Append($$"""{ "kind": "gateRow", "z": {{z}}, "gates": [ { "type": "FireRate", "value": -40, "x": -1.75 }, { "type": "Range", "value": -40, "x": 1.75 } ] },""");
         }
-        sb.Append("""{ "kind": "shootOff", "z": 4000 }, { "kind": "finish", "z": 4010 }, { "kind": "end", "z": 4020 } ] }""");
+        sb.Append("""{ "kind": "makeupArea", "z": 3900 }, { "kind": "shootOff", "z": 4000 }, { "kind": "finish", "z": 4010 }, { "kind": "end", "z": 4020 } ] }""");
         return LevelCatalog.Parse(sb.ToString(), "bench/gates.json");
     }
 }

@@ -19,6 +19,10 @@ public sealed class Engine : IDisposable
     // What a scene builder put in the scene, in order: objects, and components added to objects already there (kept ones).
     readonly List<object> loadedDuringBuild = new();
     float physicsAccumulator;
+    // The live components whose type has the moment, in live order: most components (colliders, renderers, texts)
+    // have no per-frame moment, and the frame loops need not visit them.
+    readonly List<Component> physicsSteppers = new(), updaters = new(), lateUpdaters = new();
+    readonly Dictionary<Type, FrameMoments> momentsByType = new();
 
     public Engine(EngineServices? services = null)
     {
@@ -75,10 +79,10 @@ public sealed class Engine : IDisposable
                 physicsAccumulator -= fixedDt;
                 Clock.InFixedStep = true;
                 Physics.BeginStep();
-                int n = live.Count;
+                int n = physicsSteppers.Count;
                 for (int i = 0; i < n; i++)
                 {
-                    var c = live[i];
+                    var c = physicsSteppers[i];
                     if (c.enabledCalled && !c.IsDestroyed) c.OnPhysicsStep();
                 }
                 Physics.Step(fixedDt);
@@ -88,20 +92,20 @@ public sealed class Engine : IDisposable
 
         RunPendingStarts(); // those made in physics moments
 
-        int count = live.Count;
+        int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = live[i];
+            var c = updaters[i];
             if (c.enabledCalled && c.started && !c.IsDestroyed) c.OnUpdate();
         }
 
         Scheduler.Update();
         Tweens.Update(Clock.DeltaTime);
 
-        count = live.Count;
+        count = lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = live[i];
+            var c = lateUpdaters[i];
             if (c.enabledCalled && c.started && !c.IsDestroyed) c.OnLateUpdate();
         }
     }
@@ -188,7 +192,7 @@ public sealed class Engine : IDisposable
             return;
         }
         obj.Engine = this;
-        foreach (var c in obj.components) live.Add(c);
+        foreach (var c in obj.components) { AddToFrameLists(c); live.Add(c); }
         foreach (var child in obj.Transform.Children) Register(child.SceneObject);
     }
 
@@ -248,6 +252,7 @@ public sealed class Engine : IDisposable
 
     internal void ComponentAdded(Component c)
     {
+        AddToFrameLists(c);
         live.Add(c);
         if (loading) { loadedDuringBuild.Add(c); return; }
         if (c.SceneObject.ActiveInHierarchy) ActivateComponent(c);
@@ -272,7 +277,7 @@ public sealed class Engine : IDisposable
         int w = 0;
         for (int i = 0; i < live.Count; i++)
             if (!live[i].IsDestroyed) live[w++] = live[i];
-        if (w != live.Count) live.RemoveRange(w, live.Count - w);
+        if (w != live.Count) { live.RemoveRange(w, live.Count - w); CompactFrameLists(); }
     }
 
     void DestroyNow(SceneObject obj)
@@ -303,6 +308,52 @@ public sealed class Engine : IDisposable
         obj.Engine = null;
     }
 
+    // ---- frame lists ----
+
+    [Flags]
+    enum FrameMoments : byte { None = 0, PhysicsStep = 1, Update = 2, LateUpdate = 4 }
+
+    // Called alongside every live.Add, so each list keeps the live order.
+    void AddToFrameLists(Component c)
+    {
+        var type = c.GetType();
+        if (!momentsByType.TryGetValue(type, out var m)) momentsByType[type] = m = MomentsOf(type);
+        if ((m & FrameMoments.PhysicsStep) != 0) physicsSteppers.Add(c);
+        if ((m & FrameMoments.Update) != 0) updaters.Add(c);
+        if ((m & FrameMoments.LateUpdate) != 0) lateUpdaters.Add(c);
+    }
+
+    static FrameMoments MomentsOf(Type type)
+    {
+        var m = FrameMoments.None;
+        if (Overrides(type, nameof(Component.OnPhysicsStep))) m |= FrameMoments.PhysicsStep;
+        if (Overrides(type, nameof(Component.OnUpdate))) m |= FrameMoments.Update;
+        if (Overrides(type, nameof(Component.OnLateUpdate))) m |= FrameMoments.LateUpdate;
+        return m;
+    }
+
+    // True unless the moment is the empty one of Component (a method hiding it by name counts, which only costs a visit).
+    static bool Overrides(Type type, string moment)
+    {
+        var method = type.GetMethod(moment, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        return method == null || method.DeclaringType != typeof(Component);
+    }
+
+    void CompactFrameLists()
+    {
+        Compact(physicsSteppers);
+        Compact(updaters);
+        Compact(lateUpdaters);
+    }
+
+    static void Compact(List<Component> list)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed) list[w++] = list[i];
+        if (w != list.Count) list.RemoveRange(w, list.Count - w);
+    }
+
     // ---- scene loads ----
 
     internal void UnloadForSceneLoad()
@@ -314,6 +365,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < live.Count; i++)
             if (!live[i].IsDestroyed) live[w++] = live[i];
         live.RemoveRange(w, live.Count - w);
+        CompactFrameLists();
         pendingStart.RemoveAll(c => c.IsDestroyed);
         Tweens.KillDestroyedTargets();
         Physics.Clear();

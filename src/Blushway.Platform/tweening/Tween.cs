@@ -18,16 +18,17 @@ public sealed class Tween
 
     enum State : byte { Waiting, Running, Complete, Killed }
 
-    readonly Channel channel;
-    readonly Transform? transform;
-    readonly SceneObject? owner;
-    readonly int axis;
-    readonly Func<float>? getFloat;
-    readonly Action<float>? setFloat;
-    readonly Func<Vector3>? getVector;
-    readonly Action<Vector3>? setVector;
-    readonly Func<Color>? getColor;
-    readonly Action<Color>? setColor;
+    // Not readonly: a recyclable tween is set up afresh when the runner hands it out again (see Reuse).
+    Channel channel;
+    Transform? transform;
+    SceneObject? owner;
+    int axis;
+    Func<float>? getFloat;
+    Action<float>? setFloat;
+    Func<Vector3>? getVector;
+    Action<Vector3>? setVector;
+    Func<Color>? getColor;
+    Action<Color>? setColor;
 
     State state;
     Vector4 endValue, startValue, change;
@@ -46,43 +47,60 @@ public sealed class Tween
     EaseKind ease = EaseKind.OutQuad;
     bool relative, speedBased;
     Action? onStep, onComplete, onKill;
+    bool recyclable;
+    // Counts the lives of this object; a handle from an earlier life reads as finished.
+    int version;
 
-    Tween(object? target, Channel channel, Transform? transform, float duration)
+    Tween() { }
+
+    static Tween Make(object? target, Channel channel, Transform? transform, float duration)
     {
         if (!(duration >= 0)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration cannot be negative");
-        Target = target;
-        owner = OwnerOf(target);
-        this.channel = channel;
-        this.transform = transform;
-        this.duration = duration;
-        Engine.Current.Tweens.Add(this);
+        var runner = Engine.Current.Tweens;
+        var t = runner.TakeRecycled() ?? new Tween();
+        t.state = State.Waiting;
+        t.Target = target;
+        t.owner = OwnerOf(target);
+        t.channel = channel;
+        t.transform = transform;
+        t.duration = duration;
+        runner.Add(t);
+        return t;
     }
 
-    Tween(object? target, float duration, Func<float>? getter, Action<float> setter, float endValue) : this(target, Channel.Float, null, duration)
+    static Tween Make(object? target, float duration, Func<float>? getter, Action<float> setter, float endValue)
     {
-        getFloat = getter;
-        setFloat = setter;
-        this.endValue = new Vector4(endValue, 0, 0, 0);
+        var t = Make(target, Channel.Float, null, duration);
+        t.getFloat = getter;
+        t.setFloat = setter;
+        t.endValue = new Vector4(endValue, 0, 0, 0);
+        return t;
     }
 
-    Tween(object? target, float duration, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue) : this(target, Channel.Vector, null, duration)
+    static Tween Make(object? target, float duration, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue)
     {
-        getVector = getter;
-        setVector = setter;
-        this.endValue = new Vector4(endValue, 0);
+        var t = Make(target, Channel.Vector, null, duration);
+        t.getVector = getter;
+        t.setVector = setter;
+        t.endValue = new Vector4(endValue, 0);
+        return t;
     }
 
-    Tween(object? target, float duration, Func<Color> getter, Action<Color> setter, Color endValue) : this(target, Channel.Color, null, duration)
+    static Tween Make(object? target, float duration, Func<Color> getter, Action<Color> setter, Color endValue)
     {
-        getColor = getter;
-        setColor = setter;
-        this.endValue = new Vector4(endValue.R, endValue.G, endValue.B, endValue.A);
+        var t = Make(target, Channel.Color, null, duration);
+        t.getColor = getter;
+        t.setColor = setter;
+        t.endValue = new Vector4(endValue.R, endValue.G, endValue.B, endValue.A);
+        return t;
     }
 
-    Tween(Transform transform, Channel channel, Vector4 endValue, float duration, int axis = 0) : this(transform, channel, transform, duration)
+    static Tween Make(Transform transform, Channel channel, Vector4 endValue, float duration, int axis = 0)
     {
-        this.endValue = endValue;
-        this.axis = axis;
+        var t = Make(transform, channel, transform, duration);
+        t.endValue = endValue;
+        t.axis = axis;
+        return t;
     }
 
     // ---- constructors for other areas ----
@@ -92,31 +110,32 @@ public sealed class Tween
     /// <see cref="Tweens.KillAll"/> match (a widget, a transform, or null); a tween whose target is a destroyed
     /// scene object, component or transform is killed at its next update.</summary>
     public static Tween To(object? target, Func<float> getter, Action<float> setter, float endValue, float duration)
-        => new(target, duration, getter ?? throw new ArgumentNullException(nameof(getter)), setter ?? throw new ArgumentNullException(nameof(setter)), endValue);
+        => Make(target, duration, getter ?? throw new ArgumentNullException(nameof(getter)), setter ?? throw new ArgumentNullException(nameof(setter)), endValue);
 
     /// <summary>Tweens any Vector3; see <see cref="To(object?, Func{float}, Action{float}, float, float)"/>.</summary>
     public static Tween To(object? target, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
-        => new(target, duration, getter ?? throw new ArgumentNullException(nameof(getter)), setter ?? throw new ArgumentNullException(nameof(setter)), endValue);
+        => Make(target, duration, getter ?? throw new ArgumentNullException(nameof(getter)), setter ?? throw new ArgumentNullException(nameof(setter)), endValue);
 
     /// <summary>Tweens any colour channel by channel (alpha included); see <see cref="To(object?, Func{float}, Action{float}, float, float)"/>.</summary>
     public static Tween To(object? target, Func<Color> getter, Action<Color> setter, Color endValue, float duration)
-        => new(target, duration, getter ?? throw new ArgumentNullException(nameof(getter)), setter ?? throw new ArgumentNullException(nameof(setter)), endValue);
+        => Make(target, duration, getter ?? throw new ArgumentNullException(nameof(getter)), setter ?? throw new ArgumentNullException(nameof(setter)), endValue);
 
     /// <summary>A plain number from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onStep"/> at
     /// every update. It has no target. With <see cref="Relative"/> the end is from + to.</summary>
     public static Tween Value(float from, float to, float duration, Action<float> onStep)
     {
-        var t = new Tween(null, duration, null, onStep ?? throw new ArgumentNullException(nameof(onStep)), to) { fixedStart = true };
+        var t = Make(null, duration, null, onStep ?? throw new ArgumentNullException(nameof(onStep)), to);
+        t.fixedStart = true;
         t.startValue = new Vector4(from, 0, 0, 0);
         return t;
     }
 
     internal static Tween ForTransform(Transform transform, Channel channel, Vector4 endValue, float duration, int axis = 0)
-        => new(transform ?? throw new ArgumentNullException(nameof(transform)), channel, endValue, duration, axis);
+        => Make(transform ?? throw new ArgumentNullException(nameof(transform)), channel, endValue, duration, axis);
 
     internal static Tween ForRotation(Transform transform, bool local, Vector3 euler, float duration, RotateMode mode)
     {
-        var t = new Tween(transform ?? throw new ArgumentNullException(nameof(transform)), local ? Channel.LocalRotation : Channel.Rotation, new Vector4(euler, 0), duration);
+        var t = Make(transform ?? throw new ArgumentNullException(nameof(transform)), local ? Channel.LocalRotation : Channel.Rotation, new Vector4(euler, 0), duration);
         t.rotateMode = mode;
         return t;
     }
@@ -124,7 +143,7 @@ public sealed class Tween
     internal static Tween ForJump(Transform transform, bool local, Vector3 end, float power, int jumps, float duration)
     {
         if (jumps < 1) throw new ArgumentOutOfRangeException(nameof(jumps), jumps, "A jump tween needs at least one jump");
-        var t = new Tween(transform ?? throw new ArgumentNullException(nameof(transform)), local ? Channel.LocalJump : Channel.Jump, new Vector4(end, 0), duration);
+        var t = Make(transform ?? throw new ArgumentNullException(nameof(transform)), local ? Channel.LocalJump : Channel.Jump, new Vector4(end, 0), duration);
         t.jumpPower = power;
         t.jumpCount = jumps;
         return t;
@@ -132,17 +151,42 @@ public sealed class Tween
 
     internal static Tween ForShake(Transform transform, bool rotation, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
     {
-        var t = new Tween(transform ?? throw new ArgumentNullException(nameof(transform)), rotation ? Channel.ShakeRotation : Channel.ShakePosition, default, duration);
+        var t = Make(transform ?? throw new ArgumentNullException(nameof(transform)), rotation ? Channel.ShakeRotation : Channel.ShakePosition, default, duration);
         t.shake = new ShakePath(Engine.Current.Random, duration, strength, vibrato, randomness, fadeOut);
         t.snapping = snapping;
         t.ease = EaseKind.Linear;
         return t;
     }
 
+    // ---- recycling ----
+
+    /// <summary>Ready for reuse: the runner took it out of its list once it completed.</summary>
+    internal bool CanRecycle => recyclable && state == State.Complete;
+
+    /// <summary>Ends this life: every setting goes back to a fresh tween's, and references to the actions and the target
+    /// are let go. The state stays complete, so an old reference reads as finished until the object is handed out again.</summary>
+    internal void Retire()
+    {
+        version++;
+        channel = default; transform = null; owner = null; axis = 0;
+        getFloat = null; setFloat = null; getVector = null; setVector = null; getColor = null; setColor = null;
+        endValue = startValue = change = default;
+        startRotation = endRotation = default;
+        rotateMode = default; eulerLiteral = false; fixedStart = false;
+        jumpPower = 0; jumpCount = 0; shake = null; snapping = false;
+        duration = delay = delayElapsed = elapsed = 0;
+        loops = 1; completedLoops = 0; loopMode = default;
+        ease = EaseKind.OutQuad;
+        relative = speedBased = false;
+        onStep = onComplete = onKill = null;
+        recyclable = false;
+        Target = null; IntId = null; TextId = null;
+    }
+
     // ---- state ----
 
     /// <summary>What the tween animates (a transform, a widget, or null).</summary>
-    public object? Target { get; }
+    public object? Target { get; private set; }
     /// <summary>The integer id, or null.</summary>
     public int? IntId { get; private set; }
     /// <summary>The text id, or null.</summary>
@@ -156,6 +200,9 @@ public sealed class Tween
     /// <summary>Length of one loop in seconds (for a speed-based tween: known once it has started).</summary>
     public float Duration => duration;
     public int CompletedLoops => completedLoops;
+    /// <summary>A reference to this tween that cannot be mistaken for a later tween made from the same recycled object.</summary>
+    public TweenHandle Handle => new(this, version);
+    internal int Version => version;
 
     // ---- options ----
 
@@ -201,6 +248,11 @@ public sealed class Tween
     public Tween OnComplete(Action action) { onComplete += action; return this; }
     /// <summary>Runs once when the tween is stopped before its end (killed, or its target destroyed).</summary>
     public Tween OnKill(Action action) { onKill += action; return this; }
+
+    /// <summary>The creator keeps no reference to this tween: once it has completed, the runner reuses the object for a
+    /// later tween, so a steady stream of such tweens allocates nothing. A killed tween is never reused. Whoever still
+    /// needs to look at it reads it through <see cref="Handle"/>, which stays true to this tween after the reuse.</summary>
+    public Tween Recyclable() { recyclable = true; return this; }
 
     // ---- control ----
 
@@ -517,4 +569,24 @@ public sealed class Tween
         Component c => c.SceneObject,
         _ => null,
     };
+}
+
+/// <summary>Looks at one tween (see <see cref="Tween.Handle"/>). Once its tween has been recycled the handle reads as
+/// complete and its controls do nothing, whatever the object is doing in its new life.</summary>
+public readonly struct TweenHandle
+{
+    readonly Tween? tween;
+    readonly int version;
+
+    internal TweenHandle(Tween tween, int version) { this.tween = tween; this.version = version; }
+
+    // Only completed tweens are recycled, so an older life ended complete.
+    bool Current => tween != null && tween.Version == version;
+
+    /// <summary>Waiting for its delay or running.</summary>
+    public bool IsActive => Current && tween!.IsActive;
+    /// <summary>Reached its end (for a recycled tween: it did, before it was reused).</summary>
+    public bool IsComplete => tween != null && (!Current || tween.IsComplete);
+    public void Complete() { if (Current) tween!.Complete(); }
+    public void Kill() { if (Current) tween!.Kill(); }
 }

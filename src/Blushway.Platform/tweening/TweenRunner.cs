@@ -5,6 +5,9 @@ namespace Blushway.Platform;
 public sealed class TweenRunner
 {
     readonly List<Tween> tweens = new(128);
+    // Completed recyclable tweens, out of the list and ready to be handed out again.
+    readonly Stack<Tween> recycled = new(32);
+    const int MaxRecycled = 512;
 
     /// <summary>Tweens that are waiting for their delay or running.</summary>
     public int ActiveCount
@@ -18,6 +21,11 @@ public sealed class TweenRunner
     }
 
     internal void Add(Tween tween) => tweens.Add(tween);
+
+    internal Tween? TakeRecycled() => recycled.Count > 0 ? recycled.Pop() : null;
+
+    /// <summary>Tweens waiting for reuse (see <see cref="Tween.Recyclable"/>).</summary>
+    public int RecycledCount => recycled.Count;
 
     internal void Update(float dt)
     {
@@ -39,6 +47,11 @@ public sealed class TweenRunner
         {
             var t = tweens[i];
             if (t.IsActive) tweens[w++] = t;
+            else if (t.CanRecycle && recycled.Count < MaxRecycled)
+            {
+                t.Retire();
+                recycled.Push(t);
+            }
         }
         if (w != tweens.Count) tweens.RemoveRange(w, tweens.Count - w);
     }

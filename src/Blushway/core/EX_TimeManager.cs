@@ -2,7 +2,8 @@ using Blushway.Platform;
 
 namespace Blushway;
 
-/// <summary>Sets the frame rate and hosts the delay timer: a delay is a tween of this object's x position to 0.</summary>
+/// <summary>Sets the frame rate and hosts the delay timer: a delay is a tween of this object's x position to 0. Nobody
+/// holds on to a delay, so its tween is recycled for later delays.</summary>
 public sealed class EX_TimeManager : Singleton<EX_TimeManager>
 {
     public const int TargetFrameRate = 60;
@@ -21,5 +22,5 @@ public sealed class EX_TimeManager : Singleton<EX_TimeManager>
 
     /// <summary>The same delay on this time manager.</summary>
     public void After(float seconds, Action action)
-        => Transform.MoveXTo(0f, seconds).OnComplete(action);
+        => Transform.MoveXTo(0f, seconds).OnComplete(action).Recyclable();
 }

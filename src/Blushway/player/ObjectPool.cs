@@ -90,9 +90,21 @@ public class ObjectPool : Singleton<ObjectPool>
     /// <summary>Gives the instance back now, or after <paramref name="delay"/> seconds of game time.</summary>
     public void ReturnToPool(SceneObject obj, float delay)
     {
-        if (delay > 0) StartRoutine(ReturnToPoolAfterDelay(obj, delay));
-        else ReturnPooledObject(obj);
+        if (!(delay > 0)) { ReturnPooledObject(obj); return; }
+        // One routine serves every delayed return (a routine per effect would allocate at every shot). It wakes each
+        // frame where a routine waiting for the same time would, and returns the due objects in request order; a stopped
+        // routine (pool disabled or destroyed) drops its pending returns, as separate routines would have been dropped.
+        if (returning == null || !returning.IsRunning)
+        {
+            delayedReturns.Clear();
+            returning = StartRoutine(ReturnDueObjects());
+        }
+        delayedReturns.Add(new DelayedReturn(obj, Time.GameTime + delay));
     }
+
+    readonly record struct DelayedReturn(SceneObject Obj, float Due);
+    readonly List<DelayedReturn> delayedReturns = new();
+    Routine? returning;
 
     public void ReturnPooledObject(SceneObject obj)
     {
@@ -124,9 +136,21 @@ public class ObjectPool : Singleton<ObjectPool>
         obj.Transform.Rotation = Quaternion.Identity;
     }
 
-    IEnumerator ReturnToPoolAfterDelay(SceneObject obj, float delay)
+    IEnumerator ReturnDueObjects()
     {
-        yield return new WaitSeconds(delay);
-        ReturnPooledObject(obj);
+        while (true)
+        {
+            yield return null;
+            float now = Time.GameTime;
+            int n = delayedReturns.Count, w = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var r = delayedReturns[i];
+                if (r.Due > now) delayedReturns[w++] = r;
+                else ReturnPooledObject(r.Obj);
+            }
+            for (int i = n; i < delayedReturns.Count; i++) delayedReturns[w++] = delayedReturns[i];
+            delayedReturns.RemoveRange(w, delayedReturns.Count - w);
+        }
     }
 }

@@ -114,7 +114,7 @@ public class GateBehaviour : Component, IPlayerInteract
 
     public void CloseGate()
     {
-        Transform.MoveYTo(-5f, 0.35f);
+        Transform.MoveYTo(-5f, 0.35f).Recyclable();
         var collider = GetComponent<Collider>();
         if (collider != null) collider.Enabled = false;
     }
@@ -140,7 +140,7 @@ public class GateBehaviour : Component, IPlayerInteract
         else GateValue = GateValue + d;
 
         Tweens.CompleteAll(Transform);
-        Transform.ScaleTo(0.075f, 0.075f).Relative().Loops(2, LoopMode.Yoyo);
+        Transform.ScaleTo(0.075f, 0.075f).Relative().Loops(2, LoopMode.Yoyo).Recyclable();
     }
 
     void StartHitMovement()

@@ -11,17 +11,18 @@ public class Blush : Component
 
     static readonly Vector3 DipBottom = new(0, -0.3f, 0);
     Action? smoke;
+    readonly PendingReleases releases = new();
 
     public void Shoot()
     {
         float period = ShotHandling.Period;
         var b = ObjectPool.Instance!.GetPooledObject(BulletTemplate, SpawnPos);
-        b.Transform.LocalMoveTo(DipBottom, 0.2f * period).Loops(2, LoopMode.Yoyo);
+        b.Transform.LocalMoveTo(DipBottom, 0.2f * period).Loops(2, LoopMode.Yoyo).Recyclable();
         ShotHandling.Hold(b);
         b.Transform.LocalScale = Vector3.One;
         smoke ??= PlaySmoke;
         ShotHandling.After(0.2f * period, smoke);
-        ShotHandling.After(0.4f * period, () => ShotHandling.Release(b));
+        releases.ReleaseAfter(0.4f * period, b);
     }
 
     void PlaySmoke()

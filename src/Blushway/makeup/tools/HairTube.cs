@@ -11,6 +11,7 @@ public class HairTube : Component
     public Transform ParticleSpawnPos = null!;
 
     static readonly Vector3 BlobScale = new(0.6f);
+    PendingReleases? releases;
 
     public void Shoot()
     {
@@ -20,11 +21,13 @@ public class HairTube : Component
         b.GetComponent<MeshRenderer>()!.Material.Color = colour;
         ShotHandling.Hold(b);
         b.Transform.LocalScale = BlobScale;
-        ShotHandling.After(0.2f * period, () =>
-        {
-            var pm = ParticleManager.Instance!;
-            pm.InsParticleParent(pm.HairSpawnParticle, ParticleSpawnPos, 1f, colour);
-            ShotHandling.Release(b);
-        });
+        releases ??= new PendingReleases(Spray);
+        releases.ReleaseAfter(0.2f * period, b, colour);
+    }
+
+    void Spray(SceneObject shot, Color colour)
+    {
+        var pm = ParticleManager.Instance!;
+        pm.InsParticleParent(pm.HairSpawnParticle, ParticleSpawnPos, 1f, colour);
     }
 }

@@ -12,6 +12,7 @@ public class Lipstick : Component
 
     static readonly Vector3 PushedOut = new(0, 0.5f, 0);
     Action<float>? squeeze0, squeeze1;
+    readonly PendingReleases releases = new();
 
     protected override void OnStart() => _meshRenderer = GetComponent<SkinnedMesh>()!;
 
@@ -19,13 +20,13 @@ public class Lipstick : Component
     {
         float period = ShotHandling.Period;
         var b = ObjectPool.Instance!.GetPooledObject(BulletTemplate, SpawnPos);
-        b.Transform.LocalMoveTo(PushedOut, 0.4f * period);
+        b.Transform.LocalMoveTo(PushedOut, 0.4f * period).Recyclable();
         ShotHandling.Hold(b);
         b.Transform.LocalScale = Vector3.One;
         squeeze0 ??= w => _meshRenderer.SetBlendShapeWeight(0, w);
         squeeze1 ??= w => _meshRenderer.SetBlendShapeWeight(1, w);
-        Tween.Value(0, 40, 0.1f * period, squeeze0).Loops(2, LoopMode.Yoyo);
-        Tween.Value(0, 40, 0.1f * period, squeeze1).Loops(2, LoopMode.Yoyo).Delay(0.2f * period);
-        ShotHandling.After(0.4f * period, () => ShotHandling.Release(b));
+        Tween.Value(0, 40, 0.1f * period, squeeze0).Loops(2, LoopMode.Yoyo).Recyclable();
+        Tween.Value(0, 40, 0.1f * period, squeeze1).Loops(2, LoopMode.Yoyo).Delay(0.2f * period).Recyclable();
+        releases.ReleaseAfter(0.4f * period, b);
     }
 }
