@@ -192,6 +192,69 @@ public class LifecycleTests
         Assert.Equal(new[] { "c:update", "c:late" }, log.Take());
     }
 
+    // Three started probes a, b, c (creation order); during the update pass one of them switches another, which was
+    // enabled or disabled before the frame. The pass follows creation order as things stand when it gets there.
+    [Theory]
+    [InlineData("a", "c", false, new[] { "a:update", "c:disabled", "b:update" })]                // disabled ahead: skipped
+    [InlineData("a", "c", true, new[] { "a:update", "c:enabled", "b:update", "c:update" })]      // enabled ahead: reached
+    [InlineData("c", "a", true, new[] { "b:update", "c:update", "a:enabled" })]                  // enabled behind: next frame
+    [InlineData("b", "b", false, new[] { "a:update", "b:update", "b:disabled", "c:update" })]    // itself: the rest go on
+    public void An_update_that_switches_another_component_leaves_the_pass_in_creation_order(string by, string target, bool enable, string[] expected)
+    {
+        using var w = new TestWorld();
+        var probes = new Dictionary<string, Probe>();
+        w.LoadScene(() =>
+        {
+            foreach (var label in new[] { "a", "b", "c" })
+            {
+                probes[label] = Probe.On(label, log);
+                Scene.Add(probes[label].SceneObject);
+            }
+        });
+        w.Step();
+        if (enable) probes[target].Enabled = false;
+        bool armed = true;
+        probes[by].Update = _ =>
+        {
+            if (!armed) return;
+            armed = false;
+            probes[target].Enabled = enable;
+        };
+        log.Clear();
+        w.Step();
+        Assert.Equal(expected, log.Where(e => !e.EndsWith(":late")).ToArray());
+        log.Clear();
+        w.Step();
+        var next = new[] { "a", "b", "c" }.Where(l => l != target || enable).Select(l => l + ":update").ToArray();
+        Assert.Equal(next, log.Where(e => e.EndsWith(":update")).ToArray());
+    }
+
+    [Fact]
+    public void Components_that_come_and_go_many_times_keep_their_update_order()
+    {
+        using var w = new TestWorld();
+        var probes = new List<Probe>();
+        w.LoadScene(() =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                probes.Add(Probe.On("p" + i, log));
+                Scene.Add(probes[i].SceneObject);
+            }
+        });
+        w.Step();
+        var random = new Random(7);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            // Switch a random half, as a pool does, then check who updates and in which order.
+            foreach (var p in probes) if (random.Next(2) == 0) p.SceneObject.SetActive(!p.SceneObject.ActiveSelf);
+            log.Clear();
+            w.Step();
+            var expected = probes.Where(p => p.SceneObject.ActiveSelf).Select(p => p.Label + ":update").ToArray();
+            Assert.Equal(expected, log.Where(e => e.EndsWith(":update")).ToArray());
+        }
+    }
+
     [Fact]
     public void A_component_disabled_before_its_first_frame_starts_when_it_is_enabled()
     {

@@ -7,6 +7,9 @@ public abstract class Component
 {
     bool enabled = true;
     internal bool created, started, enabledCalled;
+    // Frame-list bookkeeping of the engine: registration order, the per-frame moments of the type, the lists holding it.
+    internal long frameOrder;
+    internal byte frameMoments, frameListed;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;

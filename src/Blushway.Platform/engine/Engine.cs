@@ -19,10 +19,13 @@ public sealed class Engine : IDisposable
     // What a scene builder put in the scene, in order: objects, and components added to objects already there (kept ones).
     readonly List<object> loadedDuringBuild = new();
     float physicsAccumulator;
-    // The live components whose type has the moment, in live order: most components (colliders, renderers, texts)
-    // have no per-frame moment, and the frame loops need not visit them.
-    readonly List<Component> physicsSteppers = new(), updaters = new(), lateUpdaters = new();
+    // The enabled components whose type has the moment, in registration (live) order: most components have no
+    // per-frame moment, and most of the rest wait inactive (pooled shots, hidden hands), so the loops visit neither.
+    readonly FrameList physicsSteppers = new(FrameMoments.PhysicsStep), updaters = new(FrameMoments.Update), lateUpdaters = new(FrameMoments.LateUpdate);
     readonly Dictionary<Type, FrameMoments> momentsByType = new();
+    long nextFrameOrder;
+    // Set when a component that has not started is enabled: until then a pass over the pending starts has nothing to do.
+    bool startsPending;
 
     public Engine(EngineServices? services = null)
     {
@@ -79,12 +82,18 @@ public sealed class Engine : IDisposable
                 physicsAccumulator -= fixedDt;
                 Clock.InFixedStep = true;
                 Physics.BeginStep();
-                int n = physicsSteppers.Count;
-                for (int i = 0; i < n; i++)
+                // Components registered during the pass wait for the next one.
+                long bound = nextFrameOrder;
+                var steppers = physicsSteppers.BeginVisit();
+                try
                 {
-                    var c = physicsSteppers[i];
-                    if (c.enabledCalled && !c.IsDestroyed) c.OnPhysicsStep();
+                    for (; physicsSteppers.Cursor < steppers.Count; physicsSteppers.Cursor++)
+                    {
+                        var c = steppers[physicsSteppers.Cursor];
+                        if (c.frameOrder < bound && c.enabledCalled && !c.IsDestroyed) c.OnPhysicsStep();
+                    }
                 }
+                finally { physicsSteppers.EndVisit(); }
                 Physics.Step(fixedDt);
                 Clock.InFixedStep = false;
             }
@@ -92,22 +101,32 @@ public sealed class Engine : IDisposable
 
         RunPendingStarts(); // those made in physics moments
 
-        int count = updaters.Count;
-        for (int i = 0; i < count; i++)
+        long updateBound = nextFrameOrder;
+        var list = updaters.BeginVisit();
+        try
         {
-            var c = updaters[i];
-            if (c.enabledCalled && c.started && !c.IsDestroyed) c.OnUpdate();
+            for (; updaters.Cursor < list.Count; updaters.Cursor++)
+            {
+                var c = list[updaters.Cursor];
+                if (c.frameOrder < updateBound && c.enabledCalled && c.started && !c.IsDestroyed) c.OnUpdate();
+            }
         }
+        finally { updaters.EndVisit(); }
 
         Scheduler.Update();
         Tweens.Update(Clock.DeltaTime);
 
-        count = lateUpdaters.Count;
-        for (int i = 0; i < count; i++)
+        long lateBound = nextFrameOrder;
+        list = lateUpdaters.BeginVisit();
+        try
         {
-            var c = lateUpdaters[i];
-            if (c.enabledCalled && c.started && !c.IsDestroyed) c.OnLateUpdate();
+            for (; lateUpdaters.Cursor < list.Count; lateUpdaters.Cursor++)
+            {
+                var c = list[lateUpdaters.Cursor];
+                if (c.frameOrder < lateBound && c.enabledCalled && c.started && !c.IsDestroyed) c.OnLateUpdate();
+            }
         }
+        finally { lateUpdaters.EndVisit(); }
     }
 
     /// <summary>End of frame: pending destroys, then a requested scene load. The host calls it after drawing.</summary>
@@ -126,6 +145,16 @@ public sealed class Engine : IDisposable
     }
 
     void RunPendingStarts()
+    {
+        // Entries left by the last pass are all disabled (waiting for an enable, which sets the flag again).
+        if (!startsPending) return;
+        startsPending = false;
+        bool done = false;
+        try { StartPending(); done = true; }
+        finally { if (!done) startsPending = true; }
+    }
+
+    void StartPending()
     {
         // A start may add components; those start in the same pass.
         for (int i = 0; i < pendingStart.Count; i++)
@@ -202,7 +231,7 @@ public sealed class Engine : IDisposable
             return;
         }
         obj.Engine = this;
-        foreach (var c in obj.components) { AddToFrameLists(c); live.Add(c); }
+        foreach (var c in obj.components) { Registered(c); live.Add(c); }
         foreach (var child in obj.Transform.Children) Register(child.SceneObject);
     }
 
@@ -227,8 +256,9 @@ public sealed class Engine : IDisposable
         if (c.Enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
+            AddToFrameLists(c);
             c.OnEnabled();
-            if (!c.started) pendingStart.Add(c);
+            if (!c.started) { pendingStart.Add(c); startsPending = true; }
         }
     }
 
@@ -243,6 +273,7 @@ public sealed class Engine : IDisposable
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
+        LeftFrameLists(c);
         Scheduler.StopAll(c);
         c.OnDisabled();
     }
@@ -262,7 +293,7 @@ public sealed class Engine : IDisposable
 
     internal void ComponentAdded(Component c)
     {
-        AddToFrameLists(c);
+        Registered(c);
         live.Add(c);
         if (loading) { loadedDuringBuild.Add(c); return; }
         if (c.SceneObject.ActiveInHierarchy) ActivateComponent(c);
@@ -287,9 +318,7 @@ public sealed class Engine : IDisposable
         if (pendingDestroy.Count == 0) return;
         for (int i = 0; i < pendingDestroy.Count; i++) DestroyNow(pendingDestroy[i]);
         pendingDestroy.Clear();
-        int before = live.Count;
         RemoveWhere(live, startedOrDestroyed: false);
-        if (live.Count != before) CompactFrameLists();
     }
 
     void DestroyNow(SceneObject obj)
@@ -310,6 +339,7 @@ public sealed class Engine : IDisposable
             if (c.enabledCalled)
             {
                 c.enabledCalled = false;
+                LeftFrameLists(c);
                 Scheduler.StopAll(c);
                 c.OnDisabled();
             }
@@ -325,14 +355,31 @@ public sealed class Engine : IDisposable
     [Flags]
     enum FrameMoments : byte { None = 0, PhysicsStep = 1, Update = 2, LateUpdate = 4 }
 
-    // Called alongside every live.Add, so each list keeps the live order.
-    void AddToFrameLists(Component c)
+    // Called alongside every live.Add: the order number keeps the frame lists in live order.
+    void Registered(Component c)
     {
         var type = c.GetType();
         if (!momentsByType.TryGetValue(type, out var m)) momentsByType[type] = m = MomentsOf(type);
+        c.frameMoments = (byte)m;
+        c.frameOrder = nextFrameOrder++;
+    }
+
+    void AddToFrameLists(Component c)
+    {
+        var m = (FrameMoments)c.frameMoments;
+        if (m == FrameMoments.None) return;
         if ((m & FrameMoments.PhysicsStep) != 0) physicsSteppers.Add(c);
         if ((m & FrameMoments.Update) != 0) updaters.Add(c);
         if ((m & FrameMoments.LateUpdate) != 0) lateUpdaters.Add(c);
+    }
+
+    void LeftFrameLists(Component c)
+    {
+        var m = (FrameMoments)c.frameMoments;
+        if (m == FrameMoments.None) return;
+        if ((m & FrameMoments.PhysicsStep) != 0) physicsSteppers.Left();
+        if ((m & FrameMoments.Update) != 0) updaters.Left();
+        if ((m & FrameMoments.LateUpdate) != 0) lateUpdaters.Left();
     }
 
     static FrameMoments MomentsOf(Type type)
@@ -353,12 +400,72 @@ public sealed class Engine : IDisposable
 
     void CompactFrameLists()
     {
-        Compact(physicsSteppers);
-        Compact(updaters);
-        Compact(lateUpdaters);
+        physicsSteppers.Compact();
+        updaters.Compact();
+        lateUpdaters.Compact();
     }
 
-    static void Compact(List<Component> list) => RemoveWhere(list, startedOrDestroyed: false);
+    /// <summary>The components of one moment that were enabled since the list was last compacted, in live order.
+    /// A disabled one keeps its place until a compaction (so a pooled object that comes and goes costs no moves); the
+    /// visit skips it. The visit's cursor moves with an insertion before it, so a component enabled during the visit
+    /// is reached if it comes after the current one, as in live order.</summary>
+    sealed class FrameList(FrameMoments moment)
+    {
+        readonly List<Component> items = new();
+        readonly byte bit = (byte)moment;
+        int left;  // disables since the last compaction (an upper bound of the entries that would go)
+
+        /// <summary>The index being visited; -1 outside a visit.</summary>
+        public int Cursor = -1;
+
+        public void Add(Component c)
+        {
+            if ((c.frameListed & bit) != 0) return; // still in its place
+            c.frameListed |= bit;
+            int n = items.Count, at = n;
+            if (n > 0 && items[n - 1].frameOrder > c.frameOrder)
+            {
+                int lo = 0, hi = n - 1;
+                while (lo < hi)
+                {
+                    int mid = (lo + hi) >> 1;
+                    if (items[mid].frameOrder < c.frameOrder) lo = mid + 1; else hi = mid;
+                }
+                at = lo;
+            }
+            items.Insert(at, c);
+            if (Cursor >= 0 && at <= Cursor) Cursor++;
+        }
+
+        public void Left() => left++;
+
+        public List<Component> BeginVisit()
+        {
+            if (left > 16 && left * 2 > items.Count) Compact();
+            Cursor = 0;
+            return items;
+        }
+
+        public void EndVisit() => Cursor = -1;
+
+        /// <summary>Drops the disabled and destroyed entries (never during a visit).</summary>
+        public void Compact()
+        {
+            left = 0;
+            int n = items.Count, w = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var c = items[i];
+                if (c.enabledCalled && !c.IsDestroyed)
+                {
+                    if (w != i) items[w] = c;
+                    w++;
+                }
+                else c.frameListed &= (byte)~bit;
+            }
+            if (w != n) items.RemoveRange(w, n - w);
+        }
+    }
 
     // ---- scene loads ----
 
