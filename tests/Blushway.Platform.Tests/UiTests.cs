@@ -321,4 +321,23 @@ public class UiTests
         label.Text = "";
         Assert.Equal(0, label.Utf8[0]);
     }
+
+    [Fact]
+    public void A_shorter_label_text_reads_back_exactly_after_a_longer_one()
+    {
+        var label = new TextLabel { Text = "first line is long\nsecond\nthird" };
+        label.Text = "ab\r\nc";
+        Assert.Equal(2, label.LineCount);
+        var bytes = label.Utf8;
+        string Line(int i)
+        {
+            int start = label.LineStart(i), end = Array.IndexOf(bytes, (byte)0, start);
+            return System.Text.Encoding.UTF8.GetString(bytes, start, end - start);
+        }
+        Assert.Equal("ab", Line(0));
+        Assert.Equal("c", Line(1));
+        label.Text = "%7";
+        Assert.Equal(1, label.LineCount);
+        Assert.Equal("%7", Line(0));
+    }
 }
