@@ -2,7 +2,8 @@ using Blushway.Platform;
 
 namespace Blushway.Content;
 
-/// <summary>Colours, materials, procedural textures and small helpers of the hazard and finish-road templates.</summary>
+/// <summary>Colours and procedural textures of the hazard and finish-road templates (their parts and materials are
+/// made with <see cref="Look"/>'s helpers).</summary>
 static class HazardLook
 {
     public static readonly Color Coral = Color.FromHex("#FF8FA3");
@@ -15,19 +16,27 @@ static class HazardLook
     public static readonly Color Cream = Color.FromHex("#FFF5FA");
     public static readonly Color Plum = Color.FromHex("#8A3A78");
 
-    public static Material Mat(Color c, string name) => new(c, name);
-
-    /// <summary>A child object with a mesh renderer.</summary>
-    public static SceneObject Piece(SceneObject parent, string name, Mesh mesh, Material material, System.Numerics.Vector3 at)
+    /// <summary>A one-shot burst for the effect spawner: <paramref name="count"/> particles at once, played on demand.
+    /// <paramref name="endSize"/> is the particles' size at the end of their life, as a share of the start size.</summary>
+    public static Template Burst(string name, Color color, int count, float duration, float lifetime, float speed,
+        float spread, float size, float gravity, float endSize = 1f) => new(name, () =>
     {
         var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Materials.Add(material);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.Looping = false;
+        ps.PlayOnStart = false;
+        ps.EmissionRate = 0;
+        ps.AddBurst(0, count);
+        ps.Duration = duration;
+        ps.StartLifetime = lifetime;
+        ps.StartSpeed = speed;
+        ps.SpreadAngle = spread;
+        ps.StartSize = size;
+        ps.EndSizeFactor = endSize;
+        ps.Gravity = gravity;
+        ps.StartColor = color;
         return o;
-    }
+    });
 
     /// <summary>A 64 × 64 belt texture: one white chevron on <paramref name="background"/>, pointing toward +v
     /// (<paramref name="alongU"/>: toward +u).</summary>
