@@ -16,28 +16,6 @@ static class HazardLook
     public static readonly Color Cream = Color.FromHex("#FFF5FA");
     public static readonly Color Plum = Color.FromHex("#8A3A78");
 
-    /// <summary>A one-shot burst for the effect spawner: <paramref name="count"/> particles at once, played on demand.
-    /// <paramref name="endSize"/> is the particles' size at the end of their life, as a share of the start size.</summary>
-    public static Template Burst(string name, Color color, int count, float duration, float lifetime, float speed,
-        float spread, float size, float gravity, float endSize = 1f) => new(name, () =>
-    {
-        var o = new SceneObject(name);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.Looping = false;
-        ps.PlayOnStart = false;
-        ps.EmissionRate = 0;
-        ps.AddBurst(0, count);
-        ps.Duration = duration;
-        ps.StartLifetime = lifetime;
-        ps.StartSpeed = speed;
-        ps.SpreadAngle = spread;
-        ps.StartSize = size;
-        ps.EndSizeFactor = endSize;
-        ps.Gravity = gravity;
-        ps.StartColor = color;
-        return o;
-    });
-
     /// <summary>A 64 × 64 belt texture: one white chevron on <paramref name="background"/>, pointing toward +v
     /// (<paramref name="alongU"/>: toward +u).</summary>
     public static Texture Chevrons(Color background, bool alongU, string name)

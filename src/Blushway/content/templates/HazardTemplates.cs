@@ -44,8 +44,8 @@ public static class HazardTemplates
     };
 
     /// <summary>The knock-back burst (the effect spawner's obstacle hit).</summary>
-    public static readonly Template HitBurst = HazardLook.Burst("ObstacleHitParticle", HazardLook.Pink, count: 22,
-        duration: 0.6f, lifetime: 0.55f, speed: 5f, spread: 80f, size: 0.28f, gravity: 4f, endSize: 0.2f);
+    public static readonly Template HitBurst = Look.Burst("ObstacleHitParticle", HazardLook.Pink, count: 22,
+        speed: 5f, size: 0.28f, life: 0.55f, gravity: 4f, spread: 80f, growth: 0.2f, duration: 0.6f);
 
     public static readonly Template Obstacle = new("Obstacle", () => BuildBlock("Obstacle"));
 
