@@ -99,6 +99,12 @@ public sealed class FaceView : Component
         var basePx = Base!.Pixels;
         var paint = paintable!.Current.Pixels;
         var outPx = Composite!.Pixels;
+        // Nothing painted in the row (every row of a fresh face): it shows the bare face as it is.
+        if (!MemoryMarshal.AsBytes(paint.AsSpan(start, count)).ContainsAnyExcept((byte)0))
+        {
+            basePx.AsSpan(start, count).CopyTo(outPx.AsSpan(start, count));
+            return;
+        }
         if (!DyesHair)
         {
             for (int i = start; i < start + count; i++)
