@@ -18,10 +18,6 @@ public static class FinishRoadTemplates
     static readonly Material CoinMat = Look.Mat(HazardLook.Gold, "coin gold");
     static readonly Material LineMat = Look.Mat(HazardLook.Cream, "road line");
 
-    /// <summary>The coin burst of a broken wall (the effect spawner's finish-wall coins).</summary>
-    public static readonly Template CoinBurst = Look.Burst("FinWallCoinParticle", HazardLook.Gold, count: 26,
-        speed: 6f, size: 0.35f, life: 0.9f, gravity: 12f, spread: 55f, growth: 1f, duration: 1f);
-
     /// <summary>One road piece, 10 long from its origin: child 0 holds the wall.</summary>
     public static readonly Template RoadPiece = new("FinRoadPiece", BuildRoadPiece);
 

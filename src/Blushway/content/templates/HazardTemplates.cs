@@ -43,10 +43,6 @@ public static class HazardTemplates
         MainTexture = HazardLook.Chevrons(HazardLook.Sky, alongU: true, "belt chevrons across"),
     };
 
-    /// <summary>The knock-back burst (the effect spawner's obstacle hit).</summary>
-    public static readonly Template HitBurst = Look.Burst("ObstacleHitParticle", HazardLook.Pink, count: 22,
-        speed: 5f, size: 0.28f, life: 0.55f, gravity: 4f, spread: 80f, growth: 0.2f, duration: 0.6f);
-
     public static readonly Template Obstacle = new("Obstacle", () => BuildBlock("Obstacle"));
 
     public static readonly Template RightLeftObstacle = new("RightLeftObstacle", BuildRightLeft);
