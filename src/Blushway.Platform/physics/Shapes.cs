@@ -12,8 +12,15 @@ internal static class WorldPose
         var s = Vector3.One;
         for (var n = t; n != null; n = n.Parent)
         {
-            p = Vector3.Transform(p * n.LocalScale, n.LocalRotation) + n.LocalPosition;
-            r = Quaternion.Concatenate(r, n.LocalRotation);
+            // Most nodes of a track are not turned: their rotation would leave the point and the running rotation as
+            // they are, so it is skipped.
+            var q = n.LocalRotation;
+            if (q.IsIdentity) p = p * n.LocalScale + n.LocalPosition;
+            else
+            {
+                p = Vector3.Transform(p * n.LocalScale, q) + n.LocalPosition;
+                r = Quaternion.Concatenate(r, q);
+            }
             s *= n.LocalScale;
         }
         point = p;
