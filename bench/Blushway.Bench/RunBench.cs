@@ -117,9 +117,11 @@ public static class RunBench
         return flying;
     }
 
-    // A long straight track: the player runs and shoots for minutes without reaching anything.
+    // A long straight track: the player runs and shoots for minutes without reaching anything (the makeup area every
+    // level needs stands far away).
     static TrackLevel OpenTrack() => LevelCatalog.Parse("""
         { "title": "Bench open track", "entries": [
+          { "kind": "makeupArea", "z": 3900 },
           { "kind": "shootOff", "z": 4000 }, { "kind": "finish", "z": 4010 }, { "kind": "end", "z": 4020 } ] }
         """, "bench/open.json");
 
@@ -132,7 +134,7 @@ public static class RunBench
             float z = 30 + i * 30;
             sb.Append($$"""{ "kind": "gateRow", "z": {{z}}, "gates": [ { "type": "FireRate", "value": -40, "x": -1.75 }, { "type": "Range", "value": -40, "x": 1.75 } ] },""");
         }
-        sb.Append("""{ "kind": "shootOff", "z": 4000 }, { "kind": "finish", "z": 4010 }, { "kind": "end", "z": 4020 } ] }""");
+        sb.Append("""{ "kind": "makeupArea", "z": 3900 }, { "kind": "shootOff", "z": 4000 }, { "kind": "finish", "z": 4010 }, { "kind": "end", "z": 4020 } ] }""");
         return LevelCatalog.Parse(sb.ToString(), "bench/gates.json");
     }
 }

@@ -173,10 +173,10 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_autopilot_run_that_stops_before_a_level_is_decided_fails_with_a_message()
+    public void A_headless_autopilot_run_that_stops_before_a_level_is_done_fails_with_a_message()
     {
         Assert.Equal(1, Run("--headless", "--autopilot", "--levels", "1", "--frames", "30", "--reset", "--data", dir.Path));
-        Assert.Contains("only 0 of 1 levels were decided", stderr.ToString());
+        Assert.Contains("only 0 of 1 levels went through to the next level", stderr.ToString());
         Assert.Empty(stdout.ToString());
     }
 

@@ -36,12 +36,23 @@ public sealed class Autopilot
     /// <summary>Presses made on the start control so far.</summary>
     public int StartPresses { get; private set; }
 
+    /// <summary>Buys an upgrade before each start.</summary>
+    public ShopPilot Shop { get; } = new();
+    /// <summary>Plays the result screens once a level is decided.</summary>
+    public ScreenPilot Screens { get; } = new();
+
     public void BeforeFrame(Engine engine)
     {
         engine.MakeCurrent();
         if (engine.Scenes.LoadCount != sceneLoad) NewScene(engine);
         var gm = engine.FindFirst<EX_GameManager>();
         if (gm == null) { Write(engine, false); return; }
+        if (gm.state is GameManager<EX_GameManager>.STATE.Win or GameManager<EX_GameManager>.STATE.Lose)
+        {
+            Screens.BeforeFrame(engine, ref pointer, ref down);
+            Write(engine, down);
+            return;
+        }
 
         switch (phase)
         {
@@ -50,6 +61,7 @@ public sealed class Autopilot
                 if (gm.state != GameManager<EX_GameManager>.STATE.Pause) { phase = Phase.Steer; break; }
                 // The scene's first frames set the level up; the control is pressed once it is on screen.
                 if (waitFrames-- > 0) break;
+                if (!Shop.BeforeFrame(engine, ref pointer, ref down)) break;
                 var button = FindStartControl(engine);
                 if (button == null) break;
                 pointer = button.ScreenRect.Center;
@@ -80,6 +92,8 @@ public sealed class Autopilot
         waitFrames = 2;
         down = false;
         gates.Clear();
+        Shop.NewScene();
+        Screens.NewScene();
         // Once per level: the gates are all built with the track, so the steering needs no scene search per frame.
         gates.AddRange(engine.FindAll<GateBehaviour>(includeInactive: true));
         bags.Clear();

@@ -6,14 +6,14 @@ using Blushway.Platform;
 
 namespace Blushway;
 
-/// <summary>One decided level of a headless run, as printed on standard output.</summary>
+/// <summary>One level of a headless run, as printed on standard output once its money is credited.</summary>
 public sealed record LevelRunResult(int level, string makeupType, float paintPercent, bool success, float moneyEarned,
-    float money, bool won, int frames, float simSeconds, long wallMs)
+    float money, bool won, int wallsBroken, int frames, float simSeconds, long wallMs)
 {
     public string ToJson()
     {
         var c = CultureInfo.InvariantCulture;
-        var sb = new StringBuilder(160);
+        var sb = new StringBuilder(180);
         sb.Append("{\"level\":").Append(level.ToString(c))
           .Append(",\"makeupType\":\"").Append(makeupType).Append('"')
           .Append(",\"paintPercent\":").Append(Math.Round(paintPercent, 1).ToString("0.0##", c))
@@ -21,6 +21,7 @@ public sealed record LevelRunResult(int level, string makeupType, float paintPer
           .Append(",\"moneyEarned\":").Append(moneyEarned.ToString("0.##", c))
           .Append(",\"money\":").Append(money.ToString("0.##", c))
           .Append(",\"won\":").Append(won ? "true" : "false")
+          .Append(",\"wallsBroken\":").Append(wallsBroken.ToString(c))
           .Append(",\"frames\":").Append(frames.ToString(c))
           .Append(",\"simSeconds\":").Append(simSeconds.ToString("0.0##", c))
           .Append(",\"wallMs\":").Append(wallMs.ToString(c))
@@ -29,95 +30,100 @@ public sealed record LevelRunResult(int level, string makeupType, float paintPer
     }
 }
 
-/// <summary>The run of --headless --levels N: plays until N levels are decided (won or lost), one JSON line per level.
-/// While the game has no result screens to move on, the session reloads the scene itself once a level is decided
-/// (after the win has saved the next level number).</summary>
+/// <summary>The run of --headless --levels N: plays until N levels have gone through their result screens, one JSON
+/// line per level. A level is recorded when it is decided; the bot then plays the result screens, and the line is
+/// printed once the next-level (or replay) control has reloaded the scene, with the money the level credited. The last
+/// level stops the run right after its reload, before the next level starts. <c>frames</c> counts from the level's
+/// load to its decision.</summary>
 public sealed class LevelRunSession(int levels, Action<Engine>? beforeFrame, int frameLimitPerLevel = LevelRunSession.DefaultFrameLimit) : IHeadlessSession
 {
-    /// <summary>Ten minutes of game time: many times what any level needs.</summary>
+    /// <summary>Ten minutes of game time per level, result screens included: many times what any level needs.</summary>
     public const int DefaultFrameLimit = 60 * 600;
 
     readonly List<LevelRunResult> results = new();
     readonly Stopwatch levelWall = new();
     int levelFrames;
-    int decidedLoad = -1;
-    float moneyAtStart;
-    int makeUpAtStart;
+    int levelLoad = -1;
+    /// <summary>The level decided in this scene load, waiting for its reload.</summary>
+    LevelRunResult? decided;
+    float moneyAtDecision;
     string? failure;
 
     public IReadOnlyList<LevelRunResult> Results => results;
 
-    public void Begin(Engine engine, HostOptions options, TextWriter output)
-    {
-        StartLevel(engine);
-        engine.Scenes.Loaded += _ => StartLevel(engine);
-    }
+    public void Begin(Engine engine, HostOptions options, TextWriter output) => StartLevel(engine);
 
     public void BeforeFrame(Engine engine) => beforeFrame?.Invoke(engine);
 
     public bool AfterFrame(Engine engine, TextWriter output)
     {
         levelFrames++;
-        if (engine.Scenes.LoadPending) return false;
-        var gm = engine.FindFirst<EX_GameManager>();
-        if (gm != null && decidedLoad != engine.Scenes.LoadCount
-            && gm.state is GameManager<EX_GameManager>.STATE.Win or GameManager<EX_GameManager>.STATE.Lose)
+        if (engine.Scenes.LoadCount != levelLoad)
         {
-            decidedLoad = engine.Scenes.LoadCount;
-            var result = Record(engine, gm);
-            AdvanceMakeUp(engine, gm);
-            results.Add(result);
-            output.WriteLine(result.ToJson());
-            output.Flush();
-            if (results.Count >= levels) return true;
-            // The scene is loaded at the end of the next frame; the level's clock starts with it.
-            engine.Scenes.Load(Content.GameScene.BuildIndex);
+            // The scene was reloaded at the end of this frame: the decided level's result screens are done.
+            if (decided is { } r)
+            {
+                float money = engine.Services.Store.GetFloat(SaveKeys.Currency, 0f);
+                var line = r with { moneyEarned = money - moneyAtDecision, money = money, wallMs = levelWall.ElapsedMilliseconds };
+                results.Add(line);
+                output.WriteLine(line.ToJson());
+                output.Flush();
+                if (results.Count >= levels) return true;
+            }
+            StartLevel(engine);
             return false;
         }
-        if (decidedLoad == engine.Scenes.LoadCount) return false;
+        if (decided == null && engine.FindFirst<EX_GameManager>() is { } gm
+            && gm.state is GameManager<EX_GameManager>.STATE.Win or GameManager<EX_GameManager>.STATE.Lose)
+        {
+            moneyAtDecision = engine.Services.Store.GetFloat(SaveKeys.Currency, 0f);
+            decided = Record(engine, gm);
+        }
         if (levelFrames >= frameLimitPerLevel)
         {
             int shown = EX_LevelManager.Instance is { } lm ? lm.currentLevelNumber + 1 : 0;
-            failure = $"level {shown} was not decided within {frameLimitPerLevel} frames ({frameLimitPerLevel / 60f:F0} s of game time); state {gm?.state.ToString() ?? "no game manager"}";
+            var state = engine.FindFirst<EX_GameManager>()?.state.ToString() ?? "no game manager";
+            failure = decided == null
+                ? $"level {shown} was not decided within {frameLimitPerLevel} frames ({frameLimitPerLevel / 60f:F0} s of game time); state {state}"
+                : $"level {shown} was decided but its result screens did not load the next level within {frameLimitPerLevel} frames ({frameLimitPerLevel / 60f:F0} s of game time)";
             return true;
         }
         return false;
     }
 
-    // The host loads the next scene at the end of the frame after a decision; the frame count restarts there.
-    internal void StartLevel(Engine engine)
+    // A fresh scene load: the level's clock and frame count start with it.
+    void StartLevel(Engine engine)
     {
+        levelLoad = engine.Scenes.LoadCount;
         levelFrames = 0;
+        decided = null;
         levelWall.Restart();
-        moneyAtStart = engine.Services.Store.GetFloat(SaveKeys.Currency, 0f);
-        makeUpAtStart = engine.Services.Store.GetInt(SaveKeys.MakeUpIndex, 0);
     }
 
     LevelRunResult Record(Engine engine, EX_GameManager gm)
     {
-        float money = engine.Services.Store.GetFloat(SaveKeys.Currency, 0f);
         int level = EX_LevelManager.Instance!.currentLevelNumber + 1;
-        var r = new LevelRunResult(
+        return new LevelRunResult(
             level,
             gm.currentMakeUpType.ToString(),
             gm.paintPercent,
             gm.MakeUpSucceeded,
-            money - moneyAtStart,
-            money,
+            0f,
+            0f,
             gm.state == GameManager<EX_GameManager>.STATE.Win,
+            WallsBroken(engine),
             levelFrames,
             levelFrames * GameHost.HeadlessStep,
-            levelWall.ElapsedMilliseconds);
-        return r;
+            0);
     }
 
-    // The level-complete screen runs the makeup progression when it opens at the win; where no screen did (the
-    // saved makeup progress has not moved), the session runs it, so that the next level takes the next type.
-    void AdvanceMakeUp(Engine engine, EX_GameManager gm)
+    /// <summary>Walls of the finish road shot down in this level (a sunk wall is inactive, so all are searched). Once per level.</summary>
+    static int WallsBroken(Engine engine)
     {
-        if (gm.state != GameManager<EX_GameManager>.STATE.Win) return;
-        if (engine.Services.Store.GetInt(SaveKeys.MakeUpIndex, 0) != makeUpAtStart) return;
-        gm.MakeUpProgression();
+        int n = 0;
+        foreach (var wall in engine.FindAll<FinWall>(includeInactive: true))
+            if (wall.WallHealth <= 0f) n++;
+        return n;
     }
 
     public int End(Engine engine, HeadlessStop reason, TextWriter output, TextWriter error)
@@ -129,7 +135,7 @@ public sealed class LevelRunSession(int levels, Action<Engine>? beforeFrame, int
         }
         if (results.Count < levels)
         {
-            error.WriteLine($"blushway: only {results.Count} of {levels} levels were decided (stop: {reason}).");
+            error.WriteLine($"blushway: only {results.Count} of {levels} levels went through to the next level (stop: {reason}).");
             return 1;
         }
         return 0;

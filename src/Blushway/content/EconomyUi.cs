@@ -37,7 +37,7 @@ public static class EconomyUi
     {
         var holder = new UiObject("MoneyHolder", canvas, Vector2.Zero);
         holder.Rect.SetAnchor(new Vector2(1, 1));
-        holder.Rect.AnchoredPosition = new Vector2(-190, -145); // under the level badge
+        holder.Rect.AnchoredPosition = new Vector2(-190, -205); // under the level badge and the makeup bar
         holder.Transform.LocalScale = new Vector3(HolderScale, HolderScale, 1);
 
         var panel = new UiObject("MoneyPanel", holder.Transform, new Vector2(90, 30));

@@ -254,7 +254,7 @@ public static class GameScene
         label.OutlineWidth = 3;
         var hint = new UiObject("Hint", root.Transform, new Vector2(400, 40));
         hint.Rect.SetAnchor(new Vector2(0.5f, 0f));
-        hint.Rect.AnchoredPosition = new Vector2(0, 110);
+        hint.Rect.AnchoredPosition = new Vector2(0, 280); // above the start control, clear of the upgrade row
         var hintText = hint.AddComponent<TextLabel>();
         hintText.Text = "drag sideways to steer";
         hintText.FontSize = 28;

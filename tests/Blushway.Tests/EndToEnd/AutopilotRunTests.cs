@@ -65,7 +65,7 @@ public class AutopilotRunTests
     }
 
     [Fact]
-    public void A_headless_run_from_the_command_line_prints_one_line_per_level_and_saves_progress()
+    public void A_headless_run_plays_through_the_result_screens_credits_money_and_reports_every_level()
     {
         string data = Path.Combine(Path.GetTempPath(), "blushway-e2e-" + Guid.NewGuid().ToString("N"));
         try
@@ -77,6 +77,7 @@ public class AutopilotRunTests
 
             var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.Equal(2, lines.Length);
+            double money = 0;
             bool firstSucceeded = false;
             for (int i = 0; i < lines.Length; i++)
             {
@@ -90,12 +91,34 @@ public class AutopilotRunTests
                 int frames = r.GetProperty("frames").GetInt32();
                 Assert.InRange(frames, 60, LevelRunSession.DefaultFrameLimit);
                 Assert.Equal(frames / 60.0, r.GetProperty("simSeconds").GetDouble(), 2);
-                foreach (var key in new[] { "paintPercent", "success", "moneyEarned", "money", "wallMs" })
+                foreach (var key in new[] { "paintPercent", "success", "wallMs" })
                     Assert.True(r.TryGetProperty(key, out _), key);
+                // Every broken wall pays into the level's money, which the next-level control credits.
+                int walls = r.GetProperty("wallsBroken").GetInt32();
+                double earned = r.GetProperty("moneyEarned").GetDouble();
+                Assert.True(walls > 0, lines[i]);
+                Assert.True(earned >= walls * FinWall.BreakPay, lines[i]);
+                double after = r.GetProperty("money").GetDouble();
+                // Purchases before the start only ever lower the balance the level began with.
+                Assert.True(after <= money + earned + 0.01 && after >= earned - 0.01, $"{lines[i]} after a balance of {money}");
+                money = after;
             }
 
-            using var store = SqliteSettingsStore.Open(Path.Combine(data, "settings.db"));
-            Assert.Equal(2, store.GetInt(SaveKeys.Level, 0));
+            using (var store = SqliteSettingsStore.Open(Path.Combine(data, "settings.db")))
+            {
+                Assert.Equal(2, store.GetInt(SaveKeys.Level, 0));
+                Assert.Equal(money, store.GetFloat(SaveKeys.Currency, 0f), 2);
+            }
+
+            var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
+            int Count(string name, int? level = null)
+                => events.Count(e => e.Contains($"\"event\":\"{name}\"") && (level == null || e.Contains($"\"level\":{level},") || e.EndsWith($"\"level\":{level}}}")));
+            Assert.Equal(1, Count("Initialize"));
+            Assert.Equal(2, Count("LevelStarted"));
+            Assert.Equal(2, Count("LevelCompleted"));
+            Assert.Equal(1, Count("LevelStarted", 2));
+            Assert.Equal(1, Count("LevelCompleted", 2));
+            Assert.DoesNotContain("[Error]", File.ReadAllText(Path.Combine(data, "logs", "blushway.log")));
         }
         finally
         {

@@ -167,7 +167,7 @@ public static class ScreensUi
         Hidden(incContinue.SceneObject);
 
         var reward = Node("Reward", t, new Vector2(400, 320), new Vector2(0, -20));
-        Image(Node("Glow", reward.Transform, new Vector2(300, 300), Vector2.Zero), new Color(1f, 0.86f, 0.4f, 0.45f), 150);
+        Image(Node("Glow", reward.Transform, new Vector2(300, 300), Vector2.Zero), new Color(1f, 0.93f, 0.72f, 0.85f), 150); // opaque enough to read over a wall right in front of the camera
         Image(Node("Gift", reward.Transform, new Vector2(170, 150), new Vector2(0, -10)), Lilac, 24);
         Image(Node("Ribbon", reward.Transform, new Vector2(30, 150), new Vector2(0, -10)), HotPink, 6);
         Image(Node("Lid", reward.Transform, new Vector2(196, 44), new Vector2(0, 70)), DeepLilac, 14);
