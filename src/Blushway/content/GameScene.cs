@@ -272,8 +272,9 @@ public static class GameScene
 
     // ---- stage row ----
 
-    /// <summary>Where the stage row sits: under the makeup progress bar.</summary>
-    public static readonly Vector2 StageRowAt = new(0, -186);
+    /// <summary>Where the stage row sits: under the makeup progress bar on the left, clear of the money panel and of the
+    /// mirror picture on the right.</summary>
+    public static readonly Vector2 StageRowAt = new(-150, -186);
 
     /// <summary>The stage row under the makeup bar. It stays empty until the level's track starts it (see
     /// <see cref="LevelStages"/>): only a level of several stages shows one.</summary>
