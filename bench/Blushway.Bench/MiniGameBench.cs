@@ -6,9 +6,9 @@ namespace Blushway.Bench;
 
 /// <summary>Whole engine frames of a makeup level in steady play: a brush painting a 256 × 256 face, the game
 /// manager's progress bar following the painted share, three makeup areas and 20 bags whose displays climb toward
-/// XP that keeps arriving. Reports microseconds and bytes allocated per frame. What it allocates comes from labels
-/// whose shown number changed (a label encodes its new text) and from level-up pulses; a frame that changes no shown
-/// value allocates nothing.</summary>
+/// XP that keeps arriving. Reports microseconds and bytes allocated per frame. Shown numbers change nearly every frame;
+/// their texts come prebuilt, labels re-encode into buffers they keep, and level-up pulses are recycled tweens, so the
+/// steady frame should allocate nothing.</summary>
 public static class MiniGameBench
 {
     const int Areas = 3, Bags = 20, FaceSize = 256;

@@ -310,15 +310,30 @@ public class UiTests
     {
         var label = new TextLabel { Text = "12%\nrosé" };
         Assert.Equal(2, label.LineCount);
-        var bytes = label.Utf8;
-        string Line(int i)
-        {
-            int start = label.LineStart(i), end = Array.IndexOf(bytes, (byte)0, start);
-            return System.Text.Encoding.UTF8.GetString(bytes, start, end - start);
-        }
-        Assert.Equal("12%", Line(0));
-        Assert.Equal("rosé", Line(1));
+        Assert.Equal("12%", LineOf(label, 0));
+        Assert.Equal("rosé", LineOf(label, 1));
         label.Text = "";
         Assert.Equal(0, label.Utf8[0]);
+    }
+
+    [Fact]
+    public void A_shorter_label_text_reads_back_exactly_after_a_longer_one()
+    {
+        var label = new TextLabel { Text = "first line is long\nsecond\nthird" };
+        label.Text = "ab\r\nc";
+        Assert.Equal(2, label.LineCount);
+        Assert.Equal("ab", LineOf(label, 0));
+        Assert.Equal("c", LineOf(label, 1));
+        label.Text = "%7";
+        Assert.Equal(1, label.LineCount);
+        Assert.Equal("%7", LineOf(label, 0));
+    }
+
+    // A drawn line: the bytes from its start to its terminator.
+    static string LineOf(TextLabel label, int line)
+    {
+        var bytes = label.Utf8;
+        int start = label.LineStart(line), end = Array.IndexOf(bytes, (byte)0, start);
+        return System.Text.Encoding.UTF8.GetString(bytes, start, end - start);
     }
 }

@@ -101,19 +101,7 @@ public sealed class Curve
     // ---- JSON ----
 
     /// <summary>Parses the JSON shape of a curve; <paramref name="source"/> names the data in error messages.</summary>
-    public static Curve FromJson(string json, string source = "curve")
-    {
-        ArgumentNullException.ThrowIfNull(json);
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            return FromJson(doc.RootElement, source);
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException($"{source}: not valid JSON ({e.Message})", e);
-        }
-    }
+    public static Curve FromJson(string json, string source = "curve") => KeyJson.Parse(json, source, FromJson);
 
     /// <summary>Reads a curve from a JSON element (for loaders that embed curves in larger files).</summary>
     public static Curve FromJson(JsonElement element, string source = "curve")
@@ -137,10 +125,10 @@ public sealed class Curve
         {
             if (k.ValueKind != JsonValueKind.Array || (k.GetArrayLength() != 2 && k.GetArrayLength() != 4))
                 throw new FormatException($"{source}: key {i} must be [time, value] or [time, value, inTangent, outTangent]");
-            float t = Number(k[0], source, i, "time");
-            float v = Number(k[1], source, i, "value");
+            float t = KeyJson.Number(k[0], source, i, "time");
+            float v = KeyJson.Number(k[1], source, i, "value");
             keys.Add(k.GetArrayLength() == 4
-                ? new CurveKey(t, v, Number(k[2], source, i, "inTangent"), Number(k[3], source, i, "outTangent"))
+                ? new CurveKey(t, v, KeyJson.Number(k[2], source, i, "inTangent"), KeyJson.Number(k[3], source, i, "outTangent"))
                 : new CurveKey(t, v));
             i++;
         }
@@ -149,12 +137,5 @@ public sealed class Curve
             if (!(keys[j].Time > keys[j - 1].Time))
                 throw new FormatException($"{source}: key {j} has time {keys[j].Time}, which does not come after key {j - 1} ({keys[j - 1].Time})");
         return new Curve(keys, mode);
-    }
-
-    internal static float Number(JsonElement e, string source, int index, string field)
-    {
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d) || !double.IsFinite(d))
-            throw new FormatException($"{source}: key {index}: {field} must be a number");
-        return (float)d;
     }
 }

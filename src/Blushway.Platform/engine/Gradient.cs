@@ -67,19 +67,7 @@ public sealed class Gradient
 
     // ---- JSON ----
 
-    public static Gradient FromJson(string json, string source = "gradient")
-    {
-        ArgumentNullException.ThrowIfNull(json);
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            return FromJson(doc.RootElement, source);
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException($"{source}: not valid JSON ({e.Message})", e);
-        }
-    }
+    public static Gradient FromJson(string json, string source = "gradient") => KeyJson.Parse(json, source, FromJson);
 
     public static Gradient FromJson(JsonElement element, string source = "gradient")
     {
@@ -92,7 +80,7 @@ public sealed class Gradient
         {
             if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() != 2 || k[1].ValueKind != JsonValueKind.String)
                 throw new FormatException($"{source}: colour key {i} must be [time, \"#RRGGBB\"]");
-            float t = Curve.Number(k[0], source, i, "time");
+            float t = KeyJson.Number(k[0], source, i, "time");
             Color c;
             try { c = Color.FromHex(k[1].GetString()!); }
             catch (FormatException e) { throw new FormatException($"{source}: colour key {i}: {e.Message}", e); }
@@ -108,7 +96,7 @@ public sealed class Gradient
             {
                 if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() != 2)
                     throw new FormatException($"{source}: alpha key {i} must be [time, alpha]");
-                alphaKeys.Add(new GradientAlphaKey(Curve.Number(k[0], source, i, "time"), Curve.Number(k[1], source, i, "alpha")));
+                alphaKeys.Add(new GradientAlphaKey(KeyJson.Number(k[0], source, i, "time"), KeyJson.Number(k[1], source, i, "alpha")));
                 i++;
             }
         }

@@ -70,76 +70,18 @@ public sealed class TweenRunner
 
     /// <summary>Completes every active tween of <paramref name="target"/> (for a scene object: of it or its transform).
     /// Returns how many were completed.</summary>
-    public int CompleteAll(object target)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        int done = 0, n = tweens.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var t = tweens[i];
-            if (t.IsActive && t.Matches(target)) { t.Complete(); done++; }
-        }
-        return done;
-    }
+    public int CompleteAll(object target) => Apply(new ByTarget(target ?? throw new ArgumentNullException(nameof(target))), Act.Complete);
 
     /// <summary>Stops every active tween of <paramref name="target"/> where it is. Returns how many were killed.</summary>
-    public int KillAll(object target)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        int done = 0, n = tweens.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var t = tweens[i];
-            if (t.IsActive && t.Matches(target)) { t.Kill(); done++; }
-        }
-        return done;
-    }
+    public int KillAll(object target) => Apply(new ByTarget(target ?? throw new ArgumentNullException(nameof(target))), Act.Kill);
 
-    public int Complete(int id)
-    {
-        int done = 0, n = tweens.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var t = tweens[i];
-            if (t.IsActive && t.IntId == id) { t.Complete(); done++; }
-        }
-        return done;
-    }
+    public int Complete(int id) => Apply(new ByIntId(id), Act.Complete);
 
-    public int Complete(string id)
-    {
-        ArgumentNullException.ThrowIfNull(id);
-        int done = 0, n = tweens.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var t = tweens[i];
-            if (t.IsActive && string.Equals(t.TextId, id, StringComparison.Ordinal)) { t.Complete(); done++; }
-        }
-        return done;
-    }
+    public int Complete(string id) => Apply(new ByTextId(id ?? throw new ArgumentNullException(nameof(id))), Act.Complete);
 
-    public int Kill(int id)
-    {
-        int done = 0, n = tweens.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var t = tweens[i];
-            if (t.IsActive && t.IntId == id) { t.Kill(); done++; }
-        }
-        return done;
-    }
+    public int Kill(int id) => Apply(new ByIntId(id), Act.Kill);
 
-    public int Kill(string id)
-    {
-        ArgumentNullException.ThrowIfNull(id);
-        int done = 0, n = tweens.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var t = tweens[i];
-            if (t.IsActive && string.Equals(t.TextId, id, StringComparison.Ordinal)) { t.Kill(); done++; }
-        }
-        return done;
-    }
+    public int Kill(string id) => Apply(new ByTextId(id ?? throw new ArgumentNullException(nameof(id))), Act.Kill);
 
     /// <summary>Stops every tween of this engine (no completion actions).</summary>
     public void KillEverything()
@@ -152,34 +94,41 @@ public sealed class TweenRunner
     public bool IsTweening(object target) => CountOf(target) > 0;
 
     /// <summary>Active tweens of <paramref name="target"/>.</summary>
-    public int CountOf(object target)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        int c = 0;
-        for (int i = 0; i < tweens.Count; i++)
-        {
-            var t = tweens[i];
-            if (t.IsActive && t.Matches(target)) c++;
-        }
-        return c;
-    }
+    public int CountOf(object target) => Apply(new ByTarget(target ?? throw new ArgumentNullException(nameof(target))), Act.Count);
 
     /// <summary>Active tweens carrying the integer id.</summary>
-    public int CountOf(int id)
-    {
-        int c = 0;
-        for (int i = 0; i < tweens.Count; i++)
-            if (tweens[i].IsActive && tweens[i].IntId == id) c++;
-        return c;
-    }
+    public int CountOf(int id) => Apply(new ByIntId(id), Act.Count);
 
     /// <summary>Active tweens carrying the text id.</summary>
-    public int CountOf(string id)
+    public int CountOf(string id) => Apply(new ByTextId(id), Act.Count);
+
+    // ---- one loop for counting, completing and killing by target or id ----
+
+    enum Act : byte { Count, Complete, Kill }
+
+    interface IMatch { bool Matches(Tween t); }
+
+    readonly struct ByTarget(object target) : IMatch { public bool Matches(Tween t) => t.Matches(target); }
+    readonly struct ByIntId(int id) : IMatch { public bool Matches(Tween t) => t.IntId == id; }
+    readonly struct ByTextId(string? id) : IMatch
     {
-        int c = 0;
-        for (int i = 0; i < tweens.Count; i++)
-            if (tweens[i].IsActive && string.Equals(tweens[i].TextId, id, StringComparison.Ordinal)) c++;
-        return c;
+        public bool Matches(Tween t) => string.Equals(t.TextId, id, StringComparison.Ordinal);
+    }
+
+    // The matcher is a struct type argument, so each use compiles to its own loop: no delegate, no boxing (this runs
+    // at every hit). Tweens made by completion actions during the pass are left for the next one.
+    int Apply<TMatch>(TMatch match, Act act) where TMatch : struct, IMatch
+    {
+        int done = 0, n = tweens.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = tweens[i];
+            if (!t.IsActive || !match.Matches(t)) continue;
+            if (act == Act.Complete) t.Complete();
+            else if (act == Act.Kill) t.Kill();
+            done++;
+        }
+        return done;
     }
 }
 

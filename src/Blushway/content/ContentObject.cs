@@ -110,38 +110,23 @@ public sealed class ContentObject
     public ContentObject Object(string name) => new(Get(name), File, Entry, FieldPath(name), read != null);
 
     /// <summary>An array of objects; each element reads with the path "name[i]".</summary>
-    public IReadOnlyList<ContentObject> Objects(string name)
-    {
-        var array = RawArray(name);
-        var list = new List<ContentObject>(array.GetArrayLength());
-        int i = 0;
-        foreach (var item in array.EnumerateArray())
-        {
-            string path = FieldPath(name) + "[" + i + "]";
-            if (item.ValueKind != JsonValueKind.Object) throw new ContentException(File, Entry, path, "must be an object");
-            list.Add(new ContentObject(item, File, Entry, path, read != null));
-            i++;
-        }
-        return list;
-    }
+    public IReadOnlyList<ContentObject> Objects(string name) => Elements(name, (item, path) =>
+        item.ValueKind == JsonValueKind.Object
+            ? new ContentObject(item, File, Entry, path, read != null)
+            : throw new ContentException(File, Entry, path, "must be an object"));
 
-    public IReadOnlyList<float> Numbers(string name)
-    {
-        var array = RawArray(name);
-        var list = new List<float>(array.GetArrayLength());
-        int i = 0;
-        foreach (var item in array.EnumerateArray())
-            list.Add(AsNumber(item, FieldPath(name) + "[" + i++ + "]"));
-        return list;
-    }
+    public IReadOnlyList<float> Numbers(string name) => Elements(name, AsNumber);
 
-    public IReadOnlyList<int> Ints(string name)
+    public IReadOnlyList<int> Ints(string name) => Elements(name, AsInt);
+
+    // Reads each element of an array with the path "name[i]" for its errors.
+    List<T> Elements<T>(string name, Func<JsonElement, string, T> read)
     {
         var array = RawArray(name);
-        var list = new List<int>(array.GetArrayLength());
+        var list = new List<T>(array.GetArrayLength());
         int i = 0;
         foreach (var item in array.EnumerateArray())
-            list.Add(AsInt(item, FieldPath(name) + "[" + i++ + "]"));
+            list.Add(read(item, FieldPath(name) + "[" + i++ + "]"));
         return list;
     }
 

@@ -107,7 +107,8 @@ public partial class MiniGameArea : Component
                 if (!SideObjects[i].ActiveSelf) SideObjects[i].SetActive(true);
             var stand = SideObjects[0].Transform.Parent!;
             Tweens.CompleteAll(stand);
-            stand.ScaleTo(SidePulse, SidePulseSeconds).Relative().Loops(2, LoopMode.Yoyo);
+            // Pulses are fire-and-forget, so the runner may reuse them: a level-up allocates nothing.
+            stand.ScaleTo(SidePulse, SidePulseSeconds).Relative().Loops(2, LoopMode.Yoyo).Recyclable();
         }
 
         int t = (int)EX_GameManager.Instance!.currentMakeUpType;
@@ -120,7 +121,7 @@ public partial class MiniGameArea : Component
         }
         var shown = objects[currentLevel];
         shown.SetActive(true);
-        shown.Transform.ScaleTo(ObjectPulse, ObjectPulseSeconds).Ease(Ease.InOutBack).Relative().Loops(2, LoopMode.Yoyo);
+        shown.Transform.ScaleTo(ObjectPulse, ObjectPulseSeconds).Ease(Ease.InOutBack).Relative().Loops(2, LoopMode.Yoyo).Recyclable();
     }
 
     /// <summary>Loads the current customer's face of the level's makeup type into this area and hands its counter to the

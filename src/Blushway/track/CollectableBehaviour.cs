@@ -94,8 +94,9 @@ public class CollectableBehaviour : Component, IPlayerInteract
         int id = SceneObject.Id;
         Tweens.Complete(id);
         var child = Transform.GetChild(0);
-        child.LocalRotateTo(new Vector3(0f, 360f, 0f), 0.3f).Relative().Id(id);
-        child.LocalJumpTo(child.LocalPosition, 1f, 1, 0.3f).Id(id);
+        // Fire-and-forget (reached through the id only), so the runner may reuse them.
+        child.LocalRotateTo(new Vector3(0f, 360f, 0f), 0.3f).Relative().Id(id).Recyclable();
+        child.LocalJumpTo(child.LocalPosition, 1f, 1, 0.3f).Id(id).Recyclable();
     }
 
     /// <summary>A shot adds the player's damage (up to <see cref="MaxXP"/>) and bounces the bag.</summary>
@@ -103,7 +104,7 @@ public class CollectableBehaviour : Component, IPlayerInteract
     {
         targetXP = Mathx.Clamp(targetXP + PlayerStatManager.Instance!.BulletDamage, 0f, MaxXP);
         Tweens.Complete(bounceId);
-        Transform.GetChild(0).ScaleTo(0.025f, 0.05f).Relative().Loops(2, LoopMode.Yoyo).Id(bounceId);
+        Transform.GetChild(0).ScaleTo(0.025f, 0.05f).Relative().Loops(2, LoopMode.Yoyo).Id(bounceId).Recyclable();
         HitMovement();
     }
 

@@ -154,18 +154,7 @@ public class GateBehaviour : Component, IPlayerInteract
         int whole = (int)MathF.Truncate(value);
         if (whole == shownValue) return;
         shownValue = whole;
-        GateValueText.Text = ValueText(whole);
-    }
-
-    // Gate values stay small; their texts are made once per process, so a hit builds no string.
-    const int CachedTexts = 1000;
-    static readonly string?[] valueTexts = new string?[2 * CachedTexts + 1];
-
-    static string ValueText(int value)
-    {
-        if (value < -CachedTexts || value > CachedTexts) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        ref var slot = ref valueTexts[value + CachedTexts];
-        return slot ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GateValueText.Text = NumberTexts.Of(whole);
     }
 
     static void SetRendererMaterial(SceneObject obj, Material material)

@@ -14,28 +14,9 @@ public static class FinishRoadTemplates
     static readonly Mesh CoinMesh = Meshes.Cylinder(0.32f, 0.08f, 20);
     static readonly Mesh LineMesh = Meshes.Plane(RoadWidth, 0.35f);
 
-    static readonly Material WallMat = HazardLook.Mat(HazardLook.Coral, "wall coral");
-    static readonly Material CoinMat = HazardLook.Mat(HazardLook.Gold, "coin gold");
-    static readonly Material LineMat = HazardLook.Mat(HazardLook.Cream, "road line");
-
-    /// <summary>The coin burst of a broken wall (the effect spawner's finish-wall coins).</summary>
-    public static readonly Template CoinBurst = new("FinWallCoinParticle", () =>
-    {
-        var o = new SceneObject("FinWallCoinParticle");
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.Looping = false;
-        ps.PlayOnStart = false;
-        ps.EmissionRate = 0;
-        ps.AddBurst(0, 26);
-        ps.Duration = 1f;
-        ps.StartLifetime = 0.9f;
-        ps.StartSpeed = 6f;
-        ps.SpreadAngle = 55f;
-        ps.StartSize = 0.35f;
-        ps.Gravity = 12f;
-        ps.StartColor = HazardLook.Gold;
-        return o;
-    });
+    static readonly Material WallMat = Look.Mat(HazardLook.Coral, "wall coral");
+    static readonly Material CoinMat = Look.Mat(HazardLook.Gold, "coin gold");
+    static readonly Material LineMat = Look.Mat(HazardLook.Cream, "road line");
 
     /// <summary>One road piece, 10 long from its origin: child 0 holds the wall.</summary>
     public static readonly Template RoadPiece = new("FinRoadPiece", BuildRoadPiece);
@@ -87,7 +68,7 @@ public static class FinishRoadTemplates
         BuildWall(walls);
 
         // A cream line across the belt where each piece starts.
-        HazardLook.Piece(piece, "Line", LineMesh, LineMat, new Vector3(0, 0.04f, 0));
+        Look.Part(piece, "Line", LineMesh, LineMat, new Vector3(0, 0.04f, 0));
         return piece;
     }
 
@@ -119,7 +100,7 @@ public static class FinishRoadTemplates
         coins.Transform.LocalPosition = new Vector3(0, WallHeight + 0.45f, 0);
         for (int i = -1; i <= 1; i++)
         {
-            var coin = HazardLook.Piece(coins, "Coin", CoinMesh, CoinMat, new Vector3(i * 0.8f, 0, 0));
+            var coin = Look.Part(coins, "Coin", CoinMesh, CoinMat, new Vector3(i * 0.8f, 0, 0));
             coin.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
             coin.AddComponent<Spin>().DegreesPerSecond = 180f;
         }

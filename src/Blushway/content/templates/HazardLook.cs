@@ -2,7 +2,8 @@ using Blushway.Platform;
 
 namespace Blushway.Content;
 
-/// <summary>Colours, materials, procedural textures and small helpers of the hazard and finish-road templates.</summary>
+/// <summary>Colours and procedural textures of the hazard and finish-road templates (their parts and materials are
+/// made with <see cref="Look"/>'s helpers).</summary>
 static class HazardLook
 {
     public static readonly Color Coral = Color.FromHex("#FF8FA3");
@@ -14,20 +15,6 @@ static class HazardLook
     public static readonly Color Gold = Color.FromHex("#FFCB45");
     public static readonly Color Cream = Color.FromHex("#FFF5FA");
     public static readonly Color Plum = Color.FromHex("#8A3A78");
-
-    public static Material Mat(Color c, string name) => new(c, name);
-
-    /// <summary>A child object with a mesh renderer.</summary>
-    public static SceneObject Piece(SceneObject parent, string name, Mesh mesh, Material material, System.Numerics.Vector3 at)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Materials.Add(material);
-        return o;
-    }
 
     /// <summary>A 64 × 64 belt texture: one white chevron on <paramref name="background"/>, pointing toward +v
     /// (<paramref name="alongU"/>: toward +u).</summary>

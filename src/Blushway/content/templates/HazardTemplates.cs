@@ -24,12 +24,12 @@ public static class HazardTemplates
     static readonly Mesh PostMesh = Meshes.Cylinder(0.25f, 1f, 20);
     static readonly Mesh SurfaceMesh = Meshes.Plane(1f, 1f);
 
-    static readonly Material CoralMat = HazardLook.Mat(HazardLook.Coral, "obstacle coral");
-    static readonly Material CreamMat = HazardLook.Mat(HazardLook.Cream, "obstacle band");
-    static readonly Material LilacMat = HazardLook.Mat(HazardLook.Lilac, "obstacle lilac");
-    static readonly Material SkyMat = HazardLook.Mat(HazardLook.Sky, "obstacle sky");
-    static readonly Material ButterMat = HazardLook.Mat(HazardLook.Butter, "trap butter");
-    static readonly Material MintMat = HazardLook.Mat(HazardLook.Mint, "trap mint");
+    static readonly Material CoralMat = Look.Mat(HazardLook.Coral, "obstacle coral");
+    static readonly Material CreamMat = Look.Mat(HazardLook.Cream, "obstacle band");
+    static readonly Material LilacMat = Look.Mat(HazardLook.Lilac, "obstacle lilac");
+    static readonly Material SkyMat = Look.Mat(HazardLook.Sky, "obstacle sky");
+    static readonly Material ButterMat = Look.Mat(HazardLook.Butter, "trap butter");
+    static readonly Material MintMat = Look.Mat(HazardLook.Mint, "trap mint");
 
     /// <summary>Belt material of backward and forward platforms (chevrons along the track).</summary>
     public static readonly Material BeltAlong = new(Color.White, "belt along")
@@ -42,26 +42,6 @@ public static class HazardTemplates
     {
         MainTexture = HazardLook.Chevrons(HazardLook.Sky, alongU: true, "belt chevrons across"),
     };
-
-    /// <summary>The knock-back burst (the effect spawner's obstacle hit).</summary>
-    public static readonly Template HitBurst = new("ObstacleHitParticle", () =>
-    {
-        var o = new SceneObject("ObstacleHitParticle");
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.Looping = false;
-        ps.PlayOnStart = false;
-        ps.EmissionRate = 0;
-        ps.AddBurst(0, 22);
-        ps.Duration = 0.6f;
-        ps.StartLifetime = 0.55f;
-        ps.StartSpeed = 5f;
-        ps.SpreadAngle = 80f;
-        ps.StartSize = 0.28f;
-        ps.EndSizeFactor = 0.2f;
-        ps.Gravity = 4f;
-        ps.StartColor = HazardLook.Pink;
-        return o;
-    });
 
     public static readonly Template Obstacle = new("Obstacle", () => BuildBlock("Obstacle"));
 
@@ -122,8 +102,8 @@ public static class HazardTemplates
         var o = new SceneObject(name);
         o.AddComponent<Obstacles>();
         Trigger(o, new Vector3(0, 0.8f, 0), new Vector3(1.6f, 1.6f, 0.8f));
-        HazardLook.Piece(o, "Body", BlockMesh, CoralMat, new Vector3(0, 0.8f, 0));
-        HazardLook.Piece(o, "Band", BandMesh, CreamMat, new Vector3(0, 1.0f, 0));
+        Look.Part(o, "Body", BlockMesh, CoralMat, new Vector3(0, 0.8f, 0));
+        Look.Part(o, "Band", BandMesh, CreamMat, new Vector3(0, 1.0f, 0));
         o.AddComponent<BlobShadow>().Radius = 1f;
         return o;
     }
@@ -137,19 +117,19 @@ public static class HazardTemplates
         rl.Wall = wall; rl.Spike = spike; rl.Saw = saw;
 
         rl.WallObs = Model(o, "WallObs", new Vector3(2.2f, 1.3f, 0.5f), 0.65f);
-        HazardLook.Piece(rl.WallObs, "Body", WallMesh, LilacMat, new Vector3(0, 0.65f, 0));
+        Look.Part(rl.WallObs, "Body", WallMesh, LilacMat, new Vector3(0, 0.65f, 0));
 
         rl.SpikeObs = Model(o, "SpikeObs", new Vector3(2.0f, 0.8f, 0.6f), 0.4f);
         for (int i = -1; i <= 1; i++)
         {
-            var spikeObj = HazardLook.Piece(rl.SpikeObs, "Spike", SpikeMesh, SkyMat, new Vector3(i * 0.65f, 0.4f, 0));
+            var spikeObj = Look.Part(rl.SpikeObs, "Spike", SpikeMesh, SkyMat, new Vector3(i * 0.65f, 0.4f, 0));
             spikeObj.Transform.LocalEulerAngles = new Vector3(45, 0, 45);
         }
 
         rl.SawObs = Model(o, "SawObs", new Vector3(1.6f, 1.6f, 0.3f), 0.85f);
-        var blade = HazardLook.Piece(rl.SawObs, "Blade", SawMesh, CreamMat, new Vector3(0, 0.85f, 0));
+        var blade = Look.Part(rl.SawObs, "Blade", SawMesh, CreamMat, new Vector3(0, 0.85f, 0));
         blade.Transform.LocalEulerAngles = new Vector3(90, 0, 0); // stands up, facing the player
-        HazardLook.Piece(blade, "Rim", SawRimMesh, CoralMat, Vector3.Zero);
+        Look.Part(blade, "Rim", SawRimMesh, CoralMat, Vector3.Zero);
         blade.AddComponent<Spin>().DegreesPerSecond = 540f;
         return o;
     }
@@ -204,7 +184,7 @@ public static class HazardTemplates
         p.LRMaterial = BeltAcross;
         // Turned half round: the texture's v (and u) then run toward the player, so the scroll of a backward belt
         // comes at the player and a left belt drifts to the left; forward and right mirror it by their tiling.
-        var surface = HazardLook.Piece(o, "Surface", SurfaceMesh, BeltAlong, new Vector3(0, 0.03f, 0));
+        var surface = Look.Part(o, "Surface", SurfaceMesh, BeltAlong, new Vector3(0, 0.03f, 0));
         surface.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         return o;
     }
@@ -269,14 +249,14 @@ public static class HazardTemplates
         if (shape == "block")
         {
             Trigger(o, new Vector3(0, 0.8f, 0), new Vector3(1.6f, 1.6f, 0.8f));
-            HazardLook.Piece(o, "Body", BlockMesh, MintMat, new Vector3(0, 0.8f, 0));
-            HazardLook.Piece(o, "Band", BandMesh, ButterMat, new Vector3(0, 1.0f, 0));
+            Look.Part(o, "Body", BlockMesh, MintMat, new Vector3(0, 0.8f, 0));
+            Look.Part(o, "Band", BandMesh, ButterMat, new Vector3(0, 1.0f, 0));
         }
         else
         {
             Trigger(o, new Vector3(0, 0.9f, 0), new Vector3(4.2f, 0.5f, 0.5f));
-            HazardLook.Piece(o, "Post", PostMesh, MintMat, new Vector3(0, 0.5f, 0));
-            HazardLook.Piece(o, "Bar", BarMesh, ButterMat, new Vector3(0, 0.9f, 0));
+            Look.Part(o, "Post", PostMesh, MintMat, new Vector3(0, 0.5f, 0));
+            Look.Part(o, "Bar", BarMesh, ButterMat, new Vector3(0, 0.9f, 0));
         }
         o.AddComponent<BlobShadow>().Radius = 1.2f;
         return o;

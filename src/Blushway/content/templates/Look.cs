@@ -50,6 +50,32 @@ public static class Look
     }
 
     public static Material Mat(Color color, string name) => new(color, name);
+
+    /// <summary>A one-shot particle effect, played on demand: <paramref name="count"/> particles at once that fly
+    /// <paramref name="speed"/> within <paramref name="spread"/> degrees and end at <paramref name="growth"/> times
+    /// their start size. <paramref name="worldSpace"/> false keeps the particles with the moving emitter.</summary>
+    public static Template Burst(string name, Color color, int count, float speed, float size, float life, float gravity,
+        float spread, float growth, float duration, float drag = 0f, int capacity = 256, bool worldSpace = true)
+        => new(name, () =>
+        {
+            var root = new SceneObject(name);
+            var ps = root.AddComponent(new ParticleSystem(capacity));
+            ps.StartColor = color;
+            ps.EmissionRate = 0;
+            ps.AddBurst(0f, count);
+            ps.StartSpeed = speed;
+            ps.StartSize = size;
+            ps.StartLifetime = life;
+            ps.Gravity = gravity;
+            ps.SpreadAngle = spread;
+            ps.EndSizeFactor = growth;
+            ps.Duration = duration;
+            ps.Looping = false;
+            ps.PlayOnStart = false;
+            ps.Drag = drag;
+            ps.WorldSpace = worldSpace;
+            return root;
+        });
     public static Material Glass(Color color, string name) => new(color, name) { Transparent = true };
 
     // Meshes and textures are shared by every copy of a template: building them once keeps a level load cheap.

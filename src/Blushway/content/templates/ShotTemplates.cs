@@ -52,26 +52,8 @@ public sealed class ShotTemplates
         });
     }
 
+    // Hits, smoke and spray last one lifetime and slow down in the air; smoke and spray ride along with the running
+    // tool, hit splashes stay where the shot burst.
     static Template Effect(string name, Color color, int burst, float speed, float size, float life, float gravity, float spread = 70f, float growth = 0.2f, bool local = false)
-        => new(name, () =>
-        {
-            var root = new SceneObject(name);
-            var ps = root.AddComponent(new ParticleSystem(64));
-            ps.StartColor = color;
-            ps.EmissionRate = 0;
-            ps.AddBurst(0f, burst);
-            ps.StartSpeed = speed;
-            ps.StartSize = size;
-            ps.StartLifetime = life;
-            ps.Gravity = gravity;
-            ps.SpreadAngle = spread;
-            ps.EndSizeFactor = growth;
-            ps.Duration = life;
-            ps.Looping = false;
-            ps.PlayOnStart = false;
-            ps.Drag = 1.5f;
-            // Smoke and spray ride along with the running tool; hit splashes stay where the shot burst.
-            ps.WorldSpace = !local;
-            return root;
-        });
+        => Look.Burst(name, color, burst, speed, size, life, gravity, spread, growth, duration: life, drag: 1.5f, capacity: 64, worldSpace: !local);
 }
