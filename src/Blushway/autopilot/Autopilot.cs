@@ -224,7 +224,7 @@ sealed class FacePainter
         var c = gm.ChannelCounter;
         var h = player.CurrentMGHand;
         if (c == null || h == null || c.Region == null) return x;
-        if (!ReferenceEquals(c, counter)) { counter = c; paintable = c.GetComponent<PaintableTexture>(); }
+        if (!ReferenceEquals(c, counter)) { counter = c; paintable = c.GetComponent<PaintableTexture>(); sweepDir = 0; }
         if (!ReferenceEquals(h, hand)) { hand = h; brush = h.GetComponentInChildren<PaintSphere>(); }
         if (paintable == null || brush == null) return x;
 
@@ -240,6 +240,7 @@ sealed class FacePainter
         float radius = brush.Radius;
         float vAhead = (tip.Z + lead) / size.Y + 0.5f;
         float rv = radius / size.Y;
+        if (red) return Sweep(face, tip, radius, vAhead, rv, region, current, size, w, rows, x);
         float total = Count(region, current, red, vAhead - rv * 0.8f, vAhead + rv * 0.8f, w, rows);
         if (total == 0)
         {
@@ -268,6 +269,34 @@ sealed class FacePainter
         float localX = ((bestCol + 0.5f) / w - 0.5f) * size.X;
         return face.TransformPoint(new Vector3(localX, 0, tip.Z)).X;
     }
+
+    /// <summary>Hair is wide and parted by the face: the brush sweeps from side to side across the unpainted hair of
+    /// the rows coming up, turning at its far edge, so both sides of the face are dyed in one pass.</summary>
+    float Sweep(Transform face, Vector3 tip, float radius, float vAhead, float rv, Texture region, Texture current,
+        Vector2 size, int w, int rows, float x)
+    {
+        float total = Count(region, current, true, vAhead - rv * 0.6f, vAhead + rv * SweepReach, w, rows);
+        if (total == 0) total = Count(region, current, true, vAhead + rv * SweepReach, vAhead + rv * SweepReach + 1.6f / size.Y, w, rows);
+        if (total == 0) return x;
+        // A column counts once it holds a few texels: stray edge texels do not drag the sweep out.
+        int lo = -1, hi = -1;
+        for (int i = 0; i < w; i++)
+            if (need[i] >= SweepMinTexels) { if (lo < 0) lo = i; hi = i; }
+        if (lo < 0) return x;
+        float inset = radius * SweepInset;
+        float left = ((lo + 0.5f) / w - 0.5f) * size.X + inset, right = ((hi + 0.5f) / w - 0.5f) * size.X - inset;
+        if (left > right) left = right = (left + right) * 0.5f;
+        if (sweepDir == 0) sweepDir = tip.X - left < right - tip.X ? 1 : -1;
+        // Turn at the far edge (or when the edge has come back past the tip).
+        if (sweepDir > 0 && tip.X >= right - SweepTurn) sweepDir = -1;
+        else if (sweepDir < 0 && tip.X <= left + SweepTurn) sweepDir = 1;
+        float localX = sweepDir > 0 ? right : left;
+        return face.TransformPoint(new Vector3(localX, 0, tip.Z)).X;
+    }
+
+    const float SweepReach = 0.8f, SweepInset = 0.3f, SweepTurn = 0.15f;
+    const int SweepMinTexels = 2;
+    int sweepDir;
 
     // Unpainted texels of the region per column, over the rows of v0…v1.
     float Count(Texture region, Texture current, bool red, float v0, float v1, int w, int rows)

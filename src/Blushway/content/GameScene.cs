@@ -32,6 +32,7 @@ public static class GameScene
         HazardTemplates.Register(TrackBuilders.Default);
         FinishRoadTemplates.Register(TrackBuilders.Default);
         MiniGameScene.Register(TrackBuilders.Default);
+        StageGateTemplate.Register(TrackBuilders.Default);
     }
 
     /// <summary>The hair-dye colours of the five hair customers.</summary>
@@ -103,6 +104,7 @@ public static class GameScene
         EconomyUi.BuildMoneyPanel(canvas.Transform, currency);
         EconomyUi.BuildUpgradeRow(canvas.Transform, upgrades, tuning.Upgrades);
         MiniGameScene.Build(tuning, game, player, canvas);
+        AddStageRow(canvas);
         AddScreens(canvas, game);
         Scene.Add(canvas);
     }
@@ -268,6 +270,22 @@ public static class GameScene
         return root;
     }
 
+    // ---- stage row ----
+
+    /// <summary>Where the stage row sits: under the makeup progress bar on the left, clear of the money panel and of the
+    /// mirror picture on the right.</summary>
+    public static readonly Vector2 StageRowAt = new(-150, -186);
+
+    /// <summary>The stage row under the makeup bar. It stays empty until the level's track starts it (see
+    /// <see cref="LevelStages"/>): only a level of several stages shows one.</summary>
+    static void AddStageRow(SceneObject canvas)
+    {
+        var stage = StageUi.Build(canvas.Transform, Vector2.Zero);
+        var rect = (RectTransform)stage.Transform;
+        rect.SetAnchor(new Vector2(0.5f, 1f));
+        rect.AnchoredPosition = StageRowAt;
+    }
+
     // ---- screens, cheat panel and app events (builders in content/ui) ----
 
     static void AddScreens(SceneObject canvas, EX_GameManager game)
@@ -290,3 +308,4 @@ public static class GameScene
 
     static int Mod(int a, int m) => ((a % m) + m) % m;
 }
+

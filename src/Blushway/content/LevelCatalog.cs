@@ -7,17 +7,20 @@ namespace Blushway.Content;
 /// <summary>A level read from its file: the level asset with its track template, and the entries it was made from.</summary>
 public sealed class TrackLevel : EX_Level
 {
-    internal TrackLevel(string file, string title, IReadOnlyList<TrackEntry> entries)
+    internal TrackLevel(string file, string title, IReadOnlyList<TrackEntry> entries, int stageCount = 1)
     {
         File = file;
         Title = title;
         Entries = entries;
+        StageCount = stageCount;
     }
 
     /// <summary>"levels/02.json".</summary>
     public string File { get; }
     public string Title { get; }
     public IReadOnlyList<TrackEntry> Entries { get; }
+    /// <summary>Stages of the level (the file's optional "stageCount", 1 without it); each ends at a stage gate.</summary>
+    public int StageCount { get; }
 
     public int CountOf(string kind)
     {
@@ -28,10 +31,13 @@ public sealed class TrackLevel : EX_Level
 }
 
 /// <summary>Loads the levels from content/levels/*.json; the files' name order is the play order.
-/// File shape: <c>{"title": "...", "entries": [{"kind": "gateRow", "z": 40, "x": 0, ...}, ...]}</c>.</summary>
+/// File shape: <c>{"title": "...", "stageCount": 3, "entries": [{"kind": "gateRow", "z": 40, "x": 0, ...}, ...]}</c>;
+/// "stageCount" is optional (a level of one stage without it).</summary>
 public static class LevelCatalog
 {
     public const string FolderName = "levels";
+    /// <summary>The most stages a level may have (the stage row must fit under the level badge).</summary>
+    public const int MaxStages = 5;
 
     /// <summary>Every level of the folder, in play order; the first bad file is refused with a <see cref="ContentException"/>.</summary>
     public static IReadOnlyList<TrackLevel> Load(string directory, TrackBuilders? builders = null)
@@ -56,6 +62,10 @@ public static class LevelCatalog
         var root = new ContentObject(ContentObject.ParseFile(json, file), file, null, "", validating: true);
         string title = root.String("title");
         var entriesJson = root.RawArray("entries");
+        bool staged = root.Has("stageCount");
+        int stageCount = root.Int("stageCount", 1);
+        if (stageCount < 1 || stageCount > MaxStages)
+            throw root.Error("stageCount", $"must be between 1 and {MaxStages}, not {stageCount}");
         root.RefuseUnknownFields();
 
         var entries = new List<TrackEntry>(entriesJson.GetArrayLength());
@@ -66,8 +76,9 @@ public static class LevelCatalog
             index++;
         }
         if (entries.Count == 0) throw new ContentException(file, null, "entries", "is empty; a level needs a track");
+        CheckStages(file, entries, staged, stageCount);
 
-        var level = new TrackLevel(file, title, entries);
+        var level = new TrackLevel(file, title, entries, stageCount);
         level.levelTemplate = new Template(LevelName(file), () => BuildTrack(level, builders));
         return level;
     }
@@ -87,12 +98,27 @@ public static class LevelCatalog
         return new TrackEntry(file, index, kind, position, item);
     }
 
+    // Every stage ends at its own stage gate, so a level has exactly as many gates as stages; a level without the
+    // field has none (its one stage ends on the finish road).
+    static void CheckStages(string file, List<TrackEntry> entries, bool staged, int stageCount)
+    {
+        int gates = 0;
+        TrackEntry? first = null;
+        foreach (var e in entries)
+            if (e.Kind == TrackKinds.StageGate) { gates++; first ??= e; }
+        if (!staged && gates > 0)
+            throw new ContentException(file, first!.Label, null, "a stage gate needs the level's \"stageCount\"");
+        if (staged && gates != stageCount)
+            throw new ContentException(file, null, "stageCount", $"is {stageCount} but the track has {gates} stage gate(s); each stage ends at one");
+    }
+
     // "levels/02.json" → "Level 02".
     static string LevelName(string file) => "Level " + Path.GetFileNameWithoutExtension(file);
 
     static SceneObject BuildTrack(TrackLevel level, TrackBuilders builders)
     {
         var root = new SceneObject(LevelName(level.File));
+        root.AddComponent<LevelStages>().stageCount = level.StageCount;
         foreach (var entry in level.Entries)
         {
             var obj = builders.Build(entry);
@@ -100,5 +126,18 @@ public static class LevelCatalog
             obj.Transform.LocalPosition = entry.Position;
         }
         return root;
+    }
+}
+
+/// <summary>On the level track's root: hands the level's stage count to the game manager on the first frame and
+/// starts the scene's stage row for a level of several stages (before any stage gate can be reached).</summary>
+public sealed class LevelStages : Component
+{
+    public int stageCount = 1;
+
+    protected override void OnStart()
+    {
+        EX_GameManager.Instance!.stageCount = stageCount;
+        if (stageCount > 1) StageUIManager.InScene?.StartStageUIManager();
     }
 }

@@ -17,6 +17,8 @@ public static class TrackKinds
     public const string ShootOff = "shootOff";
     public const string Finish = "finish";
     public const string End = "end";
+    /// <summary>The line that ends a stage of a staged level (see the level's "stageCount").</summary>
+    public const string StageGate = "stageGate";
 
     /// <summary>The stat names a gate may carry.</summary>
     public static readonly string[] GateTypes = { "FireRate", "Damage", "Range" };
@@ -35,6 +37,7 @@ public static class TrackKinds
         [ShootOff] = _ => { },
         [Finish] = _ => { },
         [End] = _ => { },
+        [StageGate] = _ => { },
     };
 
     public static bool IsKnown(string kind) => validators.ContainsKey(kind);

@@ -16,7 +16,7 @@ public class LevelCatalogTests
     public void Every_level_file_loads_in_name_order_with_gates_and_a_finish()
     {
         var levels = LevelCatalog.Load(ContentPaths.Levels);
-        Assert.True(levels.Count >= 3);
+        Assert.InRange(levels.Count, 8, 10);
         Assert.Equal(levels.Select(l => l.File).OrderBy(f => f, StringComparer.Ordinal), levels.Select(l => l.File));
         foreach (var level in levels)
         {
@@ -24,6 +24,9 @@ public class LevelCatalogTests
             Assert.Equal(1, level.CountOf(TrackKinds.ShootOff));
             Assert.Equal(1, level.CountOf(TrackKinds.Finish));
             Assert.Equal(1, level.CountOf(TrackKinds.End));
+            Assert.InRange(level.CountOf(TrackKinds.MakeupArea), 1, 2);
+            Assert.True(level.CountOf(TrackKinds.Bag) >= 1, level.File);
+            Assert.Equal(level.StageCount == 1 ? 0 : level.StageCount, level.CountOf(TrackKinds.StageGate));
             // Along the track: gates before the shoot-off zone, then the finish, then the end piece.
             float Z(string kind) => level.Entries.First(e => e.Kind == kind).Position.Z;
             Assert.All(level.Entries.Where(e => e.Kind == TrackKinds.GateRow), e => Assert.True(e.Position.Z < Z(TrackKinds.ShootOff), level.File));
@@ -42,6 +45,42 @@ public class LevelCatalogTests
         Assert.Contains(gates, g => g.Number("locked", 0f) > 0);
         var tuning = Tuning.Load(ContentPaths.Tuning);
         Assert.All(gates, g => Assert.InRange(MathF.Abs(g.Number("x", 0f)), 0f, tuning.Player.clampValue));
+    }
+
+    [Fact]
+    public void The_catalogue_uses_every_hazard_model_every_belt_and_a_staged_level()
+    {
+        var levels = LevelCatalog.Load(ContentPaths.Levels);
+        var entries = levels.SelectMany(l => l.Entries).ToList();
+        var obstacles = entries.Where(e => e.Kind == TrackKinds.Obstacle).Select(e => e.Fields).ToList();
+        foreach (var type in new[] { "static", "moving", "rightLeft" })
+            Assert.Contains(obstacles, o => o.String("type", "static") == type);
+        foreach (var model in new[] { "wall", "spike", "saw" })
+            Assert.Contains(obstacles, o => o.Bool(model, false));
+        var belts = entries.Where(e => e.Kind == TrackKinds.Platform).Select(e => e.Fields.String("type")).ToHashSet();
+        Assert.Equal(TrackKinds.PlatformTypes.ToHashSet(), belts);
+        Assert.Contains(entries, e => e.Kind == TrackKinds.Trap);
+        Assert.Contains(levels, l => l.StageCount >= 2);
+        // Gentle start: the first level has no hazards at all.
+        Assert.DoesNotContain(levels[0].Entries, e => e.Kind is TrackKinds.Obstacle or TrackKinds.Platform or TrackKinds.Trap);
+    }
+
+    [Fact]
+    public void A_staged_level_keeps_its_stage_count_and_builds_its_stage_gates()
+    {
+        const string json = """
+            { "title": "T", "stageCount": 2, "entries": [
+              { "kind": "stageGate", "z": 20 }, { "kind": "finish", "z": 30 }, { "kind": "stageGate", "z": 40 } ] }
+            """;
+        var level = LevelCatalog.Parse(json, "levels/09.json", MarkerBuilders());
+        Assert.Equal(2, level.StageCount);
+        Assert.Equal(1, LevelCatalog.Parse("""{ "title": "T", "entries": [ { "kind": "finish", "z": 1 } ] }""", "levels/01.json", MarkerBuilders()).StageCount);
+
+        using var world = new TestWorld().LoadScene(() => { });
+        level.InitiliazeLevel();
+        var root = world.Engine.Roots.Single(r => r.Name == "Level 09");
+        Assert.Equal(2, root.GetComponent<LevelStages>()!.stageCount);
+        Assert.Equal(2, root.Transform.Children.Count(c => c.SceneObject.Name == TrackKinds.StageGate));
     }
 
     [Fact]
@@ -99,6 +138,12 @@ public class LevelCatalogTests
         { Row("""{ "type": "FireRate", "value": 5 }, { "type": "Range", "valeu": 1 }"""), "levels/02.json: entry 3 (gateRow): field 'gates[1].value' is missing" },
         { Row("""{ "type": "FireRate", "value": 5 }, 7"""), "levels/02.json: entry 3 (gateRow): field 'gates[1]' must be an object" },
         { """{ "title": "T", "entries": [ { "kind": "platform", "z": 1, "type": "left", "factor": 0 } ] }""", "levels/02.json: entry 0 (platform): field 'factor' must be greater than 0" },
+        { """{ "title": "T", "stageCount": 0, "entries": [ { "kind": "end", "z": 1 } ] }""", "levels/02.json: field 'stageCount' must be between 1 and 5, not 0" },
+        { """{ "title": "T", "stageCount": 6, "entries": [ { "kind": "end", "z": 1 } ] }""", "levels/02.json: field 'stageCount' must be between 1 and 5, not 6" },
+        { """{ "title": "T", "stageCount": 2.5, "entries": [ { "kind": "end", "z": 1 } ] }""", "levels/02.json: field 'stageCount' must be a whole number" },
+        { """{ "title": "T", "stageCount": 3, "entries": [ { "kind": "stageGate", "z": 1 }, { "kind": "stageGate", "z": 2 } ] }""", "levels/02.json: field 'stageCount' is 3 but the track has 2 stage gate(s)" },
+        { """{ "title": "T", "entries": [ { "kind": "end", "z": 1 }, { "kind": "stageGate", "z": 2 } ] }""", "levels/02.json: entry 1 (stageGate): a stage gate needs the level's \"stageCount\"" },
+        { """{ "title": "T", "stageCount": 1, "entries": [ { "kind": "stageGate", "z": 2, "label": "x" } ] }""", "levels/02.json: entry 0 (stageGate): field 'label' is not a known field here" },
     };
 
     // Three good entries, then a gate row with the given gates at index 3.

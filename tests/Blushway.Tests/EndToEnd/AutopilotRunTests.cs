@@ -33,35 +33,39 @@ public class AutopilotRunTests
         Assert.True(stats.GateFireRateValue != 0 || stats.GateRangeValue != 0 || stats.GateDamageValue != 0);
     }
 
-    public static TheoryData<int> ShippedLevels()
+    public static TheoryData<int, MakeUpTypes> ShippedLevelsAndTools()
     {
-        var data = new TheoryData<int>();
-        for (int i = 0; i < GameScene.Levels.Count; i++) data.Add(i);
+        var data = new TheoryData<int, MakeUpTypes>();
+        for (int i = 0; i < GameScene.Levels.Count; i++)
+            foreach (var type in Enum.GetValues<MakeUpTypes>()) data.Add(i, type);
         return data;
     }
 
+    // Every level is fair: played well, it is won and its customer is done, whatever the tool; a staged level's
+    // stage gates before the finish road are all passed on the way.
     [Theory]
-    [MemberData(nameof(ShippedLevels))]
-    public void The_autopilot_wins_every_shipped_level_with_every_tool(int level)
+    [MemberData(nameof(ShippedLevelsAndTools))]
+    public void The_autopilot_wins_every_shipped_level_with_every_tool_and_paints_past_the_threshold(int level, MakeUpTypes type)
     {
-        foreach (var type in Enum.GetValues<MakeUpTypes>())
+        using var world = new TestWorld(seed: 3);
+        world.Store.SetInt(SaveKeys.Level, level);
+        world.Store.SetInt(SaveKeys.MakeUpIndex, (int)type);
+        world.LoadScene(GameScene.Build);
+        var bot = new Autopilot();
+        var game = world.Engine.FindFirst<EX_GameManager>()!;
+        Assert.Equal(type, game.currentMakeUpType);
+        int frames = 0;
+        while (game.state != EX_GameManager.STATE.Win && frames++ < LevelRunSession.DefaultFrameLimit)
         {
-            using var world = new TestWorld(seed: 3);
-            world.Store.SetInt(SaveKeys.Level, level);
-            world.Store.SetInt(SaveKeys.MakeUpIndex, (int)type);
-            world.LoadScene(GameScene.Build);
-            var bot = new Autopilot();
-            var game = world.Engine.FindFirst<EX_GameManager>()!;
-            Assert.Equal(type, game.currentMakeUpType);
-            int frames = 0;
-            while (game.state != EX_GameManager.STATE.Win && frames++ < LevelRunSession.DefaultFrameLimit)
-            {
-                bot.BeforeFrame(world.Engine);
-                world.Step();
-            }
-            Assert.True(game.state == EX_GameManager.STATE.Win, $"level {level + 1} with {type}: {game.state}");
-            Assert.Equal(level + 1, world.Store.GetInt(SaveKeys.Level, 0));
+            bot.BeforeFrame(world.Engine);
+            world.Step();
         }
+        Assert.True(game.state == EX_GameManager.STATE.Win, $"level {level + 1} with {type}: {game.state}");
+        Assert.Equal(level + 1, world.Store.GetInt(SaveKeys.Level, 0));
+        Assert.True(game.paintPercent > EX_GameManager.MakeUpThreshold(type), $"level {level + 1} with {type}: painted {game.paintPercent:F1}%");
+        int stages = GameScene.Levels[level].StageCount;
+        Assert.Equal(stages, game.stageCount);
+        Assert.True(game.CurrentStageIndex >= stages - 1, $"level {level + 1}: stage {game.CurrentStageIndex + 1} of {stages} at the win");
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public static class MakeupHands
         MakeUpTypes.lipstick => 0.22f + 0.05f * level,
         MakeUpTypes.eyeshadow => 0.26f + 0.06f * level,
         MakeUpTypes.blush => 0.3f + 0.06f * level,
-        MakeUpTypes.hair => 0.55f + 0.1f * level,
+        MakeUpTypes.hair => 0.72f + 0.13f * level,
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a makeup type"),
     };
 
