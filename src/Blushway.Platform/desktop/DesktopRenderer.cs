@@ -471,8 +471,8 @@ public sealed unsafe class DesktopRenderer : IDisposable
                 vec3 amb = ambient * mix(0.85, 1.1, sky);
                 float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rimStrength;
                 vec3 h = normalize(-lightDir + v);
-                float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18;
-                c = c * (amb + lightColor * wrap) + (lightColor * (rim + spec));
+                float shine = pow(max(dot(n, h), 0.0), 40.0) * 0.18;
+                c = c * (amb + lightColor * wrap) + (lightColor * (rim + shine));
             }
             if (fogColor.a > 0.5)
             {

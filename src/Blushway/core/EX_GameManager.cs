@@ -114,7 +114,8 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
 
     void PlayHandsStart()
     {
-        // TODO(player hands): player.LeftHandAnim.SetTrigger("Start"); then player.RightHandAnim.SetTrigger("Start");
+        player.LeftHandAnim.SetTrigger("Start");
+        player.RightHandAnim.SetTrigger("Start");
     }
 
     // A level without a stage row just counts its stages.

@@ -17,6 +17,22 @@ public class GameSceneScreensTests
     }
 
     [Fact]
+    public void Pressing_play_moves_both_hands_out_of_their_menu_pose()
+    {
+        using var w = new TestWorld();
+        w.LoadScene(GameScene.Build);
+        w.Step();
+        var player = EX_GameManager.Instance!.player;
+        Assert.EndsWith("Menu", player.LeftHandAnim.CurrentState);
+        Assert.EndsWith("Menu", player.RightHandAnim.CurrentState);
+
+        Press(w, GameScene.StartButtonName);
+        w.Step();
+        Assert.EndsWith("Idle", player.LeftHandAnim.CurrentState);
+        Assert.DoesNotContain("Menu", player.RightHandAnim.CurrentState);
+    }
+
+    [Fact]
     public void A_won_level_goes_through_every_result_screen_to_the_next_level_with_the_mouse()
     {
         using var w = new TestWorld();

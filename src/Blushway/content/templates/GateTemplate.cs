@@ -25,7 +25,7 @@ public static class GateTemplate
     static readonly Lazy<Material> cap = new(() => Look.Mat(Look.HotPink, "gate cap"));
 
     /// <summary>One gate standing at its local origin, facing −z (toward the player).</summary>
-    public static SceneObject Build(GateSpec spec, float width = Width)
+    public static SceneObject Build(GateSpec gateDef, float width = Width)
     {
         var root = new SceneObject("Gate");
         var body = root.AddComponent<BoxCollider>();
@@ -46,20 +46,20 @@ public static class GateTemplate
         float labelScale = MathF.Min(1f, (width - 0.3f) / 2.5f);
         var (valueCanvas, bg, title, value) = ValueLabel(visual, labelScale);
         var (lockCanvas, bar) = LockLabel(visual, labelScale);
-        valueCanvas.SetActive(spec.Lock <= 0);
+        valueCanvas.SetActive(gateDef.Lock <= 0);
         lockCanvas.SetActive(false);
 
         var gate = root.AddComponent<GateBehaviour>();
         gate.GateHolder = holder;
         gate.Gate = visual;
         gate.GateObjects.Add(panel);
-        gate.isLockedGate = spec.Lock > 0;
-        gate._lockedGateValue = spec.Lock;
+        gate.isLockedGate = gateDef.Lock > 0;
+        gate._lockedGateValue = gateDef.Lock;
         gate.LockedGateCanvas = lockCanvas;
         gate.LockedGateSlider = bar;
         gate.LockedGateMaterial = locked.Value;
-        gate._gateType = spec.Type;
-        gate._gateValue = spec.Value;
+        gate._gateType = gateDef.Type;
+        gate._gateValue = gateDef.Value;
         gate.GateCanvas = valueCanvas;
         gate.GateBG = bg;
         gate.GateTitleText = title;
@@ -69,13 +69,13 @@ public static class GateTemplate
         gate.GateColors.Add(Look.LabelRed);
         gate.GateColors.Add(Look.LabelBlue);
         // A locked gate unlocks without writing its title, so the template carries it from the start.
-        title.Text = TitleOf(spec.Type);
+        title.Text = TitleOf(gateDef.Type);
         return root;
     }
 
     /// <summary>A row of gates side by side across the track, each at its own x; each closes all the others when
     /// taken. The panels are as wide as the closest pair of gates allows.</summary>
-    public static SceneObject BuildRow(IReadOnlyList<(GateSpec Spec, float X)> gates)
+    public static SceneObject BuildRow(IReadOnlyList<(GateSpec Gate, float X)> gates)
     {
         var row = new SceneObject("Gate Row");
         int n = gates.Count;
@@ -87,7 +87,7 @@ public static class GateTemplate
         var built = new List<GateBehaviour>(n);
         for (int i = 0; i < n; i++)
         {
-            var g = Build(gates[i].Spec, width);
+            var g = Build(gates[i].Gate, width);
             g.Transform.SetParent(row.Transform, false);
             g.Transform.LocalPosition = new Vector3(gates[i].X, 0, 0);
             built.Add(g.GetComponent<GateBehaviour>()!);
