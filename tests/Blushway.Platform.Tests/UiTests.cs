@@ -336,4 +336,15 @@ public class UiTests
         int start = label.LineStart(line), end = Array.IndexOf(bytes, (byte)0, start);
         return System.Text.Encoding.UTF8.GetString(bytes, start, end - start);
     }
+
+    // Screen 960 tall, HUD band 180: the band's line is at y 780 (y up), the fade runs from 740 up to it.
+    [Theory]
+    [InlineData(500f, 180f, 1f)]    // well below the band
+    [InlineData(740f, 180f, 1f)]    // the fade starts here
+    [InlineData(760f, 180f, 0.5f)]  // half way
+    [InlineData(780f, 180f, 0f)]    // top touches the band
+    [InlineData(950f, 180f, 0f)]    // inside it
+    [InlineData(950f, 0f, 1f)]      // no band: always drawn
+    public void World_canvases_fade_out_as_their_top_rises_into_the_hud_band(float top, float band, float expected)
+        => Assert.Equal(expected, UiSystem.ClearTopAlpha(top, 960f, band), 4);
 }

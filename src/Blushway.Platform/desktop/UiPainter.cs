@@ -21,6 +21,7 @@ public static class UiPainter
     const float NearDepth = 0.05f;
     static float screenHeight;
     static Func<Texture, Texture2D> texturesOf = null!;
+    static float alpha = 1f; // opacity of the canvas being drawn (world canvases fade under the HUD band)
     static Canvas[] worldCanvases = new Canvas[8];
     static float[] worldDepths = new float[8];
     static readonly Vector2[] polygon = new Vector2[80];
@@ -57,7 +58,14 @@ public static class UiPainter
         for (int i = 0; i < worldCount; i++)
         {
             var canvas = worldCanvases[i];
-            if (WorldMap(canvas.RootCanvas, worldToScreen) is { } map) DrawTree(canvas.Transform, canvas.RootCanvas.Transform, map, true);
+            if (WorldMap(canvas.RootCanvas, worldToScreen) is { } map)
+            {
+                var root = canvas.RootCanvas.Transform;
+                float top = root is RectTransform rootRect ? ToScreen(CanvasRect(rootRect, root), map).YMax : map.Offset.Y;
+                alpha = UiSystem.ClearTopAlpha(top, screenHeight, engine.Ui.WorldClearTop);
+                if (alpha > 0) DrawTree(canvas.Transform, root, map, true);
+                alpha = 1f;
+            }
             worldCanvases[i] = null!;
         }
 
@@ -358,6 +366,6 @@ public static class UiPainter
 
     static Rectangle ToRaylibRect(UiRect r) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
 
-    static RColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    static RColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
     static byte ToByte(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
 }

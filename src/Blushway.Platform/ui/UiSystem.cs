@@ -20,6 +20,24 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Height, in logical pixels, of the band at the top of the screen that the screen HUD keeps for itself
+    /// (0 = none). World canvases are drawn over the 3D picture without depth, so one far down the track would sit
+    /// on the HUD; they fade out as their top rises into this band instead.</summary>
+    public float WorldClearTop { get; set; }
+
+    /// <summary>Opacity of a world canvas whose projected top edge is at <paramref name="top"/> (logical pixels, y up)
+    /// on a screen <paramref name="screenHeight"/> tall: 1 while it stays a fade's length below the band, 0 once it
+    /// touches it.</summary>
+    public static float ClearTopAlpha(float top, float screenHeight, float band)
+    {
+        if (band <= 0) return 1f;
+        float line = screenHeight - band;
+        return Math.Clamp((line - top) / ClearTopFade, 0f, 1f);
+    }
+
+    /// <summary>Length of the fade below the HUD band, in logical pixels.</summary>
+    public const float ClearTopFade = 40f;
+
     /// <summary>The button that the press being held began on, if any.</summary>
     public UiButton? PressedButton => pressed;
 

@@ -118,7 +118,12 @@ public static class GameScene
         rs.FogStart = 35f;
         rs.FogEnd = 95f;
         rs.RimStrength = 0.4f;
+        // Labels far down the track would sit on the level badge and the makeup bar.
+        Engine.Current.Ui.WorldClearTop = HudBand;
     }
+
+    /// <summary>Height of the top HUD (level badge, makeup bar and its stage discs) in logical pixels.</summary>
+    public const float HudBand = 180f;
 
     // ---- player ----
 
@@ -207,7 +212,7 @@ public static class GameScene
         var rig = new SceneObject("CameraRig");
         rig.Transform.Position = target.Position;
         var runner = Look.Empty(rig, "RunnerCam", new Vector3(0, 5.4f, -6.2f), new Vector3(27, 0, 0));
-        var mg = Look.Empty(rig, "MGCam", new Vector3(0, 7.5f, -2.6f), new Vector3(62, 0, 0));
+        var mg = Look.Empty(rig, "MGCam", new Vector3(0, 10.5f, -4.2f), new Vector3(62, 0, 0));
         var camObj = Look.Empty(rig, "Main Camera", runner.Transform.LocalPosition, runner.Transform.LocalEulerAngles);
         camObj.Tag = "MainCamera";
         var cam = camObj.AddComponent<Camera>();
@@ -274,7 +279,7 @@ public static class GameScene
 
     /// <summary>Where the stage row sits: under the makeup progress bar on the left, clear of the money panel and of the
     /// mirror picture on the right.</summary>
-    public static readonly Vector2 StageRowAt = new(-150, -186);
+    public static readonly Vector2 StageRowAt = new(-150, -196);
 
     /// <summary>The stage row under the makeup bar. It stays empty until the level's track starts it (see
     /// <see cref="LevelStages"/>): only a level of several stages shows one.</summary>
@@ -297,12 +302,18 @@ public static class GameScene
         var levelText = canvas.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         var parts = ScreensUi.Build(canvas.Transform, ui, game, levelText);
         levelText.Transform.Parent!.SetParent(parts.PlayUi, keepWorld: true);
+        // The makeup bar and the stage row belong to the play view too: the level-complete shade is see-through, and
+        // they would show behind its title.
+        foreach (var name in PlayViewParts)
+            canvas.Transform.Find(name)?.SetParent(parts.PlayUi, keepWorld: true);
         CustomerView.Build(parts.CustomerSpot, game);
         var cheat = screens.AddComponent<CheatManager>();
         CheatUi.Build(canvas.Transform, cheat);
         Scene.Add(screens);
         Scene.Add(ScreensUi.BuildFacebookManager());
     }
+
+    static readonly string[] PlayViewParts = ["MakeupBar", "StageRow"];
 
     // ---- end of screens ----
 

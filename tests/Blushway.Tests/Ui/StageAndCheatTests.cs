@@ -21,10 +21,11 @@ public class StageIndicatorTests
 
         var markers = w.Stage.Markers;
         Assert.Equal(stages, markers.Count);
-        Assert.Equal(holderX - (15f * stages - 15f), holder.AnchoredPosition.X, 3);
+        const float spacing = StageUIManager.MarkerSpacing;
+        Assert.Equal(holderX - (spacing / 2 * stages - spacing / 2), holder.AnchoredPosition.X, 3);
         for (int i = 0; i < stages; i++)
         {
-            Assert.Equal(templateX + 30f * i, ((UiObject)markers[i]).Rect.AnchoredPosition.X, 3);
+            Assert.Equal(templateX + spacing * i, ((UiObject)markers[i]).Rect.AnchoredPosition.X, 3);
             Assert.Equal((i + 1).ToString(), markers[i].GetComponentInChildren<TextLabel>()!.Text);
             Assert.Same(i == 0 ? StageUi.CurrentSprite : StageUi.PendingSprite, Sprite(markers[i]));
         }

@@ -64,7 +64,10 @@ public static class MakeupAreaVisuals
 
         var (canvas, levelText, percentText, fill) = XpDisplay();
         canvas.Transform.SetParent(root.Transform, false);
-        canvas.Transform.LocalPosition = new Vector3(0, 3.6f, -4.2f);
+        // Low and a little small, just over the display: higher up it would stay in the HUD band (where world labels
+        // fade out) until the stand is nearly passed.
+        canvas.Transform.LocalPosition = new Vector3(0, 3.0f, -4.2f);
+        canvas.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         return new AreaVisuals(root, stand, display, side, sideObjects, canvas, levelText, percentText, fill);
     }
 

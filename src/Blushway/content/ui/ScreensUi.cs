@@ -129,8 +129,9 @@ public static class ScreensUi
             Label("Name", cell.Transform, CategoryNames[i], 24, new Vector2(112, 30), new Vector2(0, -28), Ink);
             percents[i] = Label("Percent", cell.Transform, "0%", 28, new Vector2(112, 32), new Vector2(0, -56), Ink);
             var lockIcon = Card("Lock", cell.Transform, new Vector2(112, 150), Vector2.Zero, new Color(0.36f, 0.23f, 0.43f, 0.72f), 22);
-            Card("Shackle", lockIcon.Transform, new Vector2(34, 40), new Vector2(0, 22), Cream, 17);
-            Card("Body", lockIcon.Transform, new Vector2(52, 40), new Vector2(0, -4), Sun, 8);
+            // The padlock sits on the icon so the name and percentage under it stay readable.
+            Card("Shackle", lockIcon.Transform, new Vector2(34, 40), new Vector2(0, 40), Cream, 17);
+            Card("Body", lockIcon.Transform, new Vector2(52, 40), new Vector2(0, 16), Sun, 8);
             locks[i] = lockIcon;
         }
         (ui.LipFrame, ui.EyeFrame, ui.BlushFrame, ui.HairFrame) = (frames[0], frames[1], frames[2], frames[3]);
