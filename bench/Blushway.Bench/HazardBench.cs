@@ -7,8 +7,8 @@ namespace Blushway.Bench;
 
 /// <summary>Whole engine frames of a track full of hazards in steady play: obstacles sweeping (half of them also in
 /// their hit travel), scrolling belts, looping traps and right-left obstacles. Reports microseconds and bytes allocated
-/// per frame. The hazards' own per-frame work allocates nothing (run with "no-traps" to see it); what remains comes from
-/// the tweens that each trap step and each delay timer start.</summary>
+/// per frame. Steady play should allocate nothing: trap steps and delay timers reuse completed tweens ("no-traps" leaves
+/// the traps out, to tell their share of the time from the rest).</summary>
 public static class HazardBench
 {
     const int Movers = 120, Belts = 40, RightLefts = 12;
@@ -17,7 +17,6 @@ public static class HazardBench
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 20_000;
-        // "no-traps" leaves the traps out, to tell their tween allocations from the rest.
         TrapCount = Array.IndexOf(args, "no-traps") >= 0 ? 0 : 30;
         using var world = new TestWorld(seed: 7);
         world.LoadScene(Build);

@@ -70,7 +70,9 @@ public sealed class Traps : Component
                 return;
         }
         pause = phase.delay;
-        tween.Ease(phase.easeType).OnComplete(stepDone ??= StepDone);
+        // Nothing keeps the step's tween, so once it completes the runner hands the object to a later tween; a step
+        // killed by target (a removed obstacle) is never reused and simply ends the script.
+        tween.Ease(phase.easeType).OnComplete(stepDone ??= StepDone).Recyclable();
     }
 
     // Cached so that a looping script makes no delegates of its own.

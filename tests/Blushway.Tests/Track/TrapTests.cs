@@ -86,6 +86,68 @@ public class TrapTests
         Assert.Equal(2, trap.PhaseCount);
     }
 
+    static void AssertZ(Traps trap, float z, string what)
+        => Assert.True(MathF.Abs(TrapZ + z - trap.Transform.Position.Z) < 1e-3f,
+            $"{what}: z = {trap.Transform.Position.Z - TrapZ}, expected {z}");
+
+    [Fact]
+    public void Completing_a_trap_step_by_target_jumps_to_its_end_and_the_script_goes_on_from_there()
+    {
+        var (w, trap) = World(0f, Move(2), Move(-2));
+        using var _ = w;
+        w.World.StepSeconds(0.5f);
+        Assert.Equal(1, Tweens.CompleteAll(trap.Transform));
+        AssertZ(trap, 2f, "completed at once");
+        // Pause 0.5 s, then the way back (1 s) starts early: the unbroken script would still be moving at 2.25 s.
+        w.World.StepSeconds(2.25f - Time.GameTime);
+        AssertZ(trap, 0f, "back after the early step");
+        w.World.StepSeconds(3.75f - Time.GameTime);
+        AssertZ(trap, 2f, "forward again");
+    }
+
+    [Fact]
+    public void Killing_a_trap_step_by_target_stops_the_script_where_the_trap_stands()
+    {
+        var (w, trap) = World(0f, Move(2), Move(-2));
+        using var _ = w;
+        // Let the script loop once, so the step being killed may be a reused tween.
+        w.World.StepSeconds(3.5f);
+        float z = trap.Transform.Position.Z;
+        Assert.InRange(z - TrapZ, 0.1f, 1.9f);
+        Assert.Equal(1, Tweens.KillAll(trap.Transform));
+        w.World.StepSeconds(10f);
+        Assert.Equal(z, trap.Transform.Position.Z);
+        Assert.Equal(0, Tweens.CountOf(trap.Transform));
+    }
+
+    [Fact]
+    public void Traps_in_one_scene_keep_to_their_own_scripts_while_their_tweens_are_reused()
+    {
+        Traps turner = null!, mover = null!;
+        using var w = new TrackWorld(dt: 0.01f, build: () =>
+        {
+            var turn = Turn(90, 0.5f, 0.25f);
+            turn.easeType = Ease.InOutQuad;
+            var a = HazardTemplates.BuildTrap(new List<Traps.Phase> { turn }, 0f, "bar");
+            a.Transform.Position = new Vector3(0, 0, TrapZ);
+            turner = a.GetComponent<Traps>()!;
+            Scene.Add(a);
+            var b = HazardTemplates.BuildTrap(new List<Traps.Phase> { Move(1, 0.5f, 0.5f), Move(-1, 0.3f, 0.2f) }, 0.1f, "block");
+            b.Transform.Position = new Vector3(0, 0, TrapZ);
+            mover = b.GetComponent<Traps>()!;
+            Scene.Add(b);
+        });
+        // Turner: a quarter turn about every 0.77 s; mover: out and back about every 1.53 s. Each sample falls in a
+        // pause of both, several frames from its edges; the late ones come after many reused tweens.
+        var samples = new (float T, float Z, float Yaw)[] { (0.7f, 1f, 90f), (1.5f, 0f, 180f), (4.55f, 0f, 180f), (5.25f, 1f, 270f) };
+        foreach (var (t, z, yaw) in samples)
+        {
+            w.World.StepSeconds(t - Time.GameTime);
+            AssertZ(mover, z, $"mover at {t}s");
+            Assert.Equal(yaw, turner.Transform.EulerAngles.Y, 1);
+        }
+    }
+
     [Fact]
     public void Trap_entries_are_read_from_the_level_file()
     {
