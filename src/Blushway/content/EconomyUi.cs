@@ -144,6 +144,56 @@ public static class EconomyUi
         return row.Transform;
     }
 
+    public const string PanelBuyPrefix = "PanelBuy_", PanelDisabledPrefix = "PanelDisabled_";
+
+    /// <summary>The level-complete screen's upgrade buttons: a line with the saved balance over a 2×2 grid of compact
+    /// buttons in the row's look, registered with <paramref name="manager"/> as more controls of its upgrades, so both
+    /// sets show the same levels, prices and shading. The level's money is credited only at the next level, so these
+    /// spend the saved balance. <paramref name="afterPurchase"/> runs after each purchase made here.
+    /// Call after <see cref="BuildUpgradeRow"/>.</summary>
+    public static void BuildUpgradePanel(Transform slot, EX_IncrementalManager manager, Action? afterPurchase = null)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        ArgumentNullException.ThrowIfNull(manager);
+        const float w = 200, h = 86, gap = 10, lineH = 28;
+        float slotH = slot is RectTransform r ? r.Size.Y : 220;
+
+        var line = Label(slot, "BALANCE", 24, new Vector2(0, slotH / 2 - lineH / 2), new Vector2(400, lineH), Plum, Color.White);
+        line.SceneObject.Name = "Balance";
+        line.SceneObject.AddComponent<BalanceReadout>().Prefix = "BALANCE ";
+
+        float top = slotH / 2 - lineH - 4 - h / 2;
+        for (int i = 0; i < manager.IncrementalList.Count; i++)
+        {
+            var inc = manager.IncrementalList[i];
+            string id = inc.ID;
+            var at = new Vector2((i % 2 == 0 ? -1 : 1) * (w + gap) / 2, top - i / 2 * (h + gap));
+            var group = new UiObject("PanelGroup_" + id, slot, new Vector2(w, h), at);
+
+            var buy = Panel(PanelBuyPrefix + id, group.Transform, new Vector2(w, h), ButtonColor(id));
+            buy.AddComponent<UiButton>().OnClick = () =>
+            {
+                manager.BuyIncremental(id);
+                afterPurchase?.Invoke();
+            };
+            var disabled = Panel(PanelDisabledPrefix + id, group.Transform, new Vector2(w, h), Shade);
+            disabled.AddComponent<UiButton>().OnClick = manager.DisabledHaptic;
+            disabled.SetActive(false);
+
+            Label(group.Transform, Title(id), 18, new Vector2(0, 25), new Vector2(w, 24), Color.White, Plum);
+            var level = Label(group.Transform, "Lv 1", 22, new Vector2(0, 2), new Vector2(w, 26), Color.White, Plum);
+            var cost = Label(group.Transform, EX_CurrencyManager.MoneyToText(inc.baseCost), 30, new Vector2(0, -24),
+                new Vector2(w, 34), Color.White, Plum);
+            manager.AddIncrementalControls(id, new EX_IncrementalManager.IncrementalControls
+            {
+                EnabledBtn = buy,
+                DisableBtn = disabled,
+                LevelText = level,
+                CostText = cost,
+            });
+        }
+    }
+
     static UiObject Panel(string name, Transform parent, Vector2 size, Color color)
     {
         var o = new UiObject(name, parent, size, Vector2.Zero);

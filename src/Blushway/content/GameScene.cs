@@ -105,7 +105,7 @@ public static class GameScene
         EconomyUi.BuildUpgradeRow(canvas.Transform, upgrades, tuning.Upgrades);
         MiniGameScene.Build(tuning, game, player, canvas);
         AddStageRow(canvas);
-        AddScreens(canvas, game);
+        AddScreens(canvas, game, upgrades);
         Scene.Add(canvas);
     }
 
@@ -293,7 +293,7 @@ public static class GameScene
 
     // ---- screens, cheat panel and app events (builders in content/ui) ----
 
-    static void AddScreens(SceneObject canvas, EX_GameManager game)
+    static void AddScreens(SceneObject canvas, EX_GameManager game, EX_IncrementalManager upgrades)
     {
         var screens = new SceneObject("Screens");
         var ui = screens.AddComponent<EX_UIManager>();
@@ -301,6 +301,9 @@ public static class GameScene
         // play view, hide it when the level is decided.
         var levelText = canvas.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         var parts = ScreensUi.Build(canvas.Transform, ui, game, levelText);
+        // The level-complete screen's upgrade buttons, a second set of the row's; an income upgrade bought there
+        // changes what the next level credits.
+        EconomyUi.BuildUpgradePanel(parts.UpgradeSlot, upgrades, ui.ShowCollectedMoney);
         levelText.Transform.Parent!.SetParent(parts.PlayUi, keepWorld: true);
         // The makeup bar and the stage row belong to the play view too: the level-complete shade is see-through, and
         // they would show behind its title.

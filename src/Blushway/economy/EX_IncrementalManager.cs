@@ -33,6 +33,19 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         public float IncreaseAmount;
         public bool hasEvolve;
         public int evolveRate;
+        /// <summary>Further buttons for this upgrade elsewhere on the screen (the level-complete panel's); every refresh
+        /// and purchase treats them like the row's own.</summary>
+        public readonly List<IncrementalControls> MoreControls = new();
+    }
+
+    /// <summary>A second set of controls for one upgrade: a buy button inside a group that pulses on purchase, the
+    /// disabled button shown over it while unaffordable, and the two labels.</summary>
+    public sealed class IncrementalControls
+    {
+        public SceneObject? EnabledBtn;
+        public SceneObject? DisableBtn;
+        public TextLabel? LevelText;
+        public TextLabel? CostText;
     }
 
     /// <summary>Allows the reward buttons, together with the saved switch.</summary>
@@ -78,13 +91,33 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         bool rewardsAllowed = Settings.GetInt(SaveKeys.ShowRw, 0) == 1 && RwActive;
         foreach (var inc in IncrementalList)
         {
-            if (inc.LevelText != null) inc.LevelText.Text = "Lv " + (inc.level + 1);
-            if (inc.CostText != null) inc.CostText.Text = EX_CurrencyManager.MoneyToText(inc.currentCost);
+            string levelText = "Lv " + (inc.level + 1);
+            string costText = EX_CurrencyManager.MoneyToText(inc.currentCost);
             bool unaffordable = money < inc.currentCost;
             inc.RwBtn?.SetActive(unaffordable && rewardsAllowed);
-            inc.DisableBtn?.SetActive(unaffordable);
-            if (inc.CostText != null) inc.CostText.Color = unaffordable ? DisabledCostTextColor : EnabledCostTextColor;
+            ShowState(inc.DisableBtn, inc.LevelText, inc.CostText, levelText, costText, unaffordable);
+            foreach (var more in inc.MoreControls)
+                ShowState(more.DisableBtn, more.LevelText, more.CostText, levelText, costText, unaffordable);
         }
+    }
+
+    /// <summary>Adds <paramref name="controls"/> to the upgrade <paramref name="ID"/>; they show its state from the next
+    /// refresh on (the first frame's load refreshes them all).</summary>
+    public void AddIncrementalControls(string ID, IncrementalControls controls)
+    {
+        ArgumentNullException.ThrowIfNull(controls);
+        Find(ID).MoreControls.Add(controls);
+    }
+
+    void ShowState(SceneObject? disabled, TextLabel? level, TextLabel? cost, string levelText, string costText, bool unaffordable)
+    {
+        if (level != null) level.Text = levelText;
+        if (cost != null)
+        {
+            cost.Text = costText;
+            cost.Color = unaffordable ? DisabledCostTextColor : EnabledCostTextColor;
+        }
+        disabled?.SetActive(unaffordable);
     }
 
     public void ShowIncrementalButtons()
@@ -129,12 +162,8 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
 
     void Advance(Incremental inc)
     {
-        var group = inc.EnabledBtn?.Transform.Parent;
-        if (group != null)
-        {
-            Tweens.CompleteAll(group);
-            group.ScaleTo(0.015f, 0.1f).Relative().Loops(2, LoopMode.Yoyo);
-        }
+        Pulse(inc.EnabledBtn);
+        foreach (var more in inc.MoreControls) Pulse(more.EnabledBtn);
         Haptics.Play(HapticPreset.MediumImpact);
         inc.level += 1;
         Settings.SetInt(SaveKeys.IncLevel(inc.ID), inc.level);
@@ -142,5 +171,13 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         Settings.SetFloat(SaveKeys.IncCost(inc.ID), inc.currentCost);
         if (inc.hasEvolve) CheckEvolve(inc);
         SetIncrementalButtons();
+    }
+
+    static void Pulse(SceneObject? buyButton)
+    {
+        var group = buyButton?.Transform.Parent;
+        if (group == null) return;
+        Tweens.CompleteAll(group);
+        group.ScaleTo(0.015f, 0.1f).Relative().Loops(2, LoopMode.Yoyo);
     }
 }

@@ -264,8 +264,9 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         gm.SliderPercent.Text = (gm.SliderFill.FillAmount * 100f).ToString(CultureInfo.CurrentCulture) + "%";
     }
 
-    // What the next-level button will credit: the level's money times the income multiplier.
-    void ShowCollectedMoney()
+    /// <summary>Shows what the next-level button will credit: the level's money times the income multiplier (again after
+    /// an income upgrade bought on the level-complete screen).</summary>
+    public void ShowCollectedMoney()
     {
         var currency = EX_CurrencyManager.Instance!;
         levelCollectedMoneyText.Text = EX_CurrencyManager.MoneyToText(currency.InGameMoney * currency.IncomeMultiplier);

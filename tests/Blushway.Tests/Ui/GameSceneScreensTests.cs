@@ -61,4 +61,43 @@ public class GameSceneScreensTests
         Assert.Equal("LEVEL 2", EX_UIManager.Instance!.levelTxts[0].Text);
         Assert.Equal(1, w.Analytics.Social.InitializeCount);
     }
+
+    [Fact]
+    public void An_upgrade_bought_on_the_level_complete_screen_shows_on_both_sets_and_spends_the_saved_balance()
+    {
+        using var w = new TestWorld();
+        w.Store.SetFloat(SaveKeys.Currency, 120f); // enough for one upgrade at 100
+        w.LoadScene(GameScene.Build);
+        w.Step();
+        Press(w, GameScene.StartButtonName);
+        var gm = EX_GameManager.Instance!;
+        EX_CurrencyManager.Instance!.EarnInGameMoney(500f); // collected in the level, paid only at the next level
+        gm.Win();
+        w.StepSeconds(1.1f);
+        Press(w, ScreensUi.CustomerContinueName);
+        w.StepSeconds(2.1f);
+
+        var upgrades = EX_IncrementalManager.Instance!;
+        var damage = upgrades.FindIncremental(EX_IncrementalManager.DamageID)!;
+        var panel = Assert.Single(damage.MoreControls);
+        Assert.False(panel.DisableBtn!.ActiveSelf);
+        Assert.False(damage.DisableBtn!.ActiveSelf);
+        Press(w, EconomyUi.PanelBuyPrefix + EX_IncrementalManager.DamageID);
+
+        Assert.Equal(1, damage.level);
+        Assert.Equal(150f, damage.currentCost);
+        Assert.Equal(20f, EX_CurrencyManager.Instance!.Money);
+        Assert.Equal("Lv 2", panel.LevelText!.Text);
+        Assert.Equal("150", panel.CostText!.Text);
+        Assert.Equal("Lv 2", damage.LevelText!.Text); // the start row, hidden since play began, shows the same
+        Assert.Equal("150", damage.CostText!.Text);
+        Assert.True(panel.DisableBtn.ActiveSelf && damage.DisableBtn.ActiveSelf);
+        w.Step();
+        Assert.Equal("BALANCE 20", Scene.FindFirst<BalanceReadout>()!.SceneObject.GetComponent<TextLabel>()!.Text);
+
+        // Now nothing is affordable: a press on the shaded button buys nothing.
+        Press(w, EconomyUi.PanelDisabledPrefix + EX_IncrementalManager.RangeID);
+        Assert.Equal(0, upgrades.FindIncremental(EX_IncrementalManager.RangeID)!.level);
+        Assert.Equal(20f, EX_CurrencyManager.Instance!.Money);
+    }
 }

@@ -160,10 +160,8 @@ public static class ScreensUi
         // Off to the right at local x 500; it slides to the screen's middle and back out.
         var inc = Card("UpgradePanel", t, new Vector2(450, 430), new Vector2(EX_UIManager.IncrementalHiddenLocalX, -20), Cream, 32);
         Label("Title", inc.Transform, "UPGRADES", 40, new Vector2(420, 60), new Vector2(0, 170), DeepLilac);
+        // The scene fills the slot with the upgrade buttons (see EconomyUi.BuildUpgradePanel).
         var slot = Node("UpgradeSlot", inc.Transform, new Vector2(420, 220), new Vector2(0, 20));
-        // Until the scene puts upgrade controls here, the slot points the player to the row before the next run.
-        Label("Hint", slot.Transform, "Spend your money on\nDAMAGE, FIRE RATE,\nRANGE and INCOME\nbefore the next run!", 32,
-            new Vector2(420, 200), Vector2.Zero, Ink);
         var incContinue = Button(IncrementalContinueName, inc.Transform, "CONTINUE", new Vector2(0, -150), ui.ShowNextLevelButton, width: 320);
         Hidden(incContinue.SceneObject);
 
