@@ -147,19 +147,8 @@ public static class DemoScene
         bar.BackgroundColor = new Color(1, 1, 1, 0.55f);
         bar.CornerRadius = 13;
 
-        var ring = new UiObject("Radial", root, new Vector2(110, 110), At(90, 110));
-        var radial = ring.AddComponent<UiImage>();
-        radial.Color = Color.FromHex("#B98CF0");
-        radial.FillMethod = FillMethod.Radial360;
-        radial.FillAmount = 0.7f;
-        radial.CornerRadius = 55;
-
-        var strip = new UiObject("Horizontal fill", root, new Vector2(200, 30), At(270, 60));
-        var fill = strip.AddComponent<UiImage>();
-        fill.Color = Color.FromHex("#7FD3F7");
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0.4f;
-        fill.CornerRadius = 8;
+        FilledImage("Radial", root, new Vector2(110, 110), At(90, 110), "#B98CF0", FillMethod.Radial360, 0.7f, 55);
+        FilledImage("Horizontal fill", root, new Vector2(200, 30), At(270, 60), "#7FD3F7", FillMethod.Horizontal, 0.4f, 8);
 
         var mirror = new UiObject("Mirror", root, new Vector2(150, 150), At(450, 120));
         mirror.AddComponent<RawImage>().Texture = MirrorTexture;
@@ -180,6 +169,15 @@ public static class DemoScene
     }
 
     const int MirrorLayer = 5;
+
+    static void FilledImage(string name, Transform parent, Vector2 size, Vector2 at, string color, FillMethod method, float amount, float corner)
+    {
+        var image = new UiObject(name, parent, size, at).AddComponent<UiImage>();
+        image.Color = Color.FromHex(color);
+        image.FillMethod = method;
+        image.FillAmount = amount;
+        image.CornerRadius = corner;
+    }
 
     // Widgets anchor to the canvas centre; the layout above is written from the bottom-left corner.
     static Vector2 At(float x, float y) => new(x - 270, y - 480);
