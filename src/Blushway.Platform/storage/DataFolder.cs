@@ -1,8 +1,5 @@
 namespace Blushway.Platform;
 
-/// <summary>A data folder that cannot be used: the message says which folder and why.</summary>
-public sealed class DataFolderException(string message, Exception? inner = null) : Exception(message, inner);
-
 /// <summary>Where the settings store, the log and the analytics file live: <c>--data DIR</c> or the per-user
 /// default. Opening creates the folder and proves it is readable and writable before anything is saved.</summary>
 public sealed class DataFolder
