@@ -49,7 +49,7 @@ public class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Run("--help"));
         string help = stdout.ToString();
-        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay", "--demo" })
+        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay" })
             Assert.Contains(option, help);
     }
 
@@ -89,7 +89,7 @@ public class CommandLineTests : IDisposable
         Scene.Add(obj);
     }
 
-    int Host(HostOptions options, Func<HostOptions, Action<Engine>?, IHeadlessSession?>? levels = null)
+    int Host(HostOptions options, Func<HostOptions, Action<Engine>?, IHeadlessSession>? levels = null)
     {
         var host = levels == null
             ? new GameHost(options with { DataPath = dir.Path }, stdout, stderr) { SceneBuilder = ProbeScene }
@@ -177,13 +177,6 @@ public class CommandLineTests : IDisposable
     {
         Assert.Equal(1, Run("--headless", "--autopilot", "--levels", "1", "--frames", "30", "--reset", "--data", dir.Path));
         Assert.Contains("only 0 of 1 levels went through to the next level", stderr.ToString());
-        Assert.Empty(stdout.ToString());
-    }
-
-    [Fact]
-    public void The_demo_scene_runs_headless()
-    {
-        Assert.Equal(0, Run("--headless", "--frames", "30", "--demo", "--data", dir.Path));
         Assert.Empty(stdout.ToString());
     }
 

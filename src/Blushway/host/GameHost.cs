@@ -21,32 +21,19 @@ public sealed class GameHost
         this.error = error;
     }
 
-    /// <summary>The builder of scene 0 (null: the game scene, or the demo scene with --demo).</summary>
+    /// <summary>The builder of scene 0 (null: the game scene).</summary>
     public Action? SceneBuilder { get; init; }
-    /// <summary>Makes the bot of --autopilot (default: <see cref="HostHooks.CreateAutopilot"/>).</summary>
-    public Func<HostOptions, Action<Engine>?> AutopilotFactory { get; init; } = HostHooks.CreateAutopilot;
-    /// <summary>Makes the session of --headless --levels N (default: <see cref="HostHooks.CreateLevelSession"/>).</summary>
-    public Func<HostOptions, Action<Engine>?, IHeadlessSession?> LevelSessionFactory { get; init; } = HostHooks.CreateLevelSession;
+    /// <summary>Makes the session of --headless --levels N from the bot, if any (tests pass their own).</summary>
+    public Func<HostOptions, Action<Engine>?, IHeadlessSession> LevelSessionFactory { get; init; }
+        = static (options, autopilot) => new LevelRunSession(options.Levels!.Value, autopilot);
 
     public int Run()
     {
-        // Everything that can be refused without touching the disk is refused first.
-        Action<Engine>? autopilot = null;
-        if (options.Autopilot)
-        {
-            autopilot = AutopilotFactory(options);
-            if (autopilot == null) return Fail("--autopilot: the bot is not part of this build yet.");
-        }
-
-        Action? scene = SceneBuilder ?? (options.Demo ? HostHooks.DemoSceneBuilder : GameScene.Build);
-        if (scene == null) return Fail("--demo: the demo scene is not part of this build yet.");
-
+        Action<Engine>? autopilot = options.Autopilot ? new Autopilot().BeforeFrame : null;
+        Action scene = SceneBuilder ?? GameScene.Build;
         IHeadlessSession? session = null;
         if (options.Headless)
-        {
             session = options.Levels.HasValue ? LevelSessionFactory(options, autopilot) : new FrameCountSession(autopilot);
-            if (session == null) return Fail("--levels: the level runner is not part of this build yet.");
-        }
 
         DataFolder folder;
         try { folder = DataFolder.Open(GameIdentity.App, options.DataPath); }

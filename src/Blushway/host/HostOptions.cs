@@ -16,8 +16,6 @@ public sealed record HostOptions
     public bool Reset { get; init; }
     public int? Seed { get; init; }
     public bool DevOverlay { get; init; }
-    /// <summary>Open the platform demo scene instead of the game.</summary>
-    public bool Demo { get; init; }
 
     /// <summary>Frames a screenshot run draws when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 120;
