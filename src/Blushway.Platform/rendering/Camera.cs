@@ -76,9 +76,6 @@ public sealed class Camera : Component
     protected internal override void OnDisabled() => SceneObject.Engine!.RenderSettings.cameras.Remove(this);
 }
 
-/// <summary>Marks where sound is heard from (the desktop build plays no positional sound yet).</summary>
-public sealed class AudioListener : Component { }
-
 /// <summary>The directional light: the direction light travels is the object's forward.</summary>
 public sealed class Light : Component
 {
