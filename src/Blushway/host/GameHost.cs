@@ -89,6 +89,7 @@ public sealed class GameHost
             Haptics = new HapticsDevice(),
             Analytics = analytics,
             Seed = options.Seed,
+            DeveloperMode = options.Dev,
         };
 
         using var engine = new Engine(services);
