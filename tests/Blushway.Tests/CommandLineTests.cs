@@ -33,6 +33,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--levels 3", "--levels works only with --headless")]
     [InlineData("--headless", "needs --frames N or --levels N")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "cannot be combined")]
+    [InlineData("--demo --autopilot", "--demo shows the platform demo scene")]
+    [InlineData("--demo --headless --levels 1", "--demo shows the platform demo scene")]
     public void Bad_command_lines_exit_with_2_and_say_what_is_wrong(string args, string message)
     {
         int code = Run([.. args.Split(' '), "--data", dir.Path]);
@@ -41,6 +43,19 @@ public class CommandLineTests : IDisposable
         Assert.Contains("--help", stderr.ToString());
         Assert.Equal("", stdout.ToString());
         // Refused before anything was opened.
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Theory]
+    [InlineData("--data", "--data needs a folder")]
+    [InlineData("--screenshot", "--screenshot needs a file")]
+    public void An_empty_value_is_a_usage_error_not_the_default(string option, string message)
+    {
+        string[] args = option == "--data"
+            ? ["--headless", "--frames", "1", "--data", ""]
+            : ["--screenshot", " ", "--data", dir.Path];
+        Assert.Equal(Program.UsageError, Run(args));
+        Assert.Contains(message, stderr.ToString());
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
     }
 
