@@ -32,11 +32,12 @@ public static class Program
         var reset = new Option<bool>("--reset") { Description = "Delete all saved data first" };
         var seed = new Option<int?>("--seed") { Description = "Fix the random numbers (repeatable runs)", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed") };
         var devOverlay = new Option<bool>("--dev-overlay") { Description = "Show the developer overlay (frame time, haptic pulses)" };
+        var dev = new Option<bool>("--dev") { Description = "Developer keyboard shortcuts on (arrows, C, R, Shift+R, P, Z)" };
         var demo = new Option<bool>("--demo") { Description = "Open the platform demo scene instead of the game" };
 
         var root = new RootCommand("Blushway: a makeup runner. Without options it opens the game in a window.")
         {
-            data, autopilot, headless, levels, frames, screenshot, reset, seed, devOverlay, demo,
+            data, autopilot, headless, levels, frames, screenshot, reset, seed, dev, devOverlay, demo,
         };
         root.SetAction(parse =>
         {
@@ -51,6 +52,7 @@ public static class Program
                 Reset = parse.GetValue(reset),
                 Seed = parse.GetValue(seed),
                 DevOverlay = parse.GetValue(devOverlay),
+                Dev = parse.GetValue(dev),
                 Demo = parse.GetValue(demo),
             };
             return new GameHost(options, output, error).Run();

@@ -245,6 +245,7 @@ public class HapticsTests
 
 public class DataFolderTests : IDisposable
 {
+    static readonly AppIdentity App = new("Sampler", "SamplerData", "sampler.log", "Sampler");
     readonly TempDir dir = new();
     public void Dispose() => dir.Dispose();
 
@@ -252,12 +253,14 @@ public class DataFolderTests : IDisposable
     public void Opening_creates_the_folder_and_names_the_files_in_it()
     {
         string root = Path.Combine(dir.Path, "nested", "data");
-        var folder = DataFolder.Open(root);
+        var folder = DataFolder.Open(App, root);
         Assert.Equal(root, folder.Root);
         Assert.True(Directory.Exists(Path.Combine(root, "logs")));
         Assert.Equal(Path.Combine(root, "settings.db"), folder.SettingsPath);
-        Assert.Equal(Path.Combine(root, "logs", "blushway.log"), folder.LogPath);
+        Assert.Equal(Path.Combine(root, "logs", "sampler.log"), folder.LogPath);
         Assert.Equal(Path.Combine(root, "analytics.jsonl"), folder.AnalyticsPath);
+        // With no folder given, the data lives in the application's own folder under the per-user root.
+        Assert.Equal("SamplerData", Path.GetFileName(DataFolder.DefaultRoot(App.DataFolderName)));
         // The write probe leaves nothing behind.
         Assert.Equal(new[] { "logs" }, Directory.GetFileSystemEntries(root).Select(Path.GetFileName).ToArray());
     }
@@ -266,7 +269,7 @@ public class DataFolderTests : IDisposable
     {
         { "root is a file", "is a file" },
         { "parent is a file", "cannot be created" },
-        { "settings.db is a folder", "is a folder" },
+        { "settings.db is a folder", "is a folder; Sampler needs a file there" },
         { "logs is a file", "cannot be created" },
     };
 
@@ -283,7 +286,7 @@ public class DataFolderTests : IDisposable
         }
         var before = Directory.GetFileSystemEntries(dir.Path, "*", SearchOption.AllDirectories);
 
-        var ex = Assert.Throws<DataFolderException>(() => DataFolder.Open(root));
+        var ex = Assert.Throws<DataFolderException>(() => DataFolder.Open(App, root));
         Assert.Contains(message, ex.Message);
         Assert.Contains(dir.Path, ex.Message);
         Assert.Equal(before, Directory.GetFileSystemEntries(dir.Path, "*", SearchOption.AllDirectories));

@@ -9,6 +9,8 @@ public sealed class EngineServices : IDisposable
     public HapticsDevice Haptics { get; init; } = new HapticsDevice();
     public AnalyticsHub Analytics { get; init; } = new AnalyticsHub();
     public int? Seed { get; init; }
+    /// <summary>The host's developer mode: what it switches on (shortcut keys, say) is the game's business.</summary>
+    public bool DeveloperMode { get; init; }
 
     public void Dispose()
     {

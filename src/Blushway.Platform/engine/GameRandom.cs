@@ -12,10 +12,3 @@ public sealed class GameRandom
     public float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
     public float Value => (float)rng.NextDouble();
 }
-
-public static class RandomValues
-{
-    public static int Range(int min, int max) => Engine.Current.Random.Range(min, max);
-    public static float Range(float min, float max) => Engine.Current.Random.Range(min, max);
-    public static float Value => Engine.Current.Random.Value;
-}

@@ -3,24 +3,6 @@ using System.Reflection;
 
 namespace Blushway.Platform;
 
-/// <summary>Yield from a routine to wait that many seconds of game time.</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>A running routine of a component.</summary>
-public sealed class Routine
-{
-    internal Routine(Component owner, IEnumerator body) { Owner = owner; Body = body; }
-    internal Component Owner { get; }
-    internal IEnumerator Body { get; }
-    internal float WakeTime;
-    internal int LastFrame;
-    public bool IsRunning { get; internal set; } = true;
-    public void Stop() => IsRunning = false;
-}
-
 /// <summary>Delayed invokes by method name and routines; both run on game time, after the frame's updates.</summary>
 public sealed class Scheduler
 {

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Blushway.Platform;
@@ -204,46 +203,3 @@ public sealed class PaintableTexture : Component
         return null;
     }
 }
-
-/// <summary>The paintable faces of one engine, for brushes to find.</summary>
-public sealed class PaintableRegistry
-{
-    static readonly ConditionalWeakTable<Engine, PaintableRegistry> registries = new();
-    readonly List<PaintableTexture> items = new();
-
-    public static PaintableRegistry For(Engine engine) => registries.GetValue(engine, static _ => new PaintableRegistry());
-
-    /// <summary>Created, not yet destroyed faces (enabled or not).</summary>
-    public IReadOnlyList<PaintableTexture> Items => items;
-
-    internal void Add(PaintableTexture p) { if (!items.Contains(p)) items.Add(p); }
-    internal void Remove(PaintableTexture p) => items.Remove(p);
-
-    internal void ForgetUnsavedChanges(string saveName)
-    {
-        for (int i = 0; i < items.Count; i++)
-            if (items[i].SaveName == saveName) items[i].MarkSaved();
-    }
-
-    /// <summary>The nearest enabled face, on an object whose layer is in <paramref name="layerMask"/>,
-    /// that the ray meets within <paramref name="maxDistance"/>.</summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out PaintHit hit)
-    {
-        hit = default;
-        float best = float.PositiveInfinity;
-        for (int i = 0; i < items.Count; i++)
-        {
-            var p = items[i];
-            if (!p.IsActiveAndEnabled || (layerMask & (1 << p.SceneObject.Layer)) == 0) continue;
-            if (p.RayCast(origin, direction, maxDistance, out float d, out var uv) && d < best)
-            {
-                best = d;
-                hit = new PaintHit(p, uv, d, origin + Vector3.Normalize(direction) * d);
-            }
-        }
-        return hit.Paintable != null;
-    }
-}
-
-/// <summary>Where a brush ray met a face.</summary>
-public readonly record struct PaintHit(PaintableTexture Paintable, Vector2 UV, float Distance, Vector3 Point);

@@ -75,36 +75,3 @@ public sealed class Camera : Component
     protected internal override void OnEnabled() => SceneObject.Engine!.RenderSettings.cameras.Add(this);
     protected internal override void OnDisabled() => SceneObject.Engine!.RenderSettings.cameras.Remove(this);
 }
-
-/// <summary>Marks where sound is heard from (the desktop build plays no positional sound yet).</summary>
-public sealed class AudioListener : Component { }
-
-/// <summary>The directional light: the direction light travels is the object's forward.</summary>
-public sealed class Light : Component
-{
-    public Color Color { get; set; } = Color.White;
-    public float Intensity { get; set; } = 1f;
-    public Vector3 Direction => Transform.Forward;
-
-    protected internal override void OnEnabled() => SceneObject.Engine!.RenderSettings.lights.Add(this);
-    protected internal override void OnDisabled() => SceneObject.Engine!.RenderSettings.lights.Remove(this);
-}
-
-/// <summary>Per-engine look of the world: ambient light, fog, and the cameras and lights that are enabled.</summary>
-public sealed class RenderSettings
-{
-    internal readonly List<Camera> cameras = new();
-    internal readonly List<Light> lights = new();
-
-    public Color Ambient { get; set; } = new(0.5f, 0.46f, 0.54f);
-    public bool Fog { get; set; } = true;
-    public Color FogColor { get; set; } = new(0.98f, 0.85f, 0.92f);
-    public float FogStart { get; set; } = 30f;
-    public float FogEnd { get; set; } = 90f;
-    /// <summary>Strength of the soft bright edge on lit surfaces.</summary>
-    public float RimStrength { get; set; } = 0.35f;
-
-    public IReadOnlyList<Camera> Cameras => cameras;
-    /// <summary>The first enabled light, or null (then only ambient light and a default sun are used).</summary>
-    public Light? Sun => lights.Count > 0 ? lights[0] : null;
-}

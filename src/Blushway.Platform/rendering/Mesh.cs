@@ -5,14 +5,6 @@ namespace Blushway.Platform;
 /// <summary>A range of the index list drawn with one material.</summary>
 public readonly record struct SubMesh(int IndexStart, int IndexCount);
 
-/// <summary>A named set of vertex offsets; at weight 100 every vertex moves by its full offset.</summary>
-public sealed class BlendShape(string name, Vector3[] deltaVertices, Vector3[]? deltaNormals = null)
-{
-    public string Name { get; } = name;
-    public Vector3[] DeltaVertices { get; } = deltaVertices;
-    public Vector3[]? DeltaNormals { get; } = deltaNormals;
-}
-
 /// <summary>Triangles in the left-handed world (x right, y up, z forward). A triangle's front is the side
 /// from which its corners run clockwise, so its face normal is Cross(v1 − v0, v2 − v0).
 /// <see cref="Version"/> rises on every change so the renderer re-uploads only then.</summary>

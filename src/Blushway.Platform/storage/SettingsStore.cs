@@ -1,30 +1,5 @@
 namespace Blushway.Platform;
 
-public enum SettingType { Int = 1, Float = 2, String = 3 }
-
-/// <summary>One typed entry. A struct so that keeping or comparing a number never boxes it.</summary>
-public readonly record struct SettingValue(SettingType Type, int Int, float Float, string? String)
-{
-    public static SettingValue Of(int value) => new(SettingType.Int, value, 0f, null);
-    public static SettingValue Of(float value) => new(SettingType.Float, 0, value, null);
-    public static SettingValue Of(string value) => new(SettingType.String, 0, 0f, value);
-
-    /// <summary>Same type and same value; floats compare by bits so NaN equals NaN and -0 differs from 0.</summary>
-    public bool SameAs(in SettingValue other) => Type == other.Type && Type switch
-    {
-        SettingType.Int => Int == other.Int,
-        SettingType.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
-        _ => string.Equals(String, other.String, StringComparison.Ordinal),
-    };
-
-    public override string ToString() => Type switch
-    {
-        SettingType.Int => Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        SettingType.Float => Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
-        _ => String ?? "",
-    };
-}
-
 /// <summary>Persistent typed key-value settings. Reads come from an in-memory mirror (a dictionary look-up);
 /// a write updates the mirror and goes through to the backing storage at once.
 /// Reading a key stored with another type gives the default.</summary>
@@ -95,27 +70,4 @@ public abstract class SettingsStore : IDisposable
     }
 
     protected virtual void Dispose(bool disposing) { }
-}
-
-/// <summary>The store of tests: nothing outlives the process.</summary>
-public sealed class MemorySettingsStore : SettingsStore
-{
-    protected override void Write(string key, in SettingValue value) { }
-    protected override void Delete(string key) { }
-    protected override void DeleteEverything() { }
-}
-
-/// <summary>The current engine's settings store.</summary>
-public static class Settings
-{
-    static SettingsStore S => Engine.Current.Services.Store;
-    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
-    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
-    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
-    public static bool HasKey(string key) => S.HasKey(key);
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
-    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
-    public static void SetString(string key, string value) => S.SetString(key, value);
-    public static void DeleteKey(string key) => S.DeleteKey(key);
-    public static void DeleteAll() => S.DeleteAll();
 }

@@ -3,10 +3,6 @@ using Microsoft.Data.Sqlite;
 
 namespace Blushway.Platform;
 
-/// <summary>The store cannot be opened for a reason other than a damaged file (locked, no access, disk error).
-/// The file is left as it is.</summary>
-public sealed class SettingsStoreException(string message, Exception? inner = null) : Exception(message, inner);
-
 /// <summary>The settings store of the game: a SQLite file (WAL journal) with the whole content mirrored in memory.
 /// Reads are dictionary look-ups; each write is one autocommit statement, so it is on disk when the call returns
 /// and survives the process being killed. A damaged file is moved aside with a warning and the game starts fresh.</summary>

@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace Blushway.Platform;
 
-/// <summary>An axis-aligned rectangle in logical pixels: (X, Y) is the bottom-left corner, y up.</summary>
-public readonly record struct UiRect(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Min => new(X, Y);
-    public Vector2 Max => new(X + Width, Y + Height);
-    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
-    public Vector2 Size => new(Width, Height);
-
-    /// <summary>Edges count as inside, so a press exactly on the border of a button still hits it.</summary>
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-}
-
 /// <summary>The transform of a user-interface object: a rectangle of <see cref="Size"/> pixels around the
 /// transform's position, which is the <see cref="Pivot"/> point of the rectangle. On a screen canvas a
 /// world position is a pixel of the logical screen (origin bottom-left, y up).
@@ -166,22 +152,4 @@ public sealed class RectTransform : Transform
         var engine = SceneObject.Engine ?? Engine.CurrentOrNull;
         return engine == null ? new Vector2(540, 960) : new Vector2(engine.ScreenWidth, engine.ScreenHeight);
     }
-}
-
-/// <summary>A scene object whose transform is a <see cref="RectTransform"/>: the object every widget sits on.</summary>
-public class UiObject : SceneObject
-{
-    public UiObject(string name = "Ui") : base(name) { }
-
-    /// <summary>Makes the object as a child of <paramref name="parent"/> (local values as given, not kept in world space).</summary>
-    public UiObject(string name, Transform? parent, Vector2? size = null, Vector2? anchoredPosition = null) : base(name)
-    {
-        if (size.HasValue) Rect.Size = size.Value;
-        if (parent != null) Transform.SetParent(parent, keepWorld: false);
-        if (anchoredPosition.HasValue) Rect.AnchoredPosition = anchoredPosition.Value;
-    }
-
-    protected override Transform CreateTransform() => new RectTransform(this);
-
-    public RectTransform Rect => (RectTransform)Transform;
 }

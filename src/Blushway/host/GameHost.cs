@@ -54,7 +54,7 @@ public sealed class GameHost
         }
 
         DataFolder folder;
-        try { folder = DataFolder.Open(options.DataPath); }
+        try { folder = DataFolder.Open(GameIdentity.App, options.DataPath); }
         catch (DataFolderException ex) { return Fail(ex.Message); }
 
         var log = new Logger
@@ -94,6 +94,7 @@ public sealed class GameHost
             Haptics = new HapticsDevice(),
             Analytics = analytics,
             Seed = options.Seed,
+            DeveloperMode = options.Dev,
         };
 
         using var engine = new Engine(services);
@@ -144,6 +145,7 @@ public sealed class GameHost
     {
         var desktop = new DesktopOptions
         {
+            Title = GameIdentity.App.WindowTitle,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.ScreenshotPath != null ? options.Frames ?? HostOptions.DefaultScreenshotFrames : options.Frames,
             BeforeFrame = autopilot,

@@ -161,7 +161,7 @@ public partial class MiniGameArea : Component
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
-        if (Input.GetKeyDown(Key.P))
+        if (DeveloperKeys.Pressed(Key.P))
             targetXP += ReqXPList[Mathx.Clamp(currentLevel, 0, ReqXPList.Count - 1)];
         if (currentXP < targetXP)
         {

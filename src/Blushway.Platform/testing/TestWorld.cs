@@ -6,9 +6,9 @@ namespace Blushway.Platform;
 /// and read the log, the store, haptics and analytics recorders.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(int? seed = 1, SettingsStore? store = null)
+    public TestWorld(int? seed = 1, SettingsStore? store = null, bool developerMode = false)
     {
-        Engine = new Engine(new EngineServices { Seed = seed, Store = store ?? new MemorySettingsStore() });
+        Engine = new Engine(new EngineServices { Seed = seed, Store = store ?? new MemorySettingsStore(), DeveloperMode = developerMode });
     }
 
     public Engine Engine { get; }

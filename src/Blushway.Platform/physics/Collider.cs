@@ -38,30 +38,3 @@ public abstract class Collider : Component
     protected internal override void OnEnabled() => SceneObject.Engine?.Physics.Register(this);
     protected internal override void OnDisabled() => SceneObject.Engine?.Physics.Unregister(this);
 }
-
-/// <summary>A box of <see cref="Size"/> around <see cref="Collider.Center"/>, turned and scaled with its transform.</summary>
-public sealed class BoxCollider : Collider
-{
-    public Vector3 Size { get; set; } = Vector3.One;
-
-    internal override WorldShape ComputeShape()
-    {
-        WorldPose.Of(Transform, Center, out var center, out var rotation, out var scale);
-        var half = Vector3.Abs(Size * scale) * 0.5f;
-        return WorldShape.Box(center, rotation, half);
-    }
-}
-
-/// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>; the largest axis of the
-/// transform's scale scales the radius.</summary>
-public sealed class SphereCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-
-    internal override WorldShape ComputeShape()
-    {
-        WorldPose.Of(Transform, Center, out var center, out _, out var scale);
-        var s = Vector3.Abs(scale);
-        return WorldShape.Sphere(center, MathF.Abs(Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
-    }
-}

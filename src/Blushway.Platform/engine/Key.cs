@@ -1,0 +1,8 @@
+namespace Blushway.Platform;
+
+public enum Key
+{
+    None, Left, Right, Up, Down, Space, Enter, Escape, LeftShift, RightShift, F11, F12, Tab, Backspace,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+}

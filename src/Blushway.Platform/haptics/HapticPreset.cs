@@ -1,0 +1,3 @@
+namespace Blushway.Platform;
+
+public enum HapticPreset { Success, Failure, Selection, LightImpact, MediumImpact }

@@ -1,0 +1,3 @@
+namespace Blushway.Platform;
+
+public enum LogLevel { Info, Warning, Error }

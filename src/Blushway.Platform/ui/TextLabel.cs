@@ -1,0 +1,63 @@
+namespace Blushway.Platform;
+
+public enum TextAlignment { Left, Center, Right }
+
+/// <summary>Text in the rectangle: lines split at '\n', centred vertically, aligned horizontally.</summary>
+public sealed class TextLabel : UiGraphic
+{
+    string text = "";
+    byte[] utf8 = [0];
+    int[] lineStarts = [0];
+    int lineCount = 1;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (value == text) return;
+            text = value;
+            Encode();
+        }
+    }
+
+    /// <summary>Height of a line in pixels.</summary>
+    public float FontSize { get; set; } = 32f;
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public bool Bold { get; set; } = true;
+    public Color OutlineColor { get; set; } = Color.Black;
+    /// <summary>Outline thickness in pixels (0: none).</summary>
+    public float OutlineWidth { get; set; }
+
+    // The text as null-terminated UTF-8 lines, rebuilt only when the text changes, so drawing allocates nothing.
+    // The buffers only grow: a shown number that changes every frame re-encodes in place. Bytes past the last terminator
+    // are left over from longer texts and never read.
+    internal byte[] Utf8 => utf8;
+    internal int LineCount => lineCount;
+    internal int LineStart(int line) => lineStarts[line];
+
+    void Encode()
+    {
+        int lines = 1;
+        foreach (var ch in text) if (ch == '\n') lines++;
+        // At least 32 bytes at once, so that a short number growing a digit does not reallocate.
+        int needed = System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+        if (utf8.Length < needed) utf8 = new byte[Math.Max(Math.Max(needed, utf8.Length * 2), 32)];
+        if (lineStarts.Length < lines) lineStarts = new int[Math.Max(lines, lineStarts.Length * 2)];
+        int count = System.Text.Encoding.UTF8.GetBytes(text.AsSpan(), utf8);
+        // In UTF-8 the bytes of '\r' and '\n' occur only as those characters, so they can be handled byte by byte:
+        // '\r' is dropped, '\n' ends a line.
+        int w = 0, line = 1;
+        lineStarts[0] = 0;
+        for (int i = 0; i < count; i++)
+        {
+            byte b = utf8[i];
+            if (b == (byte)'\r') continue;
+            if (b == (byte)'\n') { utf8[w++] = 0; lineStarts[line++] = w; }
+            else utf8[w++] = b;
+        }
+        utf8[w] = 0;
+        lineCount = lines;
+    }
+}
