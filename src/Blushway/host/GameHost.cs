@@ -56,6 +56,10 @@ public sealed class GameHost
         DataFolder folder;
         try { folder = DataFolder.Open(GameIdentity.App, options.DataPath); }
         catch (DataFolderException ex) { return Fail(ex.Message); }
+        DataFolderLock folderLock;
+        try { folderLock = DataFolderLock.Acquire(folder); }
+        catch (DataFolderException ex) { return Fail(ex.Message); }
+        using var heldUntilExit = folderLock;
 
         var log = new Logger
         {
