@@ -103,10 +103,8 @@ public sealed class Autopilot
 
     static UiButton? FindStartControl(Engine engine)
     {
-        var buttons = engine.FindAll<UiButton>();
-        foreach (var b in buttons)
-            if (b.Name == Content.GameScene.StartButtonName && b.Interactable) return b;
-        return null;
+        var button = engine.Ui.FindButton(Content.GameScene.StartButtonName);
+        return PointerPress.Pressable(engine, button) ? button : null;
     }
 
     void Steer(Engine engine, EX_GameManager gm)
