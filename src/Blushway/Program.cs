@@ -70,6 +70,12 @@ public static class Program
             if (levelCount.HasValue && !isHeadless) problems.Add("--levels works only with --headless.");
             if (isHeadless && result.GetValue(screenshot) != null) problems.Add("--headless and --screenshot cannot be combined: a screenshot needs the window.");
             if (isHeadless && !levelCount.HasValue && !frameCount.HasValue) problems.Add("--headless needs --frames N or --levels N to know when to stop.");
+            // An empty value would otherwise quietly mean "the default".
+            foreach (var (option, name) in new[] { (data, "a folder"), (screenshot, "a file") })
+                if (result.GetResult(option) is { Implicit: false } given && string.IsNullOrWhiteSpace(result.GetValue(option)))
+                    problems.Add($"{option.Name} needs {name}, not an empty value.");
+            if (result.GetValue(demo) && (result.GetValue(autopilot) || levelCount.HasValue))
+                problems.Add("--demo shows the platform demo scene; it cannot be combined with --autopilot or --levels.");
         }
         if (problems.Count > 0)
         {
