@@ -32,11 +32,12 @@ public static class Program
         var reset = new Option<bool>("--reset") { Description = "Delete all saved data first" };
         var seed = new Option<int?>("--seed") { Description = "Fix the random numbers (repeatable runs)", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed") };
         var devOverlay = new Option<bool>("--dev-overlay") { Description = "Show the developer overlay (frame time, haptic pulses)" };
+        var dev = new Option<bool>("--dev") { Description = "Developer keyboard shortcuts on (arrows, C, R, Shift+R, P, Z)" };
         var demo = new Option<bool>("--demo") { Description = "Open the platform demo scene instead of the game" };
 
         var root = new RootCommand("Blushway: a makeup runner. Without options it opens the game in a window.")
         {
-            data, autopilot, headless, levels, frames, screenshot, reset, seed, devOverlay, demo,
+            data, autopilot, headless, levels, frames, screenshot, reset, seed, dev, devOverlay, demo,
         };
         root.SetAction(parse =>
         {
@@ -51,6 +52,7 @@ public static class Program
                 Reset = parse.GetValue(reset),
                 Seed = parse.GetValue(seed),
                 DevOverlay = parse.GetValue(devOverlay),
+                Dev = parse.GetValue(dev),
                 Demo = parse.GetValue(demo),
             };
             return new GameHost(options, output, error).Run();
@@ -68,6 +70,12 @@ public static class Program
             if (levelCount.HasValue && !isHeadless) problems.Add("--levels works only with --headless.");
             if (isHeadless && result.GetValue(screenshot) != null) problems.Add("--headless and --screenshot cannot be combined: a screenshot needs the window.");
             if (isHeadless && !levelCount.HasValue && !frameCount.HasValue) problems.Add("--headless needs --frames N or --levels N to know when to stop.");
+            // An empty value would otherwise quietly mean "the default".
+            foreach (var (option, name) in new[] { (data, "a folder"), (screenshot, "a file") })
+                if (result.GetResult(option) is { Implicit: false } given && string.IsNullOrWhiteSpace(result.GetValue(option)))
+                    problems.Add($"{option.Name} needs {name}, not an empty value.");
+            if (result.GetValue(demo) && (result.GetValue(autopilot) || levelCount.HasValue))
+                problems.Add("--demo shows the platform demo scene; it cannot be combined with --autopilot or --levels.");
         }
         if (problems.Count > 0)
         {

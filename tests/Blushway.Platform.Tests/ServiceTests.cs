@@ -245,6 +245,7 @@ public class HapticsTests
 
 public class DataFolderTests : IDisposable
 {
+    static readonly AppIdentity App = new("Sampler", "SamplerData", "sampler.log", "Sampler");
     readonly TempDir dir = new();
     public void Dispose() => dir.Dispose();
 
@@ -252,22 +253,22 @@ public class DataFolderTests : IDisposable
     public void Opening_creates_the_folder_and_names_the_files_in_it()
     {
         string root = Path.Combine(dir.Path, "nested", "data");
-        var folder = DataFolder.Open(root);
+        var folder = DataFolder.Open(App, root);
         Assert.Equal(root, folder.Root);
-        Assert.True(Directory.Exists(Path.Combine(root, "logs")));
         Assert.Equal(Path.Combine(root, "settings.db"), folder.SettingsPath);
-        Assert.Equal(Path.Combine(root, "logs", "blushway.log"), folder.LogPath);
+        Assert.Equal(Path.Combine(root, "logs", "sampler.log"), folder.LogPath);
         Assert.Equal(Path.Combine(root, "analytics.jsonl"), folder.AnalyticsPath);
+        // With no folder given, the data lives in the application's own folder under the per-user root.
+        Assert.Equal("SamplerData", Path.GetFileName(DataFolder.DefaultRoot(App.DataFolderName)));
         // The write probe leaves nothing behind.
-        Assert.Equal(new[] { "logs" }, Directory.GetFileSystemEntries(root).Select(Path.GetFileName).ToArray());
+        Assert.Empty(Directory.GetFileSystemEntries(root));
     }
 
     public static TheoryData<string, string> Unusable => new()
     {
         { "root is a file", "is a file" },
         { "parent is a file", "cannot be created" },
-        { "settings.db is a folder", "is a folder" },
-        { "logs is a file", "cannot be created" },
+        { "settings.db is a folder", "is a folder; Sampler needs a file there" },
     };
 
     [Theory, MemberData(nameof(Unusable))]
@@ -279,13 +280,26 @@ public class DataFolderTests : IDisposable
             case "root is a file": File.WriteAllText(root, "x"); break;
             case "parent is a file": File.WriteAllText(root, "x"); root = Path.Combine(root, "inner"); break;
             case "settings.db is a folder": Directory.CreateDirectory(Path.Combine(root, "settings.db")); break;
-            case "logs is a file": Directory.CreateDirectory(root); File.WriteAllText(Path.Combine(root, "logs"), "x"); break;
         }
         var before = Directory.GetFileSystemEntries(dir.Path, "*", SearchOption.AllDirectories);
 
-        var ex = Assert.Throws<DataFolderException>(() => DataFolder.Open(root));
+        var ex = Assert.Throws<DataFolderException>(() => DataFolder.Open(App, root));
         Assert.Contains(message, ex.Message);
         Assert.Contains(dir.Path, ex.Message);
         Assert.Equal(before, Directory.GetFileSystemEntries(dir.Path, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void One_game_per_folder_the_second_is_told_which_process_has_it_and_a_released_lock_opens_again()
+    {
+        var folder = DataFolder.Open(App, dir.Path);
+        using (DataFolderLock.Acquire(folder))
+        {
+            var ex = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(folder));
+            Assert.Contains($"'{dir.Path}' is in use by process {Environment.ProcessId}", ex.Message);
+        }
+        // The lock file stays behind; it is the OS lock, not the file, that keeps a second game out.
+        Assert.True(File.Exists(folder.LockPath));
+        using var again = DataFolderLock.Acquire(folder);
     }
 }

@@ -3,7 +3,8 @@ namespace Blushway.Platform;
 /// <summary>How the window runs a world.</summary>
 public sealed record DesktopOptions
 {
-    public string Title { get; init; } = "Blushway";
+    /// <summary>The window title: the game's, from its <see cref="AppIdentity"/>, or a sample's own.</summary>
+    public required string Title { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Save a PNG of the last frame here and close (after <see cref="Frames"/> frames, default 120).</summary>

@@ -1,25 +1,36 @@
 namespace Blushway.Platform;
 
 /// <summary>Where the settings store, the log and the analytics file live: <c>--data DIR</c> or the per-user
-/// default. Opening creates the folder and proves it is readable and writable before anything is saved.</summary>
+/// default. Opening creates the folder and proves it and the store's files readable and writable before anything
+/// is saved. The log and the analytics file are not checked here: play needs only the store, so their owners
+/// warn and go on without them.</summary>
 public sealed class DataFolder
 {
-    public const string AppFolderName = "Blushway";
     public const string SettingsFileName = "settings.db";
-    public const string LogFileName = "blushway.log";
     public const string LogsFolderName = "logs";
     public const string AnalyticsFileName = "analytics.jsonl";
+    public const string LockFileName = "instance.lock";
 
-    DataFolder(string root) => Root = root;
+    DataFolder(string root, AppIdentity app)
+    {
+        Root = root;
+        App = app;
+    }
 
     public string Root { get; }
+    public AppIdentity App { get; }
     public string SettingsPath => Path.Combine(Root, SettingsFileName);
     public string LogsPath => Path.Combine(Root, LogsFolderName);
-    public string LogPath => Path.Combine(Root, LogsFolderName, LogFileName);
+    public string LogPath => Path.Combine(Root, LogsFolderName, App.LogFileName);
     public string AnalyticsPath => Path.Combine(Root, AnalyticsFileName);
+    /// <summary>The file that <see cref="DataFolderLock"/> holds locked while a game uses the folder.</summary>
+    public string LockPath => Path.Combine(Root, LockFileName);
+    /// <summary>Beside the lock: the process id of its holder, so that a second game can say who has the folder.</summary>
+    public string LockOwnerPath => Path.Combine(Root, LockFileName + ".owner");
 
-    /// <summary>$XDG_DATA_HOME/Blushway when that is set, else the per-user local application data folder.</summary>
-    public static string DefaultRoot()
+    /// <summary>$XDG_DATA_HOME/<paramref name="folderName"/> when that is set, else that folder in the per-user
+    /// local application data folder.</summary>
+    public static string DefaultRoot(string folderName)
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
@@ -27,29 +38,26 @@ public sealed class DataFolder
             : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(baseDir))
             throw new DataFolderException("No per-user data folder is known on this system (HOME is not set); pass --data DIR.");
-        return Path.Combine(baseDir, AppFolderName);
+        return Path.Combine(baseDir, folderName);
     }
 
     /// <summary>Resolves, creates and checks the folder. Throws <see cref="DataFolderException"/> with a clear message
     /// when it cannot be used; nothing in it is changed then.</summary>
-    public static DataFolder Open(string? root = null)
+    public static DataFolder Open(AppIdentity app, string? root = null)
     {
         string full;
-        try { full = Path.GetFullPath(string.IsNullOrWhiteSpace(root) ? DefaultRoot() : root); }
+        try { full = Path.GetFullPath(string.IsNullOrWhiteSpace(root) ? DefaultRoot(app.DataFolderName) : root); }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
             throw new DataFolderException($"The data folder '{root}' is not a valid path: {ex.Message}", ex);
         }
 
-        var folder = new DataFolder(full);
+        var folder = new DataFolder(full, app);
         if (File.Exists(full)) throw new DataFolderException($"The data folder '{full}' is a file, not a folder.");
         CreateFolder(full);
         ProbeWritable(full);
-        foreach (var file in new[] { folder.SettingsPath, folder.SettingsPath + "-wal", folder.SettingsPath + "-shm", folder.AnalyticsPath })
-            ProbeExistingFile(file);
-        CreateFolder(folder.LogsPath);
-        ProbeWritable(folder.LogsPath);
-        ProbeExistingFile(folder.LogPath);
+        foreach (var file in new[] { folder.SettingsPath, folder.SettingsPath + "-wal", folder.SettingsPath + "-shm" })
+            ProbeExistingFile(file, app);
         return folder;
     }
 
@@ -84,9 +92,9 @@ public sealed class DataFolder
         }
     }
 
-    static void ProbeExistingFile(string path)
+    static void ProbeExistingFile(string path, AppIdentity app)
     {
-        if (Directory.Exists(path)) throw new DataFolderException($"'{path}' is a folder; the game needs a file there.");
+        if (Directory.Exists(path)) throw new DataFolderException($"'{path}' is a folder; {app.Name} needs a file there.");
         if (!File.Exists(path)) return;
         try
         {

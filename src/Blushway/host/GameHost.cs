@@ -49,10 +49,19 @@ public sealed class GameHost
             session = options.Levels.HasValue ? LevelSessionFactory(options, autopilot) : new FrameCountSession(autopilot);
             if (session == null) return Fail("--levels: the level runner is not part of this build yet.");
         }
+        else if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            // Asked before the window library starts: without an X server it crashes the process instead of failing.
+            return Fail($"cannot open a window: {noDisplay}; use --headless (with --frames N or --levels N) to run without one.");
+        }
 
         DataFolder folder;
-        try { folder = DataFolder.Open(options.DataPath); }
+        try { folder = DataFolder.Open(GameIdentity.App, options.DataPath); }
         catch (DataFolderException ex) { return Fail(ex.Message); }
+        DataFolderLock folderLock;
+        try { folderLock = DataFolderLock.Acquire(folder); }
+        catch (DataFolderException ex) { return Fail(ex.Message); }
+        using var heldUntilExit = folderLock;
 
         var log = new Logger
         {
@@ -91,6 +100,7 @@ public sealed class GameHost
             Haptics = new HapticsDevice(),
             Analytics = analytics,
             Seed = options.Seed,
+            DeveloperMode = options.Dev,
         };
 
         using var engine = new Engine(services);
@@ -141,6 +151,7 @@ public sealed class GameHost
     {
         var desktop = new DesktopOptions
         {
+            Title = GameIdentity.App.WindowTitle,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.ScreenshotPath != null ? options.Frames ?? HostOptions.DefaultScreenshotFrames : options.Frames,
             BeforeFrame = autopilot,

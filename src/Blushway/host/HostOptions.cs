@@ -16,6 +16,8 @@ public sealed record HostOptions
     public bool Reset { get; init; }
     public int? Seed { get; init; }
     public bool DevOverlay { get; init; }
+    /// <summary>The developer shortcut keys are on (--dev).</summary>
+    public bool Dev { get; init; }
     /// <summary>Open the platform demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
