@@ -55,6 +55,12 @@ public static class Program
             }
         }
 
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"samples: cannot open a window: {noDisplay}.");
+            return 1;
+        }
+
         // A fixed seed, so that a screenshot of the particles shows the same sparks every time.
         using var engine = new Engine(new EngineServices { Seed = 1 });
         engine.Scenes.Register(0, sample.Build);

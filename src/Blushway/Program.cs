@@ -32,10 +32,11 @@ public static class Program
         var reset = new Option<bool>("--reset") { Description = "Delete all saved data first" };
         var seed = new Option<int?>("--seed") { Description = "Fix the random numbers (repeatable runs)", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed") };
         var devOverlay = new Option<bool>("--dev-overlay") { Description = "Show the developer overlay (frame time, haptic pulses)" };
+        var dev = new Option<bool>("--dev") { Description = "Developer keyboard shortcuts on (arrows, C, R, Shift+R, P, Z)" };
 
         var root = new RootCommand("Blushway: a makeup runner. Without options it opens the game in a window.")
         {
-            data, autopilot, headless, levels, frames, screenshot, reset, seed, devOverlay,
+            data, autopilot, headless, levels, frames, screenshot, reset, seed, dev, devOverlay,
         };
         root.SetAction(parse =>
         {
@@ -50,6 +51,7 @@ public static class Program
                 Reset = parse.GetValue(reset),
                 Seed = parse.GetValue(seed),
                 DevOverlay = parse.GetValue(devOverlay),
+                Dev = parse.GetValue(dev),
             };
             return new GameHost(options, output, error).Run();
         });
@@ -66,6 +68,10 @@ public static class Program
             if (levelCount.HasValue && !isHeadless) problems.Add("--levels works only with --headless.");
             if (isHeadless && result.GetValue(screenshot) != null) problems.Add("--headless and --screenshot cannot be combined: a screenshot needs the window.");
             if (isHeadless && !levelCount.HasValue && !frameCount.HasValue) problems.Add("--headless needs --frames N or --levels N to know when to stop.");
+            // An empty value would otherwise quietly mean "the default".
+            foreach (var (option, name) in new[] { (data, "a folder"), (screenshot, "a file") })
+                if (result.GetResult(option) is { Implicit: false } given && string.IsNullOrWhiteSpace(result.GetValue(option)))
+                    problems.Add($"{option.Name} needs {name}, not an empty value.");
         }
         if (problems.Count > 0)
         {

@@ -44,6 +44,19 @@ public class CommandLineTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
     }
 
+    [Theory]
+    [InlineData("--data", "--data needs a folder")]
+    [InlineData("--screenshot", "--screenshot needs a file")]
+    public void An_empty_value_is_a_usage_error_not_the_default(string option, string message)
+    {
+        string[] args = option == "--data"
+            ? ["--headless", "--frames", "1", "--data", ""]
+            : ["--screenshot", " ", "--data", dir.Path];
+        Assert.Equal(Program.UsageError, Run(args));
+        Assert.Contains(message, stderr.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {
@@ -181,16 +194,35 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void An_unusable_data_folder_exits_non_zero_with_a_message_and_loses_nothing()
+    public void An_unusable_store_exits_non_zero_with_a_message_and_loses_nothing()
     {
-        // settings.db is fine, but the log file's place is taken by a folder.
+        // The -wal file's place is taken by a folder: the store cannot be opened, so --reset must not run either.
         using (var s = OpenStore(dir.Path)) s.SetInt("level", 5);
-        Directory.CreateDirectory(Path.Combine(dir.Path, "logs", "blushway.log"));
+        Directory.CreateDirectory(Path.Combine(dir.Path, "settings.db-wal"));
 
         Assert.Equal(1, Run("--headless", "--frames", "1", "--reset", "--data", dir.Path));
-        Assert.Contains("blushway.log", stderr.ToString());
+        Assert.Contains("settings.db-wal", stderr.ToString());
+        Directory.Delete(Path.Combine(dir.Path, "settings.db-wal"));
         using var store = OpenStore(dir.Path);
         Assert.Equal(5, store.GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("logs/blushway.log", "log file")]
+    [InlineData("logs", "log file")]
+    [InlineData("analytics.jsonl", "Analytics file")]
+    public void An_unusable_log_or_analytics_file_is_one_warning_and_the_game_plays(string blocked, string warning)
+    {
+        // Only the store is required: a folder where the log or the analytics file should be is worked around.
+        string path = Path.Combine(dir.Path, blocked);
+        if (blocked == "logs") File.WriteAllText(path, "not a folder"); else Directory.CreateDirectory(path);
+
+        Assert.Equal(0, Host(new HostOptions { Headless = true, Frames = 30 }));
+        var warnings = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(warnings, w => w.Contains(warning, StringComparison.Ordinal));
+        Assert.All(warnings, w => Assert.Contains("[Warning]", w));
+        using var store = OpenStore(dir.Path);
+        Assert.Equal(1, store.GetInt("starts"));
     }
 
     [Fact]

@@ -3,18 +3,20 @@ using System.Numerics;
 namespace Blushway.Platform;
 
 /// <summary>A headless world for tests: build a scene, step frames with a chosen dt, script the pointer and keys,
-/// and read the log, the store, haptics and analytics recorders.</summary>
+/// and read the log, the store, haptics, audio and analytics recorders.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(int? seed = 1, SettingsStore? store = null)
+    public TestWorld(int? seed = 1, SettingsStore? store = null, bool developerMode = false)
     {
-        Engine = new Engine(new EngineServices { Seed = seed, Store = store ?? new MemorySettingsStore() });
+        Engine = new Engine(new EngineServices { Seed = seed, Store = store ?? new MemorySettingsStore(), DeveloperMode = developerMode });
     }
 
     public Engine Engine { get; }
     public SettingsStore Store => Engine.Services.Store;
     public Logger Log => Engine.Services.Log;
     public HapticsDevice Haptics => Engine.Services.Haptics;
+    /// <summary>The mixer: its record of plays says which clip played when, whether or not audio is rendered.</summary>
+    public AudioMixer Audio => Engine.Services.Audio;
     public AnalyticsHub Analytics => Engine.Services.Analytics;
     public float Dt { get; set; } = 1f / 60f;
 

@@ -103,10 +103,8 @@ public sealed class Autopilot
 
     static UiButton? FindStartControl(Engine engine)
     {
-        var buttons = engine.FindAll<UiButton>();
-        foreach (var b in buttons)
-            if (b.Name == Content.GameScene.StartButtonName && b.Interactable) return b;
-        return null;
+        var button = engine.Ui.FindButton(Content.GameScene.StartButtonName);
+        return PointerPress.Pressable(engine, button) ? button : null;
     }
 
     void Steer(Engine engine, EX_GameManager gm)
@@ -234,7 +232,7 @@ sealed class FacePainter
         var size = paintable.Size;
         int w = region.Width, rows = region.Height;
         if (need.Length < w) { need = new float[w]; window = new float[w + 1]; }
-        bool red = gm.currentMakeUpType == MakeUpTypes.hair;
+        bool red = MakeupKinds.Of(gm.currentMakeUpType).DyesHair;
 
         var tip = face.InverseTransformPoint(brush.Transform.Position);
         float radius = brush.Radius;

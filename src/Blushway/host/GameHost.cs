@@ -26,6 +26,8 @@ public sealed class GameHost
     /// <summary>Makes the session of --headless --levels N from the bot, if any (tests pass their own).</summary>
     public Func<HostOptions, Action<Engine>?, IHeadlessSession> LevelSessionFactory { get; init; }
         = static (options, autopilot) => new LevelRunSession(options.Levels!.Value, autopilot);
+    /// <summary>Adjusts how the window runs (a benchmark watches its frames here).</summary>
+    public Func<DesktopOptions, DesktopOptions> Window { get; init; } = static o => o;
 
     public int Run()
     {
@@ -34,10 +36,19 @@ public sealed class GameHost
         IHeadlessSession? session = null;
         if (options.Headless)
             session = options.Levels.HasValue ? LevelSessionFactory(options, autopilot) : new FrameCountSession(autopilot);
+        else if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            // Asked before the window library starts: without an X server it crashes the process instead of failing.
+            return Fail($"cannot open a window: {noDisplay}; use --headless (with --frames N or --levels N) to run without one.");
+        }
 
         DataFolder folder;
         try { folder = DataFolder.Open(GameIdentity.App, options.DataPath); }
         catch (DataFolderException ex) { return Fail(ex.Message); }
+        DataFolderLock folderLock;
+        try { folderLock = DataFolderLock.Acquire(folder); }
+        catch (DataFolderException ex) { return Fail(ex.Message); }
+        using var heldUntilExit = folderLock;
 
         var log = new Logger
         {
@@ -76,6 +87,7 @@ public sealed class GameHost
             Haptics = new HapticsDevice(),
             Analytics = analytics,
             Seed = options.Seed,
+            DeveloperMode = options.Dev,
         };
 
         using var engine = new Engine(services);
@@ -132,7 +144,7 @@ public sealed class GameHost
             BeforeFrame = autopilot,
             DevOverlay = options.DevOverlay,
         };
-        return DesktopHost.Run(engine, desktop);
+        return DesktopHost.Run(engine, Window(desktop));
     }
 
     int Fail(string message)

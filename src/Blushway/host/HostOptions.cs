@@ -16,6 +16,8 @@ public sealed record HostOptions
     public bool Reset { get; init; }
     public int? Seed { get; init; }
     public bool DevOverlay { get; init; }
+    /// <summary>The developer shortcut keys are on (--dev).</summary>
+    public bool Dev { get; init; }
 
     /// <summary>Frames a screenshot run draws when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 120;

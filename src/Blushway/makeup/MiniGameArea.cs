@@ -112,7 +112,7 @@ public partial class MiniGameArea : Component
         }
 
         int t = (int)EX_GameManager.Instance!.currentMakeUpType;
-        if (t is < 0 or > 3) return;
+        if ((uint)t >= (uint)MakeupKinds.Count) return;
         var objects = MakeUpObjectList[t].Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -161,7 +161,7 @@ public partial class MiniGameArea : Component
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
-        if (Input.GetKeyDown(Key.P))
+        if (DeveloperKeys.Pressed(Key.P))
             targetXP += ReqXPList[Mathx.Clamp(currentLevel, 0, ReqXPList.Count - 1)];
         if (currentXP < targetXP)
         {

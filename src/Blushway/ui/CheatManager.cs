@@ -20,6 +20,8 @@ public sealed class CheatManager : Singleton<CheatManager>
     public SceneObject Buttons = null!;
     public SceneObject SpeedONOFFButton = null!;
     public SceneObject SpeedButton = null!;
+    /// <summary>The question shown before a reset: one press on the panel must not erase a player's progress.</summary>
+    public SceneObject ResetConfirm = null!;
     /// <summary>Fast mode: the player runs forward at twice the speed. Off at every load.</summary>
     public bool speedMode;
 
@@ -54,7 +56,7 @@ public sealed class CheatManager : Singleton<CheatManager>
 
     protected override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.Z)) speedMode = !speedMode;
+        if (DeveloperKeys.Pressed(Key.Z)) speedMode = !speedMode;
     }
 
     public void AddLeft() => AddTap("L");
@@ -95,6 +97,11 @@ public sealed class CheatManager : Singleton<CheatManager>
         SpeedButton.GetComponent<UiImage>()!.Color = Color.Clear;
         SpeedButton.Transform.GetChild(0).SceneObject.GetComponent<UiImage>()!.Color = Color.Clear;
     }
+
+    /// <summary>The panel's reset control: asks first; <see cref="ResetGame"/> runs on the answer yes.</summary>
+    public void AskResetGame() => ResetConfirm.SetActive(true);
+
+    public void CancelResetGame() => ResetConfirm.SetActive(false);
 
     /// <summary>Wipes every saved value (this panel's open state too) and plays the level again.</summary>
     public void ResetGame()

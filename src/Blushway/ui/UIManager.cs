@@ -45,9 +45,10 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         SetSound();
     }
 
-    // Developer keys, in this order; Shift+R also passes the plain R test first, so it replays, wipes, replays.
+    // Developer keys (with --dev), in this order; Shift+R also passes the plain R test first, so it replays, wipes, replays.
     protected override void OnUpdate()
     {
+        if (!DeveloperKeys.On) return;
         if (Input.GetKeyDown(Key.Right)) NextLevelButtonForLevelDesign();
         if (Input.GetKeyDown(Key.Left)) PreviousLevelButtonForLevelDesign();
         if (Input.GetKeyDown(Key.C)) OpenCheatPanel();

@@ -14,11 +14,11 @@ sealed class CoreWorld : IDisposable
     readonly Action<CoreWorld>? extras;
 
     /// <param name="extras">adds more of the scene (screens, panels) each time the scene is built, reloads included.</param>
-    public CoreWorld(int levelCount = 3, int? savedLevel = null, int seed = 7, Action<CoreWorld>? extras = null)
+    public CoreWorld(int levelCount = 3, int? savedLevel = null, int seed = 7, Action<CoreWorld>? extras = null, bool developerKeys = false)
     {
         LevelCount = levelCount;
         this.extras = extras;
-        World = new TestWorld(seed);
+        World = new TestWorld(seed, developerMode: developerKeys);
         if (savedLevel.HasValue) World.Store.SetInt(SaveKeys.Level, savedLevel.Value);
         World.LoadScene(Build);
     }

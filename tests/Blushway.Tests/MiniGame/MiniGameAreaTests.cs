@@ -160,7 +160,7 @@ public class MiniGameAreaTests
     [Fact]
     public void Key_P_adds_the_current_levels_step_and_the_last_step_again_at_max()
     {
-        using var w = new MiniGameWorld();
+        using var w = new MiniGameWorld(developerKeys: true);
         w.World.Step();
         var area = w.Areas[0];
         w.World.TapKey(Key.P);

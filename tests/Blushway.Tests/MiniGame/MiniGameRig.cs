@@ -244,10 +244,10 @@ sealed class MiniGameWorld : IDisposable
     public readonly List<MiniGameArea> Areas = new();
     readonly float[] areaZ;
 
-    public MiniGameWorld(float[]? areaZ = null, Action<SettingsStore>? saved = null, int faceWidth = MiniGameRig.FaceWidth, int faceHeight = MiniGameRig.FaceHeight)
+    public MiniGameWorld(float[]? areaZ = null, Action<SettingsStore>? saved = null, int faceWidth = MiniGameRig.FaceWidth, int faceHeight = MiniGameRig.FaceHeight, bool developerKeys = false)
     {
         this.areaZ = areaZ ?? [20f];
-        World = new TestWorld();
+        World = new TestWorld(developerMode: developerKeys);
         saved?.Invoke(World.Store);
         MiniGameRig.RegisterFaces(World.Engine, faceWidth, faceHeight);
         World.LoadScene(Build);

@@ -26,7 +26,7 @@ public class ScreensTests
     [InlineData(2, Replay.ShiftRAfterWin, 0)]
     public void Replay_undoes_only_a_win_and_never_stores_a_level_below_zero(int saved, Replay how, int expected)
     {
-        using var w = new ScreensWorld(levelCount: 5, savedLevel: saved);
+        using var w = new ScreensWorld(levelCount: 5, savedLevel: saved, developerKeys: true);
         w.World.Step();
         int loads = w.Loads;
         if (how == Replay.AfterLoss) w.Game.Lose(); else w.Game.Win();
@@ -64,7 +64,7 @@ public class ScreensTests
     [InlineData(Key.Left, 0, 0)] // level 0: nothing happens
     public void The_level_design_keys_move_one_level_inside_the_catalogue(Key key, int saved, int expected)
     {
-        using var w = new ScreensWorld(levelCount: 3, savedLevel: saved);
+        using var w = new ScreensWorld(levelCount: 3, savedLevel: saved, developerKeys: true);
         w.World.Step();
         int loads = w.Loads;
         w.World.TapKey(key);

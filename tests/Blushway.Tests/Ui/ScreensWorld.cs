@@ -25,12 +25,12 @@ sealed class ScreensWorld : IDisposable
     public const float IncomePerLevel = 0.5f;
 
     public ScreensWorld(int levelCount = 3, int? savedLevel = null, string panelCode = CheatUi.DefaultPanelCode, int stageCount = 0,
-        bool customerView = false)
+        bool customerView = false, bool developerKeys = false)
     {
         this.customerView = customerView;
         this.panelCode = panelCode;
         this.stageCount = stageCount;
-        Core = new CoreWorld(levelCount, savedLevel, extras: Build);
+        Core = new CoreWorld(levelCount, savedLevel, extras: Build, developerKeys: developerKeys);
     }
 
     public TestWorld World => Core.World;

@@ -86,7 +86,7 @@ public class CheatPanelTests
     [Fact]
     public void The_open_state_survives_a_reload_and_a_reset_with_the_panel_open_clears_it()
     {
-        using var w = new ScreensWorld(savedLevel: 2);
+        using var w = new ScreensWorld(savedLevel: 2, developerKeys: true);
         w.World.Step();
         w.World.TapKey(Key.C);
         Assert.True(w.Cheat.CheatPanel.ActiveSelf);
@@ -98,7 +98,15 @@ public class CheatPanelTests
         Assert.Equal(0f, Time.TimeScale);
 
         int loads = w.Loads;
+        Assert.True(w.Press("Reset")); // asks first: nothing is erased yet
+        Assert.True(w.Cheat.ResetConfirm.ActiveSelf);
+        Assert.True(w.Press(CheatUi.ResetNoName));
+        w.World.Step();
+        Assert.False(w.Cheat.ResetConfirm.ActiveSelf);
+        Assert.Equal(loads, w.Loads);
+        Assert.Equal(2, w.Store.GetInt(SaveKeys.Level, 0));
         Assert.True(w.Press("Reset"));
+        Assert.True(w.Press(CheatUi.ResetYesName));
         Assert.Equal(loads + 1, w.Loads);
         w.World.Step();
         Assert.False(w.Cheat.CheatPanel.ActiveSelf);
@@ -117,7 +125,7 @@ public class CheatPanelTests
     [Fact]
     public void The_speed_offer_is_saved_but_fast_mode_starts_off_at_every_load()
     {
-        using var w = new ScreensWorld();
+        using var w = new ScreensWorld(developerKeys: true);
         w.World.Step();
         var label = w.Cheat.SpeedONOFFButton.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         Assert.Equal(CheatManager.SpeedOffText, label.Text);
@@ -157,5 +165,26 @@ public class CheatPanelTests
         Assert.True(w.Press(button));
         w.World.Step();
         Assert.Equal(expected, w.Core.Levels.currentLevelNumber);
+    }
+    [Fact]
+    public void Without_developer_mode_the_shortcut_keys_do_nothing()
+    {
+        using var w = new ScreensWorld(levelCount: 3, savedLevel: 1);
+        w.World.Step();
+        int loads = w.Loads;
+        foreach (var key in new[] { Key.Right, Key.Left, Key.C, Key.R, Key.Z })
+        {
+            w.World.TapKey(key);
+            w.World.Step();
+        }
+        w.World.Engine.Input.SetKey(Key.LeftShift, true);
+        w.World.TapKey(Key.R);
+        w.World.Step();
+
+        Assert.Equal(loads, w.Loads);
+        Assert.Equal(1, w.Store.GetInt(SaveKeys.Level, 0));
+        Assert.False(w.Cheat.CheatPanel.ActiveSelf);
+        Assert.False(w.Cheat.speedMode);
+        Assert.Equal(1f, Time.TimeScale);
     }
 }

@@ -13,6 +13,7 @@ public static class CheatUi
     static readonly Texture FastIcon = Chevrons("fast mode");
 
     public const string LeftZoneName = "CheatLeft", RightZoneName = "CheatRight";
+    public const string ResetYesName = "ResetYes", ResetNoName = "ResetNo";
 
     public static void Build(Transform canvas, CheatManager cheat, string panelCode = DefaultPanelCode)
     {
@@ -44,8 +45,17 @@ public static class CheatUi
         Button("PrevLevel", t, "< LEVEL", new Vector2(-98, 118), cheat.PrevLevel, Lilac, 184, 88, 38);
         Button("NextLevel", t, "LEVEL >", new Vector2(98, 118), cheat.NextLevel, Lilac, 184, 88, 38);
         cheat.SpeedONOFFButton = Button("SpeedOnOff", t, CheatManager.SpeedOffText, new Vector2(0, 16), cheat.ShowSpeedButton, Sun, 380, 88, 40).SceneObject;
-        Button("Reset", t, "RESET DATA", new Vector2(0, -86), cheat.ResetGame, HotPink, 380, 88, 40);
+        Button("Reset", t, "RESET DATA", new Vector2(0, -86), cheat.AskResetGame, HotPink, 380, 88, 40);
         Button("Close", t, "CLOSE", new Vector2(0, -250), cheat.CloseCheatPanel, DeepLilac, 380, 96, 44);
+
+        // Over the whole card, so that nothing else on the panel can be pressed while the question is open.
+        var confirm = Cover("ResetConfirm", t);
+        Image(confirm, Dim);
+        var ask = Card("Ask", confirm.Transform, new Vector2(420, 340), Vector2.Zero, Cream, 32);
+        Label("Question", ask.Transform, "ERASE ALL PROGRESS?", 34, new Vector2(400, 90), new Vector2(0, 96), DeepLilac);
+        Button(ResetYesName, ask.Transform, "ERASE", new Vector2(-96, -60), cheat.ResetGame, HotPink, 176, 88, 38);
+        Button(ResetNoName, ask.Transform, "KEEP", new Vector2(96, -60), cheat.CancelResetGame, Mint, 176, 88, 38);
+        cheat.ResetConfirm = Hidden(confirm);
         cheat.CheatPanel = Hidden(panel);
     }
 
