@@ -302,7 +302,7 @@ sealed class FacePainter
         var size = paintable.Size;
         int w = region.Width, rows = region.Height;
         if (need.Length < w) { need = new float[w]; window = new float[w + 1]; }
-        bool red = gm.currentMakeUpType == MakeUpTypes.hair;
+        bool red = MakeupKinds.Of(gm.currentMakeUpType).DyesHair;
 
         var tip = face.InverseTransformPoint(brush.Transform.Position);
         float radius = brush.Radius;

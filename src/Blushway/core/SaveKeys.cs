@@ -42,14 +42,4 @@ public static class SaveKeys
     public static string IncLevel(string id) => "Inc" + id + "Level";
     /// <summary>float, absent the upgrade's base cost: current price of upgrade <paramref name="id"/> ("Inc" + ID + "Cost").</summary>
     public static string IncCost(string id) => "Inc" + id + "Cost";
-
-    /// <summary>The customer-number key of a makeup type.</summary>
-    public static string CustomerIndex(MakeUpTypes type) => type switch
-    {
-        MakeUpTypes.lipstick => LipstickIndex,
-        MakeUpTypes.eyeshadow => EyeshadowIndex,
-        MakeUpTypes.blush => BlushIndex,
-        MakeUpTypes.hair => HairIndex,
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a makeup type"),
-    };
 }

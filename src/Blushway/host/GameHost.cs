@@ -27,6 +27,8 @@ public sealed class GameHost
     public Func<HostOptions, Action<Engine>?> AutopilotFactory { get; init; } = HostHooks.CreateAutopilot;
     /// <summary>Makes the session of --headless --levels N (default: <see cref="HostHooks.CreateLevelSession"/>).</summary>
     public Func<HostOptions, Action<Engine>?, IHeadlessSession?> LevelSessionFactory { get; init; } = HostHooks.CreateLevelSession;
+    /// <summary>Adjusts how the window runs (a benchmark watches its frames here).</summary>
+    public Func<DesktopOptions, DesktopOptions> Window { get; init; } = static o => o;
 
     public int Run()
     {
@@ -155,7 +157,7 @@ public sealed class GameHost
             BeforeFrame = autopilot,
             DevOverlay = options.DevOverlay,
         };
-        return DesktopHost.Run(engine, desktop);
+        return DesktopHost.Run(engine, Window(desktop));
     }
 
     int Fail(string message)
