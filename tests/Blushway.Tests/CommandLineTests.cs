@@ -236,6 +236,22 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_level_without_a_makeup_area_is_refused_at_start_naming_the_file_without_a_trace()
+    {
+        string levels = Path.Combine(dir.Path, "levels");
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "01.json"), """{ "title": "Only an end", "entries": [ { "kind": "end", "z": 40 } ] }""");
+        var host = new GameHost(new HostOptions { Headless = true, Frames = 600, DataPath = Path.Combine(dir.Path, "data") }, stdout, stderr)
+        {
+            SceneBuilder = () => Blushway.Content.GameScene.Build(Blushway.Content.Tuning.Default, Blushway.Content.LevelCatalog.Load(levels)),
+        };
+
+        Assert.Equal(1, host.Run());
+        Assert.Contains("content refused: levels/01.json: field 'entries' has no \"makeupArea\" entry", stderr.ToString());
+        Assert.DoesNotContain("   at ", stderr.ToString()); // no stack trace
+    }
+
+    [Fact]
     public void A_fault_in_the_game_is_reported_and_fails_the_run()
     {
         var host = new GameHost(new HostOptions { Headless = true, Frames = 5, DataPath = dir.Path }, stdout, stderr)
