@@ -33,6 +33,7 @@ public class CommandLineTests : IDisposable
     [InlineData("--levels 3", "--levels works only with --headless")]
     [InlineData("--headless", "needs --frames N or --levels N")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "cannot be combined")]
+    [InlineData("--headless --levels 1 --autopilot expert", "--autopilot takes no value or 'novice', not 'expert'")]
     public void Bad_command_lines_exit_with_2_and_say_what_is_wrong(string args, string message)
     {
         int code = Run([.. args.Split(' '), "--data", dir.Path]);

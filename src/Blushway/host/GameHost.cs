@@ -31,7 +31,8 @@ public sealed class GameHost
 
     public int Run()
     {
-        Action<Engine>? autopilot = options.Autopilot ? new Autopilot().BeforeFrame : null;
+        Action<Engine>? autopilot = !options.Autopilot ? null
+            : (options.Novice ? Autopilot.Novice(options.Seed ?? Environment.TickCount) : new Autopilot()).BeforeFrame;
         Action scene = SceneBuilder ?? GameScene.Build;
         IHeadlessSession? session = null;
         if (options.Headless)
