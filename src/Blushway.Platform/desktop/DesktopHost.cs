@@ -33,9 +33,14 @@ public static class DesktopHost
         bool seenFocused = false;
         int appliedFps = -2;
 
-        var renderer = new DesktopRenderer(engine) { Supersample = options.Supersample ?? 2 };
         bool autoQuality = options.Supersample == null && options.ScreenshotPath == null;
-        float averageDt = 0;
+        var renderer = new DesktopRenderer(engine)
+        {
+            Supersample = options.Supersample ?? (autoQuality ? 1 : 2),
+            Culling = options.Culling,
+        };
+        var quality = new AutoQuality();
+        var work = new System.Diagnostics.Stopwatch();
         var screen = LoadScreen(engine);
         int exitCode = 0;
         try
@@ -69,15 +74,14 @@ public static class DesktopHost
 
                 float measured = Raylib.GetFrameTime();
                 float dt = fixedStep ? 1f / fps : measured;
-                if (autoQuality && frame > 0)
-                {
-                    averageDt = frame == 1 ? measured : averageDt * 0.95f + measured * 0.05f;
-                    if (frame > 90 && renderer.Supersample > 1 && averageDt > 1.08f / fps) renderer.Supersample = 1;
-                }
+                if (autoQuality && frame > 0) renderer.Supersample = quality.Next(renderer.Supersample, (float)work.Elapsed.TotalSeconds, 1f / fps);
+                work.Restart();
                 if (frame == 0 && dt <= 0) dt = 1f / fps;
                 engine.Step(dt);
 
                 renderer.Render(screen);
+                // The work of the frame: the wait for the display's clock in EndDrawing is not part of it.
+                work.Stop();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 Raylib.DrawTexturePro(screen.Texture, new Rectangle(0, 0, screen.Texture.Width, -screen.Texture.Height),
@@ -87,6 +91,7 @@ public static class DesktopHost
                 if (options.CaptureFolder is { } captures && Raylib.IsKeyPressed(KeyboardKey.F12)) Capture(screen, captures);
 
                 engine.EndFrame();
+                options.AfterFrame?.Invoke(engine, renderer.LastFrame);
             }
 
             if (options.ScreenshotPath is { } path && !SaveScreenshot(screen, path)) exitCode = 1;

@@ -1,7 +1,7 @@
 namespace Blushway.Platform;
 
 /// <summary>How the window runs a world.</summary>
-public sealed class DesktopOptions
+public sealed record DesktopOptions
 {
     /// <summary>The window title: the game's, from its <see cref="AppIdentity"/>, or a sample's own.</summary>
     public required string Title { get; init; }
@@ -35,7 +35,12 @@ public sealed class DesktopOptions
     /// <summary>Step every frame by 1 / target frame rate instead of the measured time (default: on for screenshots,
     /// so that a screenshot shows the same moment however slowly the machine draws).</summary>
     public bool? FixedStep { get; init; }
-    /// <summary>The 3D pass is drawn at this multiple of the logical size (1 = off). Null: twice, dropping to once
-    /// when the machine cannot hold the frame rate with it (screenshots always use twice).</summary>
+    /// <summary>The 3D pass is drawn at this multiple of the logical size (1 = off). Null: once, rising to twice when
+    /// the frames leave most of their time spare, and back for good if twice cannot hold the frame rate
+    /// (screenshots always use twice).</summary>
     public int? Supersample { get; init; }
+    /// <summary>Leave out what the camera cannot see (off: every active mesh is drawn, for comparisons).</summary>
+    public bool Culling { get; init; } = true;
+    /// <summary>Called after each frame is drawn, with what it drew.</summary>
+    public Action<Engine, RenderStats>? AfterFrame { get; init; }
 }

@@ -1,6 +1,6 @@
 namespace Blushway.Platform;
 
-/// <summary>The outside services a world runs with: the settings store, the log, haptics and analytics.
+/// <summary>The outside services a world runs with: the settings store, the log, haptics, analytics and the audio mixer.
 /// Tests take the defaults (in memory, recorded); the game host passes the real ones.</summary>
 public sealed class EngineServices : IDisposable
 {
@@ -11,6 +11,10 @@ public sealed class EngineServices : IDisposable
     public int? Seed { get; init; }
     /// <summary>The host's developer mode: what it switches on (shortcut keys, say) is the game's business.</summary>
     public bool DeveloperMode { get; init; }
+
+    AudioMixer? audio;
+    /// <summary>The mixer (its pitch variation seeded from <see cref="Seed"/>). Nothing plays until a host pulls its audio.</summary>
+    public AudioMixer Audio { get => audio ??= new AudioMixer(Seed); init => audio = value; }
 
     public void Dispose()
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Blushway.Platform;
 
 /// <summary>A headless world for tests: build a scene, step frames with a chosen dt, script the pointer and keys,
-/// and read the log, the store, haptics and analytics recorders.</summary>
+/// and read the log, the store, haptics, audio and analytics recorders.</summary>
 public sealed class TestWorld : IDisposable
 {
     public TestWorld(int? seed = 1, SettingsStore? store = null, bool developerMode = false)
@@ -15,6 +15,8 @@ public sealed class TestWorld : IDisposable
     public SettingsStore Store => Engine.Services.Store;
     public Logger Log => Engine.Services.Log;
     public HapticsDevice Haptics => Engine.Services.Haptics;
+    /// <summary>The mixer: its record of plays says which clip played when, whether or not audio is rendered.</summary>
+    public AudioMixer Audio => Engine.Services.Audio;
     public AnalyticsHub Analytics => Engine.Services.Analytics;
     public float Dt { get; set; } = 1f / 60f;
 

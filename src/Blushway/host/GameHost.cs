@@ -27,6 +27,8 @@ public sealed class GameHost
     public Func<HostOptions, Action<Engine>?> AutopilotFactory { get; init; } = HostHooks.CreateAutopilot;
     /// <summary>Makes the session of --headless --levels N (default: <see cref="HostHooks.CreateLevelSession"/>).</summary>
     public Func<HostOptions, Action<Engine>?, IHeadlessSession?> LevelSessionFactory { get; init; } = HostHooks.CreateLevelSession;
+    /// <summary>Adjusts how the window runs (a benchmark watches its frames here).</summary>
+    public Func<DesktopOptions, DesktopOptions> Window { get; init; } = static o => o;
 
     public int Run()
     {
@@ -47,10 +49,19 @@ public sealed class GameHost
             session = options.Levels.HasValue ? LevelSessionFactory(options, autopilot) : new FrameCountSession(autopilot);
             if (session == null) return Fail("--levels: the level runner is not part of this build yet.");
         }
+        else if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            // Asked before the window library starts: without an X server it crashes the process instead of failing.
+            return Fail($"cannot open a window: {noDisplay}; use --headless (with --frames N or --levels N) to run without one.");
+        }
 
         DataFolder folder;
         try { folder = DataFolder.Open(GameIdentity.App, options.DataPath); }
         catch (DataFolderException ex) { return Fail(ex.Message); }
+        DataFolderLock folderLock;
+        try { folderLock = DataFolderLock.Acquire(folder); }
+        catch (DataFolderException ex) { return Fail(ex.Message); }
+        using var heldUntilExit = folderLock;
 
         var log = new Logger
         {
@@ -155,7 +166,7 @@ public sealed class GameHost
             BeforeFrame = autopilot,
             DevOverlay = options.DevOverlay,
         };
-        return DesktopHost.Run(engine, desktop);
+        return DesktopHost.Run(engine, Window(desktop));
     }
 
     int Fail(string message)

@@ -1,0 +1,172 @@
+namespace Blushway.Platform;
+
+/// <summary>A small synthesizer that renders a sound into a mono buffer once: oscillator notes with pitch sweeps and
+/// vibrato, filtered noise with a moving cutoff, whole-buffer filters, an echo and a final level. The calls chain:
+/// <c>new Synth(0.3f).Tone(...).Noise(...).Normalize(0.8f).ToSamples()</c>. Its noise comes from its own seed, so a
+/// sound renders the same every time.</summary>
+public sealed class Synth
+{
+    readonly float[] buffer;
+    uint noiseState;
+
+    public Synth(float seconds, int seed = 1, int sampleRate = AudioMixer.SampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
+        SampleRate = sampleRate;
+        buffer = new float[Math.Max(1, (int)MathF.Ceiling(seconds * sampleRate))];
+        noiseState = (uint)seed * 2654435761u | 1u;
+    }
+
+    public int SampleRate { get; }
+    public float Seconds => buffer.Length / (float)SampleRate;
+
+    /// <summary>Adds a note from <paramref name="start"/> for <paramref name="duration"/> seconds; its pitch glides
+    /// (exponentially) from <paramref name="frequency"/> to <paramref name="endFrequency"/> (0: no glide).</summary>
+    public Synth Tone(Waveform wave, float frequency, float start, float duration, float amplitude, Envelope envelope,
+        float endFrequency = 0f, float vibratoHz = 0f, float vibratoDepth = 0f)
+    {
+        int from = Math.Max(0, (int)(start * SampleRate));
+        int count = Math.Min(buffer.Length - from, (int)(duration * SampleRate));
+        float end = endFrequency > 0 ? endFrequency : frequency;
+        double phase = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)SampleRate;
+            float f = frequency * MathF.Pow(end / frequency, t / duration);
+            if (vibratoDepth > 0) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
+            double dp = f / SampleRate;
+            buffer[from + i] += amplitude * envelope.At(t, duration) * Oscillator(wave, (float)phase, (float)dp);
+            phase += dp;
+            if (phase >= 1) phase -= 1;
+        }
+        return this;
+    }
+
+    /// <summary>Adds several notes at once (a chord) with the same shape.</summary>
+    public Synth Chord(Waveform wave, ReadOnlySpan<float> frequencies, float start, float duration, float amplitude, Envelope envelope)
+    {
+        for (int i = 0; i < frequencies.Length; i++) Tone(wave, frequencies[i], start, duration, amplitude, envelope);
+        return this;
+    }
+
+    /// <summary>Adds white noise through a resonant filter whose cutoff moves (exponentially) from
+    /// <paramref name="cutoff"/> to <paramref name="endCutoff"/> (0: fixed).</summary>
+    public Synth Noise(float start, float duration, float amplitude, Envelope envelope, FilterMode mode, float cutoff,
+        float endCutoff = 0f, float resonance = 0.7f)
+    {
+        int from = Math.Max(0, (int)(start * SampleRate));
+        int count = Math.Min(buffer.Length - from, (int)(duration * SampleRate));
+        float end = endCutoff > 0 ? endCutoff : cutoff;
+        var filter = new StateVariableFilter();
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)SampleRate;
+            float fc = cutoff * MathF.Pow(end / cutoff, t / duration);
+            float x = NextNoise();
+            buffer[from + i] += amplitude * envelope.At(t, duration) * filter.Process(x, fc, resonance, SampleRate, mode);
+        }
+        return this;
+    }
+
+    /// <summary>Runs the whole buffer through the filter.</summary>
+    public Synth Filter(FilterMode mode, float cutoff, float resonance = 0.7f)
+    {
+        var filter = new StateVariableFilter();
+        for (int i = 0; i < buffer.Length; i++) buffer[i] = filter.Process(buffer[i], cutoff, resonance, SampleRate, mode);
+        return this;
+    }
+
+    /// <summary>Adds decaying repeats every <paramref name="delay"/> seconds (a sparkle's tail).</summary>
+    public Synth Echo(float delay, float feedback)
+    {
+        int d = Math.Max(1, (int)(delay * SampleRate));
+        for (int i = d; i < buffer.Length; i++) buffer[i] += buffer[i - d] * feedback;
+        return this;
+    }
+
+    /// <summary>Scales the buffer so its highest peak is <paramref name="peak"/> (silence stays silent).</summary>
+    public Synth Normalize(float peak)
+    {
+        float max = 0f;
+        for (int i = 0; i < buffer.Length; i++) max = MathF.Max(max, MathF.Abs(buffer[i]));
+        if (max > 0) Scale(peak / max);
+        return this;
+    }
+
+    public Synth Scale(float gain)
+    {
+        for (int i = 0; i < buffer.Length; i++) buffer[i] *= gain;
+        return this;
+    }
+
+    /// <summary>The rendered samples, with the last few milliseconds faded so the end never clicks.</summary>
+    public float[] ToSamples()
+    {
+        int fade = Math.Min(buffer.Length, SampleRate / 200);
+        for (int i = 0; i < fade; i++) buffer[buffer.Length - 1 - i] *= i / (float)fade;
+        return buffer;
+    }
+
+    /// <summary>Frequency of a note: semitones from A4 (440 Hz).</summary>
+    public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
+
+    float NextNoise()
+    {
+        // xorshift32: cheap and repeatable.
+        noiseState ^= noiseState << 13;
+        noiseState ^= noiseState >> 17;
+        noiseState ^= noiseState << 5;
+        return (noiseState / (float)uint.MaxValue) * 2f - 1f;
+    }
+
+    static float Oscillator(Waveform wave, float phase, float dp)
+    {
+        switch (wave)
+        {
+            case Waveform.Sine: return MathF.Sin(2f * MathF.PI * phase);
+            case Waveform.Triangle: return 1f - 4f * MathF.Abs(phase - 0.5f);
+            case Waveform.Square:
+            {
+                float s = phase < 0.5f ? 1f : -1f;
+                s += PolyBlep(phase, dp);
+                float shifted = phase + 0.5f;
+                if (shifted >= 1f) shifted -= 1f;
+                return s - PolyBlep(shifted, dp);
+            }
+            default: return 2f * phase - 1f - PolyBlep(phase, dp);
+        }
+    }
+
+    // Smooths the jump of a square or saw over one sample on each side, which takes away most of the aliasing.
+    static float PolyBlep(float t, float dt)
+    {
+        if (t < dt) { t /= dt; return t + t - t * t - 1f; }
+        if (t > 1f - dt) { t = (t - 1f) / dt; return t * t + t + t + 1f; }
+        return 0f;
+    }
+
+    /// <summary>A state-variable filter in the trapezoidal form (stable up to high cutoffs and resonance).</summary>
+    struct StateVariableFilter
+    {
+        float ic1, ic2;
+
+        public float Process(float x, float cutoff, float resonance, int sampleRate, FilterMode mode)
+        {
+            float fc = Math.Clamp(cutoff, 10f, sampleRate * 0.45f);
+            float g = MathF.Tan(MathF.PI * fc / sampleRate);
+            float k = 1f / MathF.Max(0.1f, resonance);
+            float a1 = 1f / (1f + g * (g + k)), a2 = g * a1, a3 = g * a2;
+            float v3 = x - ic2;
+            float v1 = a1 * ic1 + a2 * v3;
+            float v2 = ic2 + a2 * ic1 + a3 * v3;
+            ic1 = 2f * v1 - ic1;
+            ic2 = 2f * v2 - ic2;
+            return mode switch
+            {
+                FilterMode.LowPass => v2,
+                FilterMode.BandPass => v1,
+                _ => x - k * v1 - v2,
+            };
+        }
+    }
+}
