@@ -34,6 +34,7 @@ public class CommandLineTests : IDisposable
     [InlineData("--headless", "needs --frames N or --levels N")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "cannot be combined")]
     [InlineData("--demo --autopilot", "--demo shows the platform demo scene")]
+    [InlineData("--headless --levels 1 --autopilot expert", "--autopilot takes no value or 'novice', not 'expert'")]
     [InlineData("--demo --headless --levels 1", "--demo shows the platform demo scene")]
     public void Bad_command_lines_exit_with_2_and_say_what_is_wrong(string args, string message)
     {
