@@ -36,6 +36,7 @@ public class CommandLineTests : IDisposable
     [InlineData("--demo --autopilot", "--demo shows the platform demo scene")]
     [InlineData("--headless --levels 1 --autopilot expert", "--autopilot takes no value or 'novice', not 'expert'")]
     [InlineData("--demo --headless --levels 1", "--demo shows the platform demo scene")]
+    [InlineData("--headless --frames 5 --draw-from 3", "--draw-from needs --screenshot")]
     public void Bad_command_lines_exit_with_2_and_say_what_is_wrong(string args, string message)
     {
         int code = Run([.. args.Split(' '), "--data", dir.Path]);

@@ -68,6 +68,7 @@ def read_png(path):
                 line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
         prev = line
         if bpp == 4:
+            line = line[:]
             del line[3::4]
         rgb += line
     return w, h, rgb
