@@ -39,6 +39,8 @@ public static class SaveKeys
     public const string CheatPanelOn = "CheatPanelOn";
     /// <summary>int, absent 0: non-zero shows the fast-mode button.</summary>
     public const string CheatSpeedBtn = "CheatSpeedBtn";
+    /// <summary>Prefix of the window's placement (ints X, Y, Width, Height, FullScreen; absent: the default window).</summary>
+    public const string WindowPrefix = "Window.";
 
     /// <summary>int, absent 0: times the upgrade <paramref name="id"/> was bought ("Inc" + ID + "Level").</summary>
     public static string IncLevel(string id) => "Inc" + id + "Level";

@@ -108,7 +108,7 @@ public sealed class GameHost
         {
             engine.Scenes.Register(GameScene.BuildIndex, scene);
             engine.Scenes.LoadNow(GameScene.BuildIndex);
-            int code = session != null ? RunHeadless(engine, session) : RunWindow(engine, autopilot);
+            int code = session != null ? RunHeadless(engine, session) : RunWindow(engine, autopilot, folder.Root);
             engine.Quit();
             log.Info($"Blushway stopped with exit code {code} after {engine.Clock.FrameCount} frames.");
             return code;
@@ -147,11 +147,20 @@ public sealed class GameHost
         return session.End(engine, reason, output, error);
     }
 
-    int RunWindow(Engine engine, Action<Engine>? autopilot)
+    int RunWindow(Engine engine, Action<Engine>? autopilot, string dataRoot)
     {
         var desktop = new DesktopOptions
         {
             Title = GameIdentity.App.WindowTitle,
+            WindowClass = GameIdentity.WindowClass,
+            Icon = AppIcon.Build(),
+            BoldFontFile = ContentPaths.BoldFont,
+            RegularFontFile = ContentPaths.RegularFont,
+            PlacementStore = engine.Services.Store,
+            CaptureFolder = Path.Combine(dataRoot, "captures"),
+            PlacementKeyPrefix = SaveKeys.WindowPrefix,
+            // Nobody watches a screenshot or a bot's demo: a window in the background must not pause them.
+            ReportFocusLoss = options.ScreenshotPath == null && autopilot == null,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.ScreenshotPath != null ? options.Frames ?? HostOptions.DefaultScreenshotFrames : options.Frames,
             BeforeFrame = autopilot,
