@@ -35,6 +35,7 @@ public static class Program
         var levels = new Option<int?>("--levels") { Description = "Stop after N levels are won or lost (with --headless)", HelpName = "N", CustomParser = r => WholeNumber(r, "--levels") };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames (with --headless or --screenshot)", HelpName = "N", CustomParser = r => WholeNumber(r, "--frames") };
         var screenshot = new Option<string>("--screenshot") { Description = "Draw the frames in the window (default 120), save a PNG, exit", HelpName = "FILE" };
+        var drawFrom = new Option<int?>("--draw-from") { Description = "With --screenshot: step the frames before N without drawing them (the same picture, sooner)", HelpName = "N", CustomParser = r => WholeNumber(r, "--draw-from") };
         var reset = new Option<bool>("--reset") { Description = "Delete all saved data first" };
         var seed = new Option<int?>("--seed") { Description = "Fix the random numbers (repeatable runs)", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed") };
         var devOverlay = new Option<bool>("--dev-overlay") { Description = "Show the developer overlay (frame time, haptic pulses)" };
@@ -42,7 +43,7 @@ public static class Program
 
         var root = new RootCommand("Blushway: a makeup runner. Without options it opens the game in a window.")
         {
-            data, autopilot, headless, levels, frames, screenshot, reset, seed, dev, devOverlay,
+            data, autopilot, headless, levels, frames, screenshot, drawFrom, reset, seed, dev, devOverlay,
         };
         root.SetAction(parse =>
         {
@@ -55,6 +56,7 @@ public static class Program
                 Levels = parse.GetValue(levels),
                 Frames = parse.GetValue(frames),
                 ScreenshotPath = parse.GetValue(screenshot),
+                DrawFrom = parse.GetValue(drawFrom) ?? 0,
                 Reset = parse.GetValue(reset),
                 Seed = parse.GetValue(seed),
                 DevOverlay = parse.GetValue(devOverlay),
@@ -74,6 +76,8 @@ public static class Program
                 problems.Add($"--autopilot takes no value or '{NoviceStyle}', not '{style}'.");
             if (levelCount is < 1) problems.Add("--levels must be 1 or more.");
             if (frameCount is < 1) problems.Add("--frames must be 1 or more.");
+            if (result.GetValue(drawFrom) is int from && (from < 0 || result.GetValue(screenshot) == null))
+                problems.Add("--draw-from needs --screenshot and a frame number of 0 or more.");
             if (levelCount.HasValue && !isHeadless) problems.Add("--levels works only with --headless.");
             if (isHeadless && result.GetValue(screenshot) != null) problems.Add("--headless and --screenshot cannot be combined: a screenshot needs the window.");
             if (isHeadless && !levelCount.HasValue && !frameCount.HasValue) problems.Add("--headless needs --frames N or --levels N to know when to stop.");

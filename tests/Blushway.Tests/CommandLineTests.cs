@@ -34,6 +34,7 @@ public class CommandLineTests : IDisposable
     [InlineData("--headless", "needs --frames N or --levels N")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "cannot be combined")]
     [InlineData("--headless --levels 1 --autopilot expert", "--autopilot takes no value or 'novice', not 'expert'")]
+    [InlineData("--headless --frames 5 --draw-from 3", "--draw-from needs --screenshot")]
     public void Bad_command_lines_exit_with_2_and_say_what_is_wrong(string args, string message)
     {
         int code = Run([.. args.Split(' '), "--data", dir.Path]);

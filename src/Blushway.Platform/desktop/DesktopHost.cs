@@ -78,6 +78,11 @@ public static class DesktopHost
                 work.Restart();
                 if (frame == 0 && dt <= 0) dt = 1f / fps;
                 engine.Step(dt);
+                if (frame < options.DrawFrom)
+                {
+                    engine.EndFrame();
+                    continue;
+                }
 
                 renderer.Render(screen);
                 // The work of the frame: the wait for the display's clock in EndDrawing is not part of it.

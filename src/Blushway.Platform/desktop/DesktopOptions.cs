@@ -41,6 +41,9 @@ public sealed record DesktopOptions
     public int? Supersample { get; init; }
     /// <summary>Leave out what the camera cannot see (off: every active mesh is drawn, for comparisons).</summary>
     public bool Culling { get; init; } = true;
+    /// <summary>Frames before this one are stepped but not drawn (a screenshot of a late moment need not draw the
+    /// way there; nothing the world does depends on being drawn).</summary>
+    public int DrawFrom { get; init; }
     /// <summary>Called after each frame is drawn, with what it drew.</summary>
     public Action<Engine, RenderStats>? AfterFrame { get; init; }
 }

@@ -152,6 +152,7 @@ public sealed class GameHost
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.ScreenshotPath != null ? options.Frames ?? HostOptions.DefaultScreenshotFrames : options.Frames,
             BeforeFrame = autopilot,
+            DrawFrom = options.DrawFrom,
             DevOverlay = options.DevOverlay,
         };
         return DesktopHost.Run(engine, Window(desktop));

@@ -14,6 +14,8 @@ public sealed record HostOptions
     /// <summary>Stop after this many frames (headless, screenshot or window).</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>With a screenshot: frames before this one are stepped without being drawn.</summary>
+    public int DrawFrom { get; init; }
     /// <summary>Delete every saved setting before the scene loads.</summary>
     public bool Reset { get; init; }
     public int? Seed { get; init; }
