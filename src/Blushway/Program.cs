@@ -99,7 +99,8 @@ public static class Program
         }
         catch (Exception ex)
         {
-            error.WriteLine($"blushway: {ex}");
+            // Before the log exists (a native library that will not load, say): one clear line, no trace.
+            error.WriteLine($"blushway: could not start: {FailureText.Describe(ex)}");
             return 1;
         }
     }

@@ -244,14 +244,25 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_fault_in_the_game_is_reported_and_fails_the_run()
+    public void A_fault_in_the_game_fails_the_run_with_one_line_and_the_log_keeps_the_trace()
     {
         var host = new GameHost(new HostOptions { Headless = true, Frames = 5, DataPath = dir.Path }, stdout, stderr)
         {
-            SceneBuilder = () => throw new InvalidOperationException("the builder broke"),
+            // A fault inside a static constructor: the line names the fault itself, not the wrapper.
+            SceneBuilder = () => _ = BrokenAtLoad.Value,
         };
         Assert.Equal(1, host.Run());
-        Assert.Contains("the builder broke", stderr.ToString());
-        Assert.Contains("the builder broke", File.ReadAllText(Path.Combine(dir.Path, "logs", "blushway.log")));
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("the run failed: InvalidOperationException: the builder broke", lines[0]);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "logs", "blushway.log"));
+        Assert.Contains("the builder broke", log);
+        Assert.Contains("   at ", log);
+    }
+
+    static class BrokenAtLoad
+    {
+        public static readonly int Value = Fail();
+        static int Fail() => throw new InvalidOperationException("the builder broke");
     }
 }

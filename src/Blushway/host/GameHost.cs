@@ -109,8 +109,13 @@ public sealed class GameHost
         }
         catch (Exception ex)
         {
-            // Reported in full, never hidden: the log file keeps it and the exit code says the run failed.
+            // Never hidden: the log file keeps the whole report and the exit code says the run failed; the console
+            // gets one line that a player can read.
+            bool toConsole = log.ToConsole;
+            log.ToConsole = false;
             log.Error($"blushway: the run failed: {ex}");
+            log.ToConsole = toConsole;
+            error.WriteLine($"blushway: the run failed: {FailureText.Describe(ex)}" + (log.FilePath is { } file ? $" (the log has the details: {file})" : ""));
             return 1;
         }
     }
