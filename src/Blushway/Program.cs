@@ -34,10 +34,11 @@ public static class Program
         var devOverlay = new Option<bool>("--dev-overlay") { Description = "Show the developer overlay (frame time, haptic pulses)" };
         var dev = new Option<bool>("--dev") { Description = "Developer keyboard shortcuts on (arrows, C, R, Shift+R, P, Z)" };
         var demo = new Option<bool>("--demo") { Description = "Open the platform demo scene instead of the game" };
+        var audioOut = new Option<string>("--audio-out") { Description = "With --headless: render the run's audio into a WAV file", HelpName = "FILE.wav" };
 
         var root = new RootCommand("Blushway: a makeup runner. Without options it opens the game in a window.")
         {
-            data, autopilot, headless, levels, frames, screenshot, reset, seed, dev, devOverlay, demo,
+            data, autopilot, headless, levels, frames, screenshot, reset, seed, dev, devOverlay, demo, audioOut,
         };
         root.SetAction(parse =>
         {
@@ -54,6 +55,7 @@ public static class Program
                 DevOverlay = parse.GetValue(devOverlay),
                 Dev = parse.GetValue(dev),
                 Demo = parse.GetValue(demo),
+                AudioOutPath = parse.GetValue(audioOut),
             };
             return new GameHost(options, output, error).Run();
         });
@@ -70,6 +72,11 @@ public static class Program
             if (levelCount.HasValue && !isHeadless) problems.Add("--levels works only with --headless.");
             if (isHeadless && result.GetValue(screenshot) != null) problems.Add("--headless and --screenshot cannot be combined: a screenshot needs the window.");
             if (isHeadless && !levelCount.HasValue && !frameCount.HasValue) problems.Add("--headless needs --frames N or --levels N to know when to stop.");
+            if (result.GetValue(audioOut) is { } wav)
+            {
+                if (!isHeadless) problems.Add("--audio-out works only with --headless: in the window the sound goes to the sound card.");
+                if (string.IsNullOrWhiteSpace(wav)) problems.Add("--audio-out needs a file name, e.g. --audio-out run.wav.");
+            }
         }
         if (problems.Count > 0)
         {

@@ -27,6 +27,8 @@ public static class DesktopHost
         int appliedFps = -2;
 
         var renderer = new DesktopRenderer(engine) { Supersample = options.Supersample ?? 2 };
+        var audio = options.Sound ? DesktopAudio.Open(engine.Services.Audio, engine.Services.Log) : null;
+        if (audio != null) options.AudioOpened?.Invoke();
         bool autoQuality = options.Supersample == null && options.ScreenshotPath == null;
         float averageDt = 0;
         var screen = LoadScreen(engine);
@@ -63,6 +65,7 @@ public static class DesktopHost
                 }
                 if (frame == 0 && dt <= 0) dt = 1f / fps;
                 engine.Step(dt);
+                audio?.Pump();
 
                 renderer.Render(screen);
                 Raylib.BeginDrawing();
@@ -80,6 +83,7 @@ public static class DesktopHost
         finally
         {
             engine.Quit();
+            audio?.Dispose();
             renderer.Dispose();
             Raylib.UnloadRenderTexture(screen);
             Fonts.UnloadAll();

@@ -21,4 +21,8 @@ public sealed class DesktopOptions
     /// <summary>The 3D pass is drawn at this multiple of the logical size (1 = off). Null: twice, dropping to once
     /// when the machine cannot hold the frame rate with it (screenshots always use twice).</summary>
     public int? Supersample { get; init; }
+    /// <summary>Open the sound card and stream the mixer to it (off: the window stays silent, as for a screenshot).</summary>
+    public bool Sound { get; init; } = true;
+    /// <summary>Called once the sound card's stream is open (the game renders its clips ahead on a worker here).</summary>
+    public Action? AudioOpened { get; init; }
 }

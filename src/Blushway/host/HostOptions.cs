@@ -20,6 +20,8 @@ public sealed record HostOptions
     public bool Dev { get; init; }
     /// <summary>Open the platform demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+    /// <summary>Headless: render the run's audio into this WAV file.</summary>
+    public string? AudioOutPath { get; init; }
 
     /// <summary>Frames a screenshot run draws when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 120;

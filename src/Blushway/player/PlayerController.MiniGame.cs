@@ -34,6 +34,7 @@ public partial class PlayerController
         if (gm.currentMakeUpType == MakeUpTypes.hair) col = scope.GetComponentInChildren<HairColor>()!.col;
         ActivateCurrentMGHand(lvl, texture!, col);
         channelACounter = gm.paintPercent;
+        GameAudio.Painting(true);
     }
 
     void ExitMakeUpArea(Collider other)
@@ -41,6 +42,7 @@ public partial class PlayerController
         var gm = EX_GameManager.Instance!;
         ChangeMGState();
         ActivateRunnerHands();
+        GameAudio.Painting(false);
         if (other.GetComponentInParent<MiniGameArea>()!.canShoot) canShoot = true;
 
         bool blush = gm.currentMakeUpType == MakeUpTypes.blush;
@@ -104,5 +106,6 @@ public partial class PlayerController
         var screen = cam.WorldToScreenPoint(Transform.Position + CoinAbovePlayer);
         gm.SpawnMGCoin(screen);
         Haptics.Play(HapticPreset.LightImpact);
+        GameAudio.Coin(gm.paintPercent, gm.currentMakeUpType);
     }
 }

@@ -34,6 +34,7 @@ public partial class PlayerController
                     RightHandAnim.Play("Hair_Shoot");
                     break;
             }
+            GameAudio.Shot(GM.currentMakeUpType, Transform.Position);
         }
         shootTimer += Time.DeltaTime * rate;
     }
