@@ -15,6 +15,8 @@ public static class Program
             case "run": return RunBench.Run(rest);
             case "store": return StoreBench.Run(rest);
             case "window-fps": return WindowBench.Run(rest);
+            case "play-window": return PlayWindowBench.Run(rest);
+            case "census": return SceneCensus.Run(rest);
             case "minigame": return MiniGameBench.Run(rest);
             case "hazards": return HazardBench.Run(rest);
             case "audio": return AudioBench.Run(rest);

@@ -8,6 +8,7 @@ namespace Blushway;
 public static class Program
 {
     public const int UsageError = 2;
+    const string NoviceStyle = "novice";
 
     static int? WholeNumber(ArgumentResult r, string option)
     {
@@ -24,7 +25,12 @@ public static class Program
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var data = new Option<string>("--data") { Description = "Where the settings store, log and analytics live (default: the per-user data folder, Blushway)", HelpName = "DIR" };
-        var autopilot = new Option<bool>("--autopilot") { Description = "Let the bot play (in the window: a demo)" };
+        var autopilot = new Option<string?>("--autopilot")
+        {
+            Description = "Let the bot play (in the window: a demo); 'novice' plays like a first-time player",
+            HelpName = "novice",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var headless = new Option<bool>("--headless") { Description = "No window: run frames at a fixed 1/60 s as fast as possible" };
         var levels = new Option<int?>("--levels") { Description = "Stop after N levels are won or lost (with --headless)", HelpName = "N", CustomParser = r => WholeNumber(r, "--levels") };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames (with --headless or --screenshot)", HelpName = "N", CustomParser = r => WholeNumber(r, "--frames") };
@@ -45,7 +51,8 @@ public static class Program
             var options = new HostOptions
             {
                 DataPath = parse.GetValue(data),
-                Autopilot = parse.GetValue(autopilot),
+                Autopilot = parse.GetResult(autopilot) != null,
+                Novice = parse.GetValue(autopilot) == NoviceStyle,
                 Headless = parse.GetValue(headless),
                 Levels = parse.GetValue(levels),
                 Frames = parse.GetValue(frames),
@@ -67,11 +74,19 @@ public static class Program
             // Checked once every value has parsed, so each message is about meaning, not syntax.
             bool isHeadless = result.GetValue(headless);
             int? levelCount = result.GetValue(levels), frameCount = result.GetValue(frames);
+            if (result.GetValue(autopilot) is { } style && style != NoviceStyle)
+                problems.Add($"--autopilot takes no value or '{NoviceStyle}', not '{style}'.");
             if (levelCount is < 1) problems.Add("--levels must be 1 or more.");
             if (frameCount is < 1) problems.Add("--frames must be 1 or more.");
             if (levelCount.HasValue && !isHeadless) problems.Add("--levels works only with --headless.");
             if (isHeadless && result.GetValue(screenshot) != null) problems.Add("--headless and --screenshot cannot be combined: a screenshot needs the window.");
             if (isHeadless && !levelCount.HasValue && !frameCount.HasValue) problems.Add("--headless needs --frames N or --levels N to know when to stop.");
+            // An empty value would otherwise quietly mean "the default".
+            foreach (var (option, name) in new[] { (data, "a folder"), (screenshot, "a file") })
+                if (result.GetResult(option) is { Implicit: false } given && string.IsNullOrWhiteSpace(result.GetValue(option)))
+                    problems.Add($"{option.Name} needs {name}, not an empty value.");
+            if (result.GetValue(demo) && (result.GetResult(autopilot) != null || levelCount.HasValue))
+                problems.Add("--demo shows the platform demo scene; it cannot be combined with --autopilot or --levels.");
             if (result.GetValue(audioOut) is { } wav)
             {
                 if (!isHeadless) problems.Add("--audio-out works only with --headless: in the window the sound goes to the sound card.");

@@ -341,6 +341,22 @@ public class PaintingTests
     }
 
     [Fact]
+    public void A_face_created_after_a_delete_all_saves_its_painting_again()
+    {
+        using var w = new TestWorld();
+        w.Store.DeleteAll();
+        var face = AddFace("face", Vector3.Zero, saveName: "L001");
+        var brush = AddBrush(new Vector3(0.3f, 1, 0.3f));
+        brush.SetReplaceCustom(face.Source, Color.White);
+        w.Step();
+        Assert.True(PaintedTexels(face.Current) > 0);
+
+        SceneObject.Destroy(face.SceneObject);
+        w.Step();
+        Assert.True(w.Store.HasKey(PaintableTexture.StoreKey("L001")), "the painting of a face made after the delete-all was not saved");
+    }
+
+    [Fact]
     public void Painting_is_saved_on_destroy_and_quit_loaded_by_the_next_face_and_cleared_on_request()
     {
         using var w = new TestWorld();

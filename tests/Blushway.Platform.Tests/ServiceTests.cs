@@ -255,14 +255,13 @@ public class DataFolderTests : IDisposable
         string root = Path.Combine(dir.Path, "nested", "data");
         var folder = DataFolder.Open(App, root);
         Assert.Equal(root, folder.Root);
-        Assert.True(Directory.Exists(Path.Combine(root, "logs")));
         Assert.Equal(Path.Combine(root, "settings.db"), folder.SettingsPath);
         Assert.Equal(Path.Combine(root, "logs", "sampler.log"), folder.LogPath);
         Assert.Equal(Path.Combine(root, "analytics.jsonl"), folder.AnalyticsPath);
         // With no folder given, the data lives in the application's own folder under the per-user root.
         Assert.Equal("SamplerData", Path.GetFileName(DataFolder.DefaultRoot(App.DataFolderName)));
         // The write probe leaves nothing behind.
-        Assert.Equal(new[] { "logs" }, Directory.GetFileSystemEntries(root).Select(Path.GetFileName).ToArray());
+        Assert.Empty(Directory.GetFileSystemEntries(root));
     }
 
     public static TheoryData<string, string> Unusable => new()
@@ -270,7 +269,6 @@ public class DataFolderTests : IDisposable
         { "root is a file", "is a file" },
         { "parent is a file", "cannot be created" },
         { "settings.db is a folder", "is a folder; Sampler needs a file there" },
-        { "logs is a file", "cannot be created" },
     };
 
     [Theory, MemberData(nameof(Unusable))]
@@ -282,7 +280,6 @@ public class DataFolderTests : IDisposable
             case "root is a file": File.WriteAllText(root, "x"); break;
             case "parent is a file": File.WriteAllText(root, "x"); root = Path.Combine(root, "inner"); break;
             case "settings.db is a folder": Directory.CreateDirectory(Path.Combine(root, "settings.db")); break;
-            case "logs is a file": Directory.CreateDirectory(root); File.WriteAllText(Path.Combine(root, "logs"), "x"); break;
         }
         var before = Directory.GetFileSystemEntries(dir.Path, "*", SearchOption.AllDirectories);
 
@@ -290,5 +287,19 @@ public class DataFolderTests : IDisposable
         Assert.Contains(message, ex.Message);
         Assert.Contains(dir.Path, ex.Message);
         Assert.Equal(before, Directory.GetFileSystemEntries(dir.Path, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void One_game_per_folder_the_second_is_told_which_process_has_it_and_a_released_lock_opens_again()
+    {
+        var folder = DataFolder.Open(App, dir.Path);
+        using (DataFolderLock.Acquire(folder))
+        {
+            var ex = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(folder));
+            Assert.Contains($"'{dir.Path}' is in use by process {Environment.ProcessId}", ex.Message);
+        }
+        // The lock file stays behind; it is the OS lock, not the file, that keeps a second game out.
+        Assert.True(File.Exists(folder.LockPath));
+        using var again = DataFolderLock.Acquire(folder);
     }
 }

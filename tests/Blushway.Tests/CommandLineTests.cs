@@ -33,6 +33,9 @@ public class CommandLineTests : IDisposable
     [InlineData("--levels 3", "--levels works only with --headless")]
     [InlineData("--headless", "needs --frames N or --levels N")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "cannot be combined")]
+    [InlineData("--demo --autopilot", "--demo shows the platform demo scene")]
+    [InlineData("--headless --levels 1 --autopilot expert", "--autopilot takes no value or 'novice', not 'expert'")]
+    [InlineData("--demo --headless --levels 1", "--demo shows the platform demo scene")]
     public void Bad_command_lines_exit_with_2_and_say_what_is_wrong(string args, string message)
     {
         int code = Run([.. args.Split(' '), "--data", dir.Path]);
@@ -41,6 +44,19 @@ public class CommandLineTests : IDisposable
         Assert.Contains("--help", stderr.ToString());
         Assert.Equal("", stdout.ToString());
         // Refused before anything was opened.
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Theory]
+    [InlineData("--data", "--data needs a folder")]
+    [InlineData("--screenshot", "--screenshot needs a file")]
+    public void An_empty_value_is_a_usage_error_not_the_default(string option, string message)
+    {
+        string[] args = option == "--data"
+            ? ["--headless", "--frames", "1", "--data", ""]
+            : ["--screenshot", " ", "--data", dir.Path];
+        Assert.Equal(Program.UsageError, Run(args));
+        Assert.Contains(message, stderr.ToString());
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
     }
 
@@ -188,16 +204,51 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void An_unusable_data_folder_exits_non_zero_with_a_message_and_loses_nothing()
+    public void An_unusable_store_exits_non_zero_with_a_message_and_loses_nothing()
     {
-        // settings.db is fine, but the log file's place is taken by a folder.
+        // The -wal file's place is taken by a folder: the store cannot be opened, so --reset must not run either.
         using (var s = OpenStore(dir.Path)) s.SetInt("level", 5);
-        Directory.CreateDirectory(Path.Combine(dir.Path, "logs", "blushway.log"));
+        Directory.CreateDirectory(Path.Combine(dir.Path, "settings.db-wal"));
 
         Assert.Equal(1, Run("--headless", "--frames", "1", "--reset", "--data", dir.Path));
-        Assert.Contains("blushway.log", stderr.ToString());
+        Assert.Contains("settings.db-wal", stderr.ToString());
+        Directory.Delete(Path.Combine(dir.Path, "settings.db-wal"));
         using var store = OpenStore(dir.Path);
         Assert.Equal(5, store.GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("logs/blushway.log", "log file")]
+    [InlineData("logs", "log file")]
+    [InlineData("analytics.jsonl", "Analytics file")]
+    public void An_unusable_log_or_analytics_file_is_one_warning_and_the_game_plays(string blocked, string warning)
+    {
+        // Only the store is required: a folder where the log or the analytics file should be is worked around.
+        string path = Path.Combine(dir.Path, blocked);
+        if (blocked == "logs") File.WriteAllText(path, "not a folder"); else Directory.CreateDirectory(path);
+
+        Assert.Equal(0, Host(new HostOptions { Headless = true, Frames = 30 }));
+        var warnings = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(warnings, w => w.Contains(warning, StringComparison.Ordinal));
+        Assert.All(warnings, w => Assert.Contains("[Warning]", w));
+        using var store = OpenStore(dir.Path);
+        Assert.Equal(1, store.GetInt("starts"));
+    }
+
+    [Fact]
+    public void A_level_without_a_makeup_area_is_refused_at_start_naming_the_file_without_a_trace()
+    {
+        string levels = Path.Combine(dir.Path, "levels");
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "01.json"), """{ "title": "Only an end", "entries": [ { "kind": "end", "z": 40 } ] }""");
+        var host = new GameHost(new HostOptions { Headless = true, Frames = 600, DataPath = Path.Combine(dir.Path, "data") }, stdout, stderr)
+        {
+            SceneBuilder = () => Blushway.Content.GameScene.Build(Blushway.Content.Tuning.Default, Blushway.Content.LevelCatalog.Load(levels)),
+        };
+
+        Assert.Equal(1, host.Run());
+        Assert.Contains("content refused: levels/01.json: field 'entries' has no \"makeupArea\" entry", stderr.ToString());
+        Assert.DoesNotContain("   at ", stderr.ToString()); // no stack trace
     }
 
     [Fact]

@@ -15,6 +15,10 @@ public static class DesktopHost
         int frameLimit = options.Frames ?? (options.ScreenshotPath != null ? 120 : int.MaxValue);
         bool fixedStep = options.FixedStep ?? options.ScreenshotPath != null;
 
+        // Checked before the window exists, so that a missing file is one clear message, not a half-made window.
+        if (options.BoldFontFile is { } bold) Fonts.Use(bold, options.RegularFontFile);
+        if (options.WindowClass is { } windowClass) DesktopDevices.SetWindowClass(windowClass);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -24,13 +28,21 @@ public static class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Icon is { } icon) DesktopDevices.SetIcon(icon);
+        var keeper = options.ScreenshotPath == null ? WindowKeeper.Open(options) : null;
+        bool seenFocused = false;
         int appliedFps = -2;
 
-        var renderer = new DesktopRenderer(engine) { Supersample = options.Supersample ?? 2 };
+        bool autoQuality = options.Supersample == null && options.ScreenshotPath == null;
+        var renderer = new DesktopRenderer(engine)
+        {
+            Supersample = options.Supersample ?? (autoQuality ? 1 : 2),
+            Culling = options.Culling,
+        };
+        var quality = new AutoQuality();
+        var work = new System.Diagnostics.Stopwatch();
         var audio = options.Sound ? DesktopAudio.Open(engine.Services.Audio, engine.Services.Log) : null;
         if (audio != null) options.AudioOpened?.Invoke();
-        bool autoQuality = options.Supersample == null && options.ScreenshotPath == null;
-        float averageDt = 0;
         var screen = LoadScreen(engine);
         int exitCode = 0;
         try
@@ -52,36 +64,44 @@ public static class DesktopHost
                     Raylib.UnloadRenderTexture(screen);
                     screen = LoadScreen(engine);
                 }
+                keeper?.Track();
                 var box = Letterbox(engine);
                 ReadInput(engine, box);
+                DesktopDevices.ReadGamepad(engine.Input);
+                // Only a window that has had the focus can lose it (some window systems never give it at all).
+                bool focused = Raylib.IsWindowFocused();
+                seenFocused |= focused;
+                engine.Input.SetWindowFocused(!options.ReportFocusLoss || !seenFocused || focused);
                 options.BeforeFrame?.Invoke(engine);
 
                 float measured = Raylib.GetFrameTime();
                 float dt = fixedStep ? 1f / fps : measured;
-                if (autoQuality && frame > 0)
-                {
-                    averageDt = frame == 1 ? measured : averageDt * 0.95f + measured * 0.05f;
-                    if (frame > 90 && renderer.Supersample > 1 && averageDt > 1.08f / fps) renderer.Supersample = 1;
-                }
+                if (autoQuality && frame > 0) renderer.Supersample = quality.Next(renderer.Supersample, (float)work.Elapsed.TotalSeconds, 1f / fps);
+                work.Restart();
                 if (frame == 0 && dt <= 0) dt = 1f / fps;
                 engine.Step(dt);
                 audio?.Pump();
 
                 renderer.Render(screen);
+                // The work of the frame: the wait for the display's clock in EndDrawing is not part of it.
+                work.Stop();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 Raylib.DrawTexturePro(screen.Texture, new Rectangle(0, 0, screen.Texture.Width, -screen.Texture.Height),
                     box, Vector2.Zero, 0, Raylib_cs.Color.White);
                 if (options.DevOverlay) DrawOverlay(engine, box);
                 Raylib.EndDrawing();
+                if (options.CaptureFolder is { } captures && Raylib.IsKeyPressed(KeyboardKey.F12)) Capture(screen, captures);
 
                 engine.EndFrame();
+                options.AfterFrame?.Invoke(engine, renderer.LastFrame);
             }
 
             if (options.ScreenshotPath is { } path && !SaveScreenshot(screen, path)) exitCode = 1;
         }
         finally
         {
+            keeper?.Close();
             engine.Quit();
             audio?.Dispose();
             renderer.Dispose();
@@ -133,6 +153,16 @@ public static class DesktopHost
         Raylib.UnloadImage(image);
         if (!ok) Console.Error.WriteLine($"Could not write the screenshot to '{path}'");
         return ok;
+    }
+
+    // Numbered after the ones already there, so that captures of several runs sort in the order they were taken.
+    static void Capture(RenderTexture2D screen, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        int n = Directory.GetFiles(folder, "capture-*.png").Length + 1;
+        string path;
+        while (File.Exists(path = System.IO.Path.Combine(folder, $"capture-{n:D3}.png"))) n++;
+        SaveScreenshot(screen, path);
     }
 
     static void DrawOverlay(Engine engine, Rectangle box)

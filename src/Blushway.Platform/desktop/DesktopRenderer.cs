@@ -25,6 +25,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     RlMaterial material;
     readonly Dictionary<Texture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Mesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, BoundsEntry> bounds = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Texture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<DrawItem> transparent = new();
     readonly List<(BlobShadow Shadow, Vector3 Position)> shadows = new();
@@ -35,6 +36,8 @@ public sealed unsafe class DesktopRenderer : IDisposable
     RenderTexture2D sceneBuffer;
     Camera3D rlCamera;
     Vector3 viewPos;
+    ViewVolume view;
+    RenderStats stats;
     readonly Func<Vector3, Vector3> worldToScreen;
 
     public DesktopRenderer(Engine engine)
@@ -69,9 +72,16 @@ public sealed unsafe class DesktopRenderer : IDisposable
     /// <summary>The main camera's 3D pass is drawn at this multiple of the logical size and filtered down (anti-aliasing).</summary>
     public int Supersample { get; set; } = 2;
 
+    /// <summary>Skip renderers outside the camera's view or wholly beyond the fog's end (off: draw every active mesh).</summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>What the last <see cref="Render"/> drew, every camera included.</summary>
+    public RenderStats LastFrame => stats;
+
     /// <summary>Draws one frame into <paramref name="screen"/> (the logical screen's render texture).</summary>
     public void Render(RenderTexture2D screen)
     {
+        stats = default;
         // Cameras with a target first, so the main pass (and the interface) can show their pictures.
         targetCameras.Clear();
         var cams = engine.RenderSettings.Cameras;
@@ -136,6 +146,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
         var pos = t.Position;
         viewPos = Rl(pos);
         rlCamera = new Camera3D(viewPos, Rl(pos + t.Forward), Rl(t.Up), cam.FieldOfView, CameraProjection.Perspective);
+        view = ViewVolume.Of(cam, engine.RenderSettings);
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(rlCamera);
         // Mirroring z mirrors the camera too, so the picture keeps its handedness and triangles stay clockwise
@@ -193,12 +204,15 @@ public sealed unsafe class DesktopRenderer : IDisposable
                     case MeshRenderer r:
                         if (r.Materials.Count == 0 || r.Mesh == null) break;
                         var model = obj.Transform.LocalToWorld;
+                        if (Culling && r.DrawnMesh is { } drawn && !view.Sees(BoundsOf(drawn), model)) { stats.Culled++; break; }
                         if (AnyTransparent(r))
                             transparent.Add(new DrawItem(r, model, Vector3.DistanceSquared(Rl(model.Translation), viewPos)));
                         DrawRenderer(r, model, false);
                         break;
                     case BlobShadow s:
-                        shadows.Add((s, obj.Transform.Position));
+                        var at = obj.Transform.Position;
+                        if (Culling && !view.Sees(new BoundingSphere(new Vector3(at.X, s.GroundHeight, at.Z), s.Radius * 1.5f))) { stats.Culled++; break; }
+                        shadows.Add((s, at));
                         break;
                     case ParticleSystem p:
                         if (p.AliveCount > 0) particleSystems.Add(p);
@@ -230,6 +244,8 @@ public sealed unsafe class DesktopRenderer : IDisposable
             if (mat.Transparent != transparentPass) continue;
             Bind(mat.MainTexture, mat.Color, mat.Tiling, mat.Offset, mat.Unlit);
             Raylib.DrawMesh(entry.Parts[s], material, rlModel);
+            stats.DrawCalls++;
+            stats.Triangles += entry.Parts[s].TriangleCount;
         }
         if (mirrored) Rlgl.SetCullFace(CullFront);
     }
@@ -254,6 +270,8 @@ public sealed unsafe class DesktopRenderer : IDisposable
         var entry = MeshOf(shadowQuad);
         Bind(soft, new Color(0.25f, 0.1f, 0.25f, s.Opacity * fade), Vector2.One, Vector2.Zero, true);
         Raylib.DrawMesh(entry.Parts[0], material, Matrix4x4.Transpose(model * FlipZ));
+        stats.DrawCalls++;
+        stats.Triangles += entry.Parts[0].TriangleCount;
     }
 
     void DrawParticles(ParticleSystem ps)
@@ -270,8 +288,21 @@ public sealed unsafe class DesktopRenderer : IDisposable
             Raylib.DrawBillboard(rlCamera, tex, Rl(p), size, ToRl(color));
         }
         Rlgl.DrawRenderBatchActive(); // the quads are batched: draw them while culling is still off
+        stats.DrawCalls++;
+        stats.Triangles += parts.Length * 2;
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The mesh's bounding sphere in mesh space, recomputed only when the mesh changed.</summary>
+    BoundingSphere BoundsOf(Mesh mesh)
+    {
+        if (bounds.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Sphere;
+        e ??= new BoundsEntry();
+        e.Sphere = BoundingSphere.Of(mesh);
+        e.Version = mesh.Version;
+        bounds[mesh] = e;
+        return e.Sphere;
     }
 
     // ---- uploads ----
@@ -394,11 +425,12 @@ public sealed unsafe class DesktopRenderer : IDisposable
         foreach (var e in meshes.Values) foreach (var p in e.Parts) Raylib.UnloadMesh(p);
         foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
         if (sceneBuffer.Id != 0) Raylib.UnloadRenderTexture(sceneBuffer);
-        textures.Clear(); meshes.Clear(); targets.Clear();
+        textures.Clear(); meshes.Clear(); targets.Clear(); bounds.Clear();
         Raylib.UnloadShader(shader);
     }
 
     sealed class TextureEntry { public Texture2D Gpu; public int Version; public bool Smooth; }
+    sealed class BoundsEntry { public BoundingSphere Sphere; public int Version; }
     sealed class MeshEntry { public RlMesh[] Parts = []; public int Version, VertexCount, IndexCount; public bool HasColors; }
     readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
 

@@ -1,12 +1,15 @@
 namespace Blushway.Platform;
 
 /// <summary>Where the settings store, the log and the analytics file live: <c>--data DIR</c> or the per-user
-/// default. Opening creates the folder and proves it is readable and writable before anything is saved.</summary>
+/// default. Opening creates the folder and proves it and the store's files readable and writable before anything
+/// is saved. The log and the analytics file are not checked here: play needs only the store, so their owners
+/// warn and go on without them.</summary>
 public sealed class DataFolder
 {
     public const string SettingsFileName = "settings.db";
     public const string LogsFolderName = "logs";
     public const string AnalyticsFileName = "analytics.jsonl";
+    public const string LockFileName = "instance.lock";
 
     DataFolder(string root, AppIdentity app)
     {
@@ -20,6 +23,10 @@ public sealed class DataFolder
     public string LogsPath => Path.Combine(Root, LogsFolderName);
     public string LogPath => Path.Combine(Root, LogsFolderName, App.LogFileName);
     public string AnalyticsPath => Path.Combine(Root, AnalyticsFileName);
+    /// <summary>The file that <see cref="DataFolderLock"/> holds locked while a game uses the folder.</summary>
+    public string LockPath => Path.Combine(Root, LockFileName);
+    /// <summary>Beside the lock: the process id of its holder, so that a second game can say who has the folder.</summary>
+    public string LockOwnerPath => Path.Combine(Root, LockFileName + ".owner");
 
     /// <summary>$XDG_DATA_HOME/<paramref name="folderName"/> when that is set, else that folder in the per-user
     /// local application data folder.</summary>
@@ -49,11 +56,8 @@ public sealed class DataFolder
         if (File.Exists(full)) throw new DataFolderException($"The data folder '{full}' is a file, not a folder.");
         CreateFolder(full);
         ProbeWritable(full);
-        foreach (var file in new[] { folder.SettingsPath, folder.SettingsPath + "-wal", folder.SettingsPath + "-shm", folder.AnalyticsPath })
+        foreach (var file in new[] { folder.SettingsPath, folder.SettingsPath + "-wal", folder.SettingsPath + "-shm" })
             ProbeExistingFile(file, app);
-        CreateFolder(folder.LogsPath);
-        ProbeWritable(folder.LogsPath);
-        ProbeExistingFile(folder.LogPath, app);
         return folder;
     }
 

@@ -23,10 +23,15 @@ internal sealed class PointerPress
     /// <summary>The control of the press under way (null when idle).</summary>
     public UiButton? Target => target;
 
-    /// <summary>Whether <paramref name="button"/> can take a press now: shown, interactable and not covered.</summary>
+    /// <summary>Whether <paramref name="button"/> can take a press now: shown, interactable, with its centre on the
+    /// screen (a finger cannot reach below its edge) and not covered there.</summary>
     public static bool Pressable(Engine engine, UiButton? button)
-        => button != null && button.Interactable && button.IsActiveAndEnabled
-           && ReferenceEquals(engine.Ui.ButtonAt(button.ScreenRect.Center), button);
+    {
+        if (button == null || !button.Interactable || !button.IsActiveAndEnabled) return false;
+        var c = button.ScreenRect.Center;
+        return c.X > 0 && c.X < engine.ScreenWidth && c.Y > 0 && c.Y < engine.ScreenHeight
+               && ReferenceEquals(engine.Ui.ButtonAt(c), button);
+    }
 
     /// <summary>Starts pressing <paramref name="button"/> once it has held still; call every frame with the control
     /// wanted until <see cref="Busy"/>.</summary>

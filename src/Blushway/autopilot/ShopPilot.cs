@@ -33,7 +33,7 @@ public sealed class ShopPilot
             if (choice == null) return done = true;
             var buy = choice.EnabledBtn?.GetComponent<UiButton>();
             // The row slides in on the level's first frame; its buttons are pressed once they are in view and on top.
-            if (!PointerPress.Pressable(engine, buy) || !OnScreen(engine, buy!)) { down = false; return false; }
+            if (!PointerPress.Pressable(engine, buy)) { down = false; return false; }
             press.Aim(buy!);
             if (!press.Busy) { down = false; return false; }
             Bought.Add(choice.ID);
@@ -51,11 +51,5 @@ public sealed class ShopPilot
         foreach (var inc in manager.IncrementalList)
             if (inc.currentCost <= money && (best == null || inc.currentCost < best.currentCost)) best = inc;
         return best;
-    }
-
-    static bool OnScreen(Engine engine, UiButton button)
-    {
-        var r = button.ScreenRect;
-        return r.Center.Y > 0 && r.Center.Y < engine.ScreenHeight && r.Center.X > 0 && r.Center.X < engine.ScreenWidth;
     }
 }

@@ -47,7 +47,7 @@ public static class GameScene
     {
         // The level's track is built from its entries when the level manager clones it, below.
         RegisterTrackBuilders();
-        var type = (MakeUpTypes)(Mod(Settings.GetInt(SaveKeys.MakeUpIndex, 0), 4));
+        var type = MakeupKinds.ForProgress(Settings.GetInt(SaveKeys.MakeUpIndex, 0));
         var shots = new ShotTemplates();
         SetUpLook();
 
@@ -121,6 +121,8 @@ public static class GameScene
         // Labels far down the track would sit on the level badge and the makeup bar.
         Engine.Current.Ui.WorldClearTop = HudBand;
         Engine.Current.Ui.ButtonClicked = GameAudio.ButtonPressed;
+        // Gold reads on the cream cards, the pink buttons and the track alike.
+        Engine.Current.Ui.FocusRingColor = UiKit.Sun;
     }
 
     /// <summary>Height of the top HUD (level badge, makeup bar and its stage discs) in logical pixels.</summary>
@@ -146,50 +148,23 @@ public static class GameScene
         p.mgSpeedSideways = tuning.Player.mgSpeedSideways;
         p.HairColors.AddRange(HairColors);
 
-        var hands = HandTemplates.Build(NailColor(type));
+        var hands = HandTemplates.Build(MakeupKinds.Of(type).NailColor);
         hands.Root.Transform.SetParent(obj.Transform, false);
         hands.Root.Transform.LocalScale = new Vector3(1.2f);
         p.RunnerHands = hands.Root;
         p.LeftHandAnim = hands.Left;
         p.RightHandAnim = hands.Right;
-        hands.Right.Controller!.DefaultState = HandTemplates.ToolStates[(int)type] + "_Menu";
+        hands.Right.Controller!.DefaultState = MakeupKinds.Of(type).MenuState;
 
-        var lipstickTool = HandTemplates.Lipstick(hands.Grip);
-        var lipstick = lipstickTool.Body.AddComponent<Lipstick>();
-        lipstick.BulletTemplate = shots.Lipstick;
-        lipstick.SpawnPos = lipstickTool.SpawnPos;
-        p.lipstick = lipstick;
-
-        var eyeshadowTool = HandTemplates.Eyeshadow(hands.Grip);
-        var eyeshadow = eyeshadowTool.Body.AddComponent<Eyeshadow>();
-        eyeshadow.BulletTemplate = shots.Eyeshadow;
-        eyeshadow.SpawnPos = eyeshadowTool.SpawnPos;
-        eyeshadow.Colors = new Gradient(
-        [
-            new GradientColorKey(0f, Color.FromHex("#FF8FC2")), new GradientColorKey(0.35f, Color.FromHex("#B07CF0")),
-            new GradientColorKey(0.7f, Color.FromHex("#7CC8F0")), new GradientColorKey(1f, Color.FromHex("#FFD166")),
-        ]);
-        p.eyeshadow = eyeshadow;
-
-        var blushTool = HandTemplates.Blush(hands.Grip);
-        var blush = blushTool.Body.AddComponent<Blush>();
-        blush.BulletTemplate = shots.Blush;
-        blush.SpawnPos = blushTool.SpawnPos;
-        p.blush = blush;
-
-        var hairTool = HandTemplates.HairTube(hands.Grip);
-        var hair = hairTool.Body.AddComponent<HairTube>();
-        hair.BulletTemplate = shots.Hair;
-        hair.SpawnPos = hairTool.SpawnPos;
-        hair.ParticleSpawnPos = hairTool.ParticleSpawnPos!;
-        p.hair = hair;
-        p.HairTube = hairTool.Renderer!;
-
-        // The hand holds the level's tool only; the others wait hidden.
-        lipstickTool.Root.SetActive(type == MakeUpTypes.lipstick);
-        eyeshadowTool.Root.SetActive(type == MakeUpTypes.eyeshadow);
-        blushTool.Root.SetActive(type == MakeUpTypes.blush);
-        hairTool.Root.SetActive(type == MakeUpTypes.hair);
+        foreach (var kind in MakeupKinds.All)
+        {
+            var tool = HandTemplates.BuildTool(kind.Type, hands.Grip);
+            tool.Component.BulletTemplate = shots.ShotOf(kind.Type);
+            p.Tools[(int)kind.Type] = tool.Component;
+            if (tool.Renderer != null) p.HairTube = tool.Renderer;
+            // The hand holds the level's tool only; the others wait hidden.
+            tool.Root.SetActive(kind.Type == type);
+        }
 
         var mgHands = new SceneObject("MGHands");
         mgHands.Transform.SetParent(obj.Transform, false);
@@ -197,14 +172,6 @@ public static class GameScene
         p.MGHands = mgHands;
         return p;
     }
-
-    static Color NailColor(MakeUpTypes type) => type switch
-    {
-        MakeUpTypes.lipstick => Color.FromHex("#E8306F"),
-        MakeUpTypes.eyeshadow => Color.FromHex("#9E6BFF"),
-        MakeUpTypes.blush => Color.FromHex("#FF7FA8"),
-        _ => Color.FromHex("#3FC1FF"),
-    };
 
     // ---- camera ----
 
@@ -262,11 +229,12 @@ public static class GameScene
         hint.Rect.SetAnchor(new Vector2(0.5f, 0f));
         hint.Rect.AnchoredPosition = new Vector2(0, 280); // above the start control, clear of the upgrade row
         var hintText = hint.AddComponent<TextLabel>();
-        hintText.Text = "drag sideways to steer";
+        hintText.Text = "drag, A / D or a pad to steer";
         hintText.FontSize = 28;
         hintText.Color = Look.Ink.WithAlpha(0.75f);
 
         var button = start.AddComponent<UiButton>();
+        button.IsDefault = true; // Space and Enter start the run
         button.OnClick = () =>
         {
             EX_GameManager.Instance!.StartGame();
@@ -313,14 +281,11 @@ public static class GameScene
         CustomerView.Build(parts.CustomerSpot, game);
         var cheat = screens.AddComponent<CheatManager>();
         CheatUi.Build(canvas.Transform, cheat);
+        PauseUi.Build(canvas.Transform, screens);
         Scene.Add(screens);
         Scene.Add(ScreensUi.BuildFacebookManager());
     }
 
     static readonly string[] PlayViewParts = ["MakeupBar", "StageRow"];
-
-    // ---- end of screens ----
-
-    static int Mod(int a, int m) => ((a % m) + m) % m;
 }
 

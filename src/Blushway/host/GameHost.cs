@@ -27,6 +27,8 @@ public sealed class GameHost
     public Func<HostOptions, Action<Engine>?> AutopilotFactory { get; init; } = HostHooks.CreateAutopilot;
     /// <summary>Makes the session of --headless --levels N (default: <see cref="HostHooks.CreateLevelSession"/>).</summary>
     public Func<HostOptions, Action<Engine>?, IHeadlessSession?> LevelSessionFactory { get; init; } = HostHooks.CreateLevelSession;
+    /// <summary>Adjusts how the window runs (a benchmark watches its frames here).</summary>
+    public Func<DesktopOptions, DesktopOptions> Window { get; init; } = static o => o;
 
     public int Run()
     {
@@ -47,10 +49,19 @@ public sealed class GameHost
             session = options.Levels.HasValue ? LevelSessionFactory(options, autopilot) : new FrameCountSession(autopilot);
             if (session == null) return Fail("--levels: the level runner is not part of this build yet.");
         }
+        else if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            // Asked before the window library starts: without an X server it crashes the process instead of failing.
+            return Fail($"cannot open a window: {noDisplay}; use --headless (with --frames N or --levels N) to run without one.");
+        }
 
         DataFolder folder;
         try { folder = DataFolder.Open(GameIdentity.App, options.DataPath); }
         catch (DataFolderException ex) { return Fail(ex.Message); }
+        DataFolderLock folderLock;
+        try { folderLock = DataFolderLock.Acquire(folder); }
+        catch (DataFolderException ex) { return Fail(ex.Message); }
+        using var heldUntilExit = folderLock;
 
         var log = new Logger
         {
@@ -108,7 +119,7 @@ public sealed class GameHost
             }
             engine.Scenes.Register(GameScene.BuildIndex, scene);
             engine.Scenes.LoadNow(GameScene.BuildIndex);
-            int code = session != null ? RunHeadless(engine, session, recording) : RunWindow(engine, autopilot);
+            int code = session != null ? RunHeadless(engine, session, recording) : RunWindow(engine, autopilot, folder.Root);
             engine.Quit();
             log.Info($"Blushway stopped with exit code {code} after {engine.Clock.FrameCount} frames.");
             return code;
@@ -156,11 +167,20 @@ public sealed class GameHost
         return session.End(engine, reason, output, error);
     }
 
-    int RunWindow(Engine engine, Action<Engine>? autopilot)
+    int RunWindow(Engine engine, Action<Engine>? autopilot, string dataRoot)
     {
         var desktop = new DesktopOptions
         {
             Title = GameIdentity.App.WindowTitle,
+            WindowClass = GameIdentity.WindowClass,
+            Icon = AppIcon.Build(),
+            BoldFontFile = ContentPaths.BoldFont,
+            RegularFontFile = ContentPaths.RegularFont,
+            PlacementStore = engine.Services.Store,
+            CaptureFolder = Path.Combine(dataRoot, "captures"),
+            PlacementKeyPrefix = SaveKeys.WindowPrefix,
+            // Nobody watches a screenshot or a bot's demo: a window in the background must not pause them.
+            ReportFocusLoss = options.ScreenshotPath == null && autopilot == null,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.ScreenshotPath != null ? options.Frames ?? HostOptions.DefaultScreenshotFrames : options.Frames,
             BeforeFrame = autopilot,
@@ -168,7 +188,7 @@ public sealed class GameHost
             // The clips render on a worker while the first screen shows, so no first play waits for the synthesizer.
             AudioOpened = () => _ = Task.Run(SoundBank.RenderAll),
         };
-        return DesktopHost.Run(engine, desktop);
+        return DesktopHost.Run(engine, Window(desktop));
     }
 
     int Fail(string message)

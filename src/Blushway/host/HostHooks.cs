@@ -10,7 +10,8 @@ public static class HostHooks
     public static Action? DemoSceneBuilder => DemoScene.Build;
 
     /// <summary>The bot of --autopilot, called before each frame to write its input.</summary>
-    public static Action<Engine>? CreateAutopilot(HostOptions options) => new Autopilot().BeforeFrame;
+    public static Action<Engine>? CreateAutopilot(HostOptions options) =>
+        (options.Novice ? Autopilot.Novice(options.Seed ?? Environment.TickCount) : new Autopilot()).BeforeFrame;
 
     /// <summary>The headless session of --levels N, which prints one JSON line per finished level
     /// and fails the run when fewer than N levels ran. <paramref name="autopilot"/> is the bot, if any.</summary>

@@ -6,6 +6,8 @@ public sealed record HostOptions
     /// <summary>The data folder (null: the per-user default).</summary>
     public string? DataPath { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>With <see cref="Autopilot"/>: the bot plays as a first-time player (--autopilot novice).</summary>
+    public bool Novice { get; init; }
     public bool Headless { get; init; }
     /// <summary>Stop after this many levels were won or lost (headless).</summary>
     public int? Levels { get; init; }

@@ -60,69 +60,73 @@ public partial class CustomerFace : Component
     {
         var gm = EX_GameManager.Instance!;
         var t = gm.currentMakeUpType;
-        if (t is < MakeUpTypes.lipstick or > MakeUpTypes.hair) return;
+        if ((uint)t >= (uint)MakeupKinds.Count) return;
+        var kind = MakeupKinds.Of(t);
         float p = gm.paintPercent;
 
         // Categories mastered in earlier levels show their last finished customer.
-        if (t >= MakeUpTypes.eyeshadow)
+        for (int k = 0; k < (int)t; k++)
         {
-            SetLip(returnIndex(Settings.GetInt(SaveKeys.LipstickIndex, 1)));
-            MarkDone(panel.LipPercent);
-            Open(panel.lipLock, panel.LipFrame);
-        }
-        if (t >= MakeUpTypes.blush)
-        {
-            SetEye(returnIndex(Settings.GetInt(SaveKeys.EyeshadowIndex, 1)));
-            MarkDone(panel.EyePercent);
-            Open(panel.eyeLock, panel.EyeFrame);
-        }
-        if (t >= MakeUpTypes.hair)
-        {
-            SetSkin(returnIndex(Settings.GetInt(SaveKeys.BlushIndex, 1)));
-            MarkDone(panel.BlushPercent);
-            Open(panel.blushLock, panel.BlushFrame);
+            var earlier = MakeupKinds.All[k];
+            ShowFinished(earlier, returnIndex(Settings.GetInt(earlier.CustomerKey, 1)));
+            MarkDone(panel.Percents[earlier.ResultSlot]);
+            Open(panel.Locks[earlier.ResultSlot], panel.Frames[earlier.ResultSlot]);
         }
 
-        int c = Settings.GetInt(FaceTemplates.CustomerKey(t), 1);
-        bool success = p > EX_GameManager.MakeUpThreshold(t);
-        switch (t)
+        int c = Settings.GetInt(kind.CustomerKey, 1);
+        int slot = kind.ResultSlot;
+        Open(panel.Locks[slot], panel.Frames[slot]);
+        ShowPercent(panel.Percents[slot], p);
+        if (p > kind.Threshold)
         {
-            case MakeUpTypes.lipstick:
-                Open(panel.lipLock, panel.LipFrame);
-                ShowPercent(panel.LipPercent, p);
-                if (success) { SetLip(c - 1); MarkDone(panel.LipPercent); }
-                else LipRenderer.Material = PaintedMaterial(gm);
+            ShowFinished(kind, c - 1);
+            MarkDone(panel.Percents[slot]);
+        }
+        else ShowUnfinished(kind, c - 1, p, gm);
+    }
+
+    /// <summary>The model wears finished look <paramref name="index"/> of the type's category.</summary>
+    void ShowFinished(MakeupKind kind, int index)
+    {
+        switch (kind.ResultLook)
+        {
+            case ResultLook.Overlay:
+                OverlayRenderer(kind.ResultSlot).Material = OverlayMaterials(kind.ResultSlot)[index];
                 break;
-            case MakeUpTypes.eyeshadow:
-                Open(panel.eyeLock, panel.EyeFrame);
-                ShowPercent(panel.EyePercent, p);
-                if (success) { SetEye(c - 1); MarkDone(panel.EyePercent); }
-                else EyeRenderer.Material = PaintedMaterial(gm);
+            case ResultLook.Skin:
+                SetSkin(index);
                 break;
-            case MakeUpTypes.blush:
-                Open(panel.blushLock, panel.BlushFrame);
-                ShowPercent(panel.BlushPercent, p);
-                if (success) { SetSkin(c - 1); MarkDone(panel.BlushPercent); }
-                else
-                {
-                    var painted = PaintedMaterial(gm).MainTexture;
-                    PaintUnfinishedSkin(SkinRenderer1, painted);
-                    PaintUnfinishedSkin(SkinRenderer2, painted);
-                }
-                break;
-            case MakeUpTypes.hair:
-                SetHair(c - 1);
-                Open(panel.hairLock, panel.HairFrame);
-                ShowPercent(panel.HairPercent, p);
-                if (success)
-                {
-                    MarkDone(panel.HairPercent);
-                    HairStencil.LocalPosition = new Vector3(0f, StencilFullY, StencilZ);
-                }
-                else HairStencil.LocalPosition = new Vector3(0f, p * StencilPerPercent + StencilEmptyY, StencilZ);
+            case ResultLook.Dye:
+                SetHair(index);
+                HairStencil.LocalPosition = new Vector3(0f, StencilFullY, StencilZ);
                 break;
         }
     }
+
+    /// <summary>The model shows the category as painted in this level: the paint face's own look, or for dye the
+    /// customer's colour up to the painted share.</summary>
+    void ShowUnfinished(MakeupKind kind, int index, float p, EX_GameManager gm)
+    {
+        switch (kind.ResultLook)
+        {
+            case ResultLook.Overlay:
+                OverlayRenderer(kind.ResultSlot).Material = PaintedMaterial(gm);
+                break;
+            case ResultLook.Skin:
+                var painted = PaintedMaterial(gm).MainTexture;
+                PaintUnfinishedSkin(SkinRenderer1, painted);
+                PaintUnfinishedSkin(SkinRenderer2, painted);
+                break;
+            case ResultLook.Dye:
+                SetHair(index);
+                HairStencil.LocalPosition = new Vector3(0f, p * StencilPerPercent + StencilEmptyY, StencilZ);
+                break;
+        }
+    }
+
+    // The overlay parts by result slot: the lips are slot 0, the lids slot 1.
+    MeshRenderer OverlayRenderer(int slot) => slot == 0 ? LipRenderer : EyeRenderer;
+    List<Material> OverlayMaterials(int slot) => slot == 0 ? LipMaterials : EyeMaterials;
 
     // The paint face as painted in this level.
     static Material PaintedMaterial(EX_GameManager gm)
@@ -155,10 +159,24 @@ public partial class CustomerFace : Component
     }
 }
 
-/// <summary>The customer result screen's elements per category (owned by the screens).</summary>
+/// <summary>The customer result screen's elements per category, indexed by a makeup type's result slot (lips, eyes,
+/// blush, hair); owned by the screens.</summary>
 public sealed class CustomerPanelParts
 {
-    public TextLabel LipPercent = null!, EyePercent = null!, BlushPercent = null!, HairPercent = null!;
-    public SceneObject lipLock = null!, eyeLock = null!, blushLock = null!, hairLock = null!;
-    public UiImage LipFrame = null!, EyeFrame = null!, BlushFrame = null!, HairFrame = null!;
+    public readonly TextLabel[] Percents = new TextLabel[MakeupKinds.Count];
+    public readonly SceneObject[] Locks = new SceneObject[MakeupKinds.Count];
+    public readonly UiImage[] Frames = new UiImage[MakeupKinds.Count];
+
+    public TextLabel LipPercent { get => Percents[0]; set => Percents[0] = value; }
+    public TextLabel EyePercent { get => Percents[1]; set => Percents[1] = value; }
+    public TextLabel BlushPercent { get => Percents[2]; set => Percents[2] = value; }
+    public TextLabel HairPercent { get => Percents[3]; set => Percents[3] = value; }
+    public SceneObject lipLock { get => Locks[0]; set => Locks[0] = value; }
+    public SceneObject eyeLock { get => Locks[1]; set => Locks[1] = value; }
+    public SceneObject blushLock { get => Locks[2]; set => Locks[2] = value; }
+    public SceneObject hairLock { get => Locks[3]; set => Locks[3] = value; }
+    public UiImage LipFrame { get => Frames[0]; set => Frames[0] = value; }
+    public UiImage EyeFrame { get => Frames[1]; set => Frames[1] = value; }
+    public UiImage BlushFrame { get => Frames[2]; set => Frames[2] = value; }
+    public UiImage HairFrame { get => Frames[3]; set => Frames[3] = value; }
 }

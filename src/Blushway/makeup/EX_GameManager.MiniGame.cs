@@ -21,7 +21,7 @@ public sealed partial class EX_GameManager
         {
             var counter = ChannelCounter;
             if (counter == null) return 0f;
-            return (currentMakeUpType == MakeUpTypes.hair ? counter.RatioR : counter.RatioA) * 100f;
+            return (MakeupKinds.Of(currentMakeUpType).DyesHair ? counter.RatioR : counter.RatioA) * 100f;
         }
     }
 
@@ -39,7 +39,7 @@ public sealed partial class EX_GameManager
     public void SetLevel()
     {
         int made = Settings.GetInt(SaveKeys.MakeUpIndex, 0);
-        currentMakeUpType = (MakeUpTypes)(made % 4);
+        currentMakeUpType = (MakeUpTypes)(made % MakeupKinds.Count);
         MiniGameAreas[0].SetMiniGame();
         player.SetPlayer();
         SetMirrorCam();
@@ -48,10 +48,9 @@ public sealed partial class EX_GameManager
     /// <summary>The bar runs from the current type's icon to the next type's.</summary>
     public void SetSliderIcons()
     {
-        int t = (int)currentMakeUpType;
-        if (t is < 0 or > 3) throw new ArgumentOutOfRangeException(nameof(currentMakeUpType), t, $"No slider icons for makeup type {t}");
+        int t = (int)MakeupKinds.Of(currentMakeUpType).Type;
         SliderCurrent[t].SetActive(true);
-        SliderNext[(t + 1) % 4].SetActive(true);
+        SliderNext[(t + 1) % MakeupKinds.Count].SetActive(true);
     }
 
     /// <summary>Shows the painted share on the makeup progress bar: fill p / 100, text truncated ("89%" for 89.9).</summary>
@@ -66,22 +65,9 @@ public sealed partial class EX_GameManager
     public void SetMirrorCam()
     {
         var p = MiniGameAreas[0].Transform.Position;
-        switch (currentMakeUpType)
-        {
-            case MakeUpTypes.lipstick:
-                MirrorCam.Position = p + new Vector3(-0.85f, 10.5f, 0f);
-                MirrorCam.LocalEulerAngles = new Vector3(90f, 0f, -90f);
-                break;
-            case MakeUpTypes.eyeshadow:
-            case MakeUpTypes.blush:
-                MirrorCam.Position = p + new Vector3(0f, 14f, 0f);
-                MirrorCam.LocalEulerAngles = new Vector3(90f, 0f, -90f);
-                break;
-            case MakeUpTypes.hair:
-                MirrorCam.Position = p + new Vector3(0f, 14f, 0f);
-                MirrorCam.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-                break;
-        }
+        var kind = MakeupKinds.Of(currentMakeUpType);
+        MirrorCam.Position = p + kind.MirrorOffset;
+        MirrorCam.LocalEulerAngles = kind.MirrorAngles;
     }
 
     /// <summary>Moves the one paint face, with its painted share, on to the next area; the last area keeps it.</summary>
@@ -140,14 +126,7 @@ public sealed partial class EX_GameManager
     }
 
     /// <summary>The share that a painting of <paramref name="type"/> must exceed (strictly) to finish the customer.</summary>
-    public static float MakeUpThreshold(MakeUpTypes type) => type switch
-    {
-        MakeUpTypes.lipstick => 90f,
-        MakeUpTypes.eyeshadow => 90f,
-        MakeUpTypes.blush => 88f,
-        MakeUpTypes.hair => 95f,
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, $"No threshold for makeup type {(int)type}"),
-    };
+    public static float MakeUpThreshold(MakeUpTypes type) => MakeupKinds.Of(type).Threshold;
 
     /// <summary>Whether this level's painting finishes its customer.</summary>
     public bool MakeUpSucceeded => paintPercent > MakeUpThreshold(currentMakeUpType);

@@ -26,24 +26,10 @@ public static class FaceTemplates
     public const string PaintTag = "Paint";
 
     /// <summary>The path letter of a makeup type.</summary>
-    public static string Prefix(MakeUpTypes type) => type switch
-    {
-        MakeUpTypes.lipstick => "L",
-        MakeUpTypes.eyeshadow => "E",
-        MakeUpTypes.blush => "B",
-        MakeUpTypes.hair => "H",
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, $"No face templates for makeup type {(int)type}"),
-    };
+    public static string Prefix(MakeUpTypes type) => MakeupKinds.Of(type).FacePrefix;
 
     /// <summary>The settings-store key of the type's customer number (1 to 5).</summary>
-    public static string CustomerKey(MakeUpTypes type) => type switch
-    {
-        MakeUpTypes.lipstick => SaveKeys.LipstickIndex,
-        MakeUpTypes.eyeshadow => SaveKeys.EyeshadowIndex,
-        MakeUpTypes.blush => SaveKeys.BlushIndex,
-        MakeUpTypes.hair => SaveKeys.HairIndex,
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, $"No customer number for makeup type {(int)type}"),
-    };
+    public static string CustomerKey(MakeUpTypes type) => MakeupKinds.Of(type).CustomerKey;
 
     /// <summary>"MiniGame/L001" for the first lipstick customer.</summary>
     public static string PathOf(MakeUpTypes type, int customer) => "MiniGame/" + Prefix(type) + EX_GameManager.ReturnMG_ID(customer);

@@ -112,7 +112,7 @@ public partial class MiniGameArea : Component
         }
 
         int t = (int)EX_GameManager.Instance!.currentMakeUpType;
-        if (t is < 0 or > 3) return;
+        if ((uint)t >= (uint)MakeupKinds.Count) return;
         var objects = MakeUpObjectList[t].Objects;
         for (int i = 0; i < objects.Count; i++)
         {

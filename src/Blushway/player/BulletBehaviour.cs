@@ -73,22 +73,10 @@ public class BulletBehaviour : Component
     {
         var pm = ParticleManager.Instance!;
         var at = Transform.Position + HitEffectOffset;
-        switch (EX_GameManager.Instance!.currentMakeUpType)
-        {
-            case MakeUpTypes.lipstick:
-                pm.InsParticle(pm.LipstickHitParticle, at, 2f, Color.Clear);
-                break;
-            case MakeUpTypes.eyeshadow:
-                var renderer = GetComponentInChildren<MeshRenderer>()!;
-                pm.InsParticle(pm.PaletteHitParticle, at, 1f, renderer.Material.Color);
-                break;
-            case MakeUpTypes.blush:
-                pm.InsParticle(pm.BlushHitParticle, at, 2f, Color.Clear);
-                break;
-            case MakeUpTypes.hair:
-                pm.InsParticle(pm.HairHitParticle, at, 1f, EX_GameManager.Instance!.player.CurrentHairColor);
-                break;
-        }
+        var gm = EX_GameManager.Instance!;
+        var kind = MakeupKinds.Of(gm.currentMakeUpType);
+        var tool = gm.player.Tools[(int)kind.Type];
+        pm.InsParticle(tool.HitParticle(pm), at, kind.HitEffectSeconds, tool.HitColour(SceneObject));
     }
 
     // Shots fly through obstacles untouched.

@@ -6,35 +6,43 @@ public partial class PlayerController
 {
     public Animator RightHandAnim = null!;
     public Animator LeftHandAnim = null!;
-    public Lipstick lipstick = null!;
-    public Eyeshadow eyeshadow = null!;
-    public Blush blush = null!;
-    public HairTube hair = null!;
+    /// <summary>The runner hand's tools, one per makeup type, indexed by the type; the level's type fires.</summary>
+    public readonly MakeupTool[] Tools = new MakeupTool[MakeupKinds.Count];
+    public Lipstick lipstick { get => (Lipstick)Tools[(int)MakeUpTypes.lipstick]; set => Tools[(int)MakeUpTypes.lipstick] = value; }
+    public Eyeshadow eyeshadow { get => (Eyeshadow)Tools[(int)MakeUpTypes.eyeshadow]; set => Tools[(int)MakeUpTypes.eyeshadow] = value; }
+    public Blush blush { get => (Blush)Tools[(int)MakeUpTypes.blush]; set => Tools[(int)MakeUpTypes.blush] = value; }
+    public HairTube hair { get => (HairTube)Tools[(int)MakeUpTypes.hair]; set => Tools[(int)MakeUpTypes.hair] = value; }
     /// <summary>The tube in the runner hand; its second material shows the dye.</summary>
     public MeshRenderer HairTube = null!;
-    /// <summary>One dye colour per hair customer: entry "HairIndex" − 1 is in use.</summary>
+    /// <summary>One dye colour per hair customer: entry (saved hair customer number − 1) is in use.</summary>
     public List<Color> HairColors = new();
     public SceneObject RunnerHands = null!;
     public SceneObject MGHands = null!;
-    public List<SceneObject> LipstickMGList = new();
-    public List<SceneObject> EyeshadowMGList = new();
-    public List<SceneObject> BlushMGList = new();
-    public List<SceneObject> HairMGList = new();
+    /// <summary>The makeup hands, per makeup type (indexed by the type) one per area level.</summary>
+    public readonly List<SceneObject>[] MGHandLists = NewHandLists();
+    public List<SceneObject> LipstickMGList => MGHandLists[(int)MakeUpTypes.lipstick];
+    public List<SceneObject> EyeshadowMGList => MGHandLists[(int)MakeUpTypes.eyeshadow];
+    public List<SceneObject> BlushMGList => MGHandLists[(int)MakeUpTypes.blush];
+    public List<SceneObject> HairMGList => MGHandLists[(int)MakeUpTypes.hair];
     SceneObject? CurrentMGObject;
     /// <summary>Painted share (percent) that must be exceeded for the next coin.</summary>
     public float channelACounter;
 
-    static readonly string[] MenuStates = { "Lipstick_Menu", "EyeShadow_Menu", "Blush_Menu", "Hair_Menu" };
-    static readonly string[] IdleStates = { "Lipstick_Idle", "EyeShadow_Idle", "Blush_Idle", "Hair_Idle" };
-
     Action? winAction;
 
     /// <summary>The dye colour of the current hair customer.</summary>
-    public Color CurrentHairColor => HairColors[Settings.GetInt("HairIndex", 1) - 1];
+    public Color CurrentHairColor => HairColors[Settings.GetInt(SaveKeys.HairIndex, 1) - 1];
+
+    static List<SceneObject>[] NewHandLists()
+    {
+        var lists = new List<SceneObject>[MakeupKinds.Count];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<SceneObject>();
+        return lists;
+    }
 
     void TintHairTube()
     {
-        if (GM.currentMakeUpType != MakeUpTypes.hair) return;
+        if (!MakeupKinds.Of(GM.currentMakeUpType).DyesHair) return;
         HairTube.GetMaterial(1).Color = CurrentHairColor;
     }
 
@@ -45,10 +53,10 @@ public partial class PlayerController
 
         switch (obj.Tag)
         {
-            case "MG_Enter":
+            case MGEnterTag:
                 EnterMakeUpArea(other);
                 break;
-            case "MG_Exit":
+            case MGExitTag:
                 ExitMakeUpArea(other);
                 break;
             case "ShootOff":
@@ -64,7 +72,7 @@ public partial class PlayerController
                 canShoot = false;
                 if (playerRb != null) playerRb.IsKinematic = true;
                 EX_TimeManager.Delay(1f, winAction ??= WinLevel);
-                Settings.SetInt("EndCounter", Settings.GetInt("EndCounter", 0) + 1);
+                Settings.SetInt(SaveKeys.EndCounter, Settings.GetInt(SaveKeys.EndCounter, 0) + 1);
                 break;
         }
     }
@@ -116,9 +124,9 @@ public partial class PlayerController
         CurrentMGObject?.SetActive(false);
         MGHands.SetActive(false);
         RunnerHands.SetActive(true);
-        RightHandAnim.Play(IdleStates[(int)GM.currentMakeUpType]);
+        RightHandAnim.Play(MakeupKinds.Of(GM.currentMakeUpType).IdleState);
     }
 
     /// <summary>The menu pose of the level's tool.</summary>
-    public void SetPlayer() => RightHandAnim.Play(MenuStates[(int)GM.currentMakeUpType]);
+    public void SetPlayer() => RightHandAnim.Play(MakeupKinds.Of(GM.currentMakeUpType).MenuState);
 }

@@ -13,7 +13,6 @@ public partial class PlayerController
     static readonly Vector3 ToolOnFace = new(0f, -1f, 0f);
     static readonly Vector3 CoinAbovePlayer = new(0.3f, 1f, 0f);
     const float CoinStep = 5f, TiltPerDelta = -5f, TiltSpeed = 2f;
-    const float HandOverDelay = 0.5f, BlushHandOverDelay = 1f;
 
     /// <summary>The makeup hand in use (null in run mode before the first area).</summary>
     public SceneObject? CurrentMGHand => CurrentMGObject;
@@ -31,7 +30,7 @@ public partial class PlayerController
         var scope = other.Transform.Parent!.SceneObject;
         var texture = scope.GetComponentInChildren<PaintableTexture>()?.Source;
         var col = new Color(0f, 0f, 0f, 0f);
-        if (gm.currentMakeUpType == MakeUpTypes.hair) col = scope.GetComponentInChildren<HairColor>()!.col;
+        if (MakeupKinds.Of(gm.currentMakeUpType).DyesHair) col = scope.GetComponentInChildren<HairColor>()!.col;
         ActivateCurrentMGHand(lvl, texture!, col);
         channelACounter = gm.paintPercent;
         GameAudio.Painting(true);
@@ -45,9 +44,9 @@ public partial class PlayerController
         GameAudio.Painting(false);
         if (other.GetComponentInParent<MiniGameArea>()!.canShoot) canShoot = true;
 
-        bool blush = gm.currentMakeUpType == MakeUpTypes.blush;
-        if (blush) gm.MiniGameAreas[0].Transform.GetChild(0).SceneObject.SetActive(false);
-        EX_TimeManager.Delay(blush ? BlushHandOverDelay : HandOverDelay, gm.SetNextMGArea);
+        var kind = MakeupKinds.Of(gm.currentMakeUpType);
+        if (kind.HidesAreaOnExit) gm.MiniGameAreas[0].Transform.GetChild(0).SceneObject.SetActive(false);
+        EX_TimeManager.Delay(kind.HandOverDelay, gm.SetNextMGArea);
     }
 
     /// <summary>Shows the makeup hand of area level <paramref name="lvl"/>: for hair dye its tube takes
@@ -58,13 +57,13 @@ public partial class PlayerController
         RunnerHands.SetActive(false);
 
         var gm = EX_GameManager.Instance!;
-        var list = MGHandList(gm.currentMakeUpType);
-        var hand = list[lvl];
+        var kind = MakeupKinds.Of(gm.currentMakeUpType);
+        var hand = MGHandLists[(int)kind.Type][lvl];
         hand.SetActive(true);
         CurrentMGObject = hand;
         hand.Transform.GetChild(0).LocalPosition = ToolOnFace;
 
-        if (gm.currentMakeUpType == MakeUpTypes.hair)
+        if (kind.DyesHair)
         {
             var tube = hand.GetComponentInChildren<SkinnedMesh>()!;
             tube.Material.Color = col;
@@ -72,15 +71,6 @@ public partial class PlayerController
         }
         else hand.GetComponentInChildren<PaintSphere>()!.SetReplaceCustom(texture, Color.White);
     }
-
-    List<SceneObject> MGHandList(MakeUpTypes type) => type switch
-    {
-        MakeUpTypes.lipstick => LipstickMGList,
-        MakeUpTypes.eyeshadow => EyeshadowMGList,
-        MakeUpTypes.blush => BlushMGList,
-        MakeUpTypes.hair => HairMGList,
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, $"No makeup hands for makeup type {(int)type}"),
-    };
 
     /// <summary>Tilts the makeup tool with the steering, easing toward −5° per unit of sideways drag.</summary>
     public void RotateMGObj()

@@ -15,25 +15,9 @@ public partial class PlayerController
         {
             shootTimer = 0f;
             RightHandAnim.SetFloat("ShootSpeed", rate);
-            switch (GM.currentMakeUpType)
-            {
-                case MakeUpTypes.lipstick:
-                    lipstick.Shoot();
-                    RightHandAnim.Play("Lipstick_Shoot");
-                    break;
-                case MakeUpTypes.eyeshadow:
-                    eyeshadow.Shoot();
-                    RightHandAnim.Play("EyeShadow_Shoot");
-                    break;
-                case MakeUpTypes.blush:
-                    blush.Shoot();
-                    RightHandAnim.Play("Blush_Shoot");
-                    break;
-                case MakeUpTypes.hair:
-                    hair.Shoot();
-                    RightHandAnim.Play("Hair_Shoot");
-                    break;
-            }
+            var kind = MakeupKinds.Of(GM.currentMakeUpType);
+            Tools[(int)kind.Type].Shoot();
+            RightHandAnim.Play(kind.ShootState);
             GameAudio.Shot(GM.currentMakeUpType, Transform.Position);
         }
         shootTimer += Time.DeltaTime * rate;

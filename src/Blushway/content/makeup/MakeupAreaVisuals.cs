@@ -37,12 +37,12 @@ public static class MakeupAreaVisuals
         stand.AddComponent<BlobShadow>().Radius = 0.9f;
 
         var display = new List<IReadOnlyList<SceneObject>>(4);
-        foreach (MakeUpTypes type in Enum.GetValues<MakeUpTypes>())
+        foreach (var kind in MakeupKinds.All)
         {
             var objects = new List<SceneObject>(maxLevel + 1);
             for (int level = 0; level <= maxLevel; level++)
             {
-                var obj = DisplayObject(type, level);
+                var obj = DisplayObject(kind.Type, level);
                 obj.Transform.SetParent(stand.Transform, false);
                 obj.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
                 obj.SetActive(false);
@@ -99,44 +99,57 @@ public static class MakeupAreaVisuals
     {
         var parts = new List<Part>();
         var tint = LevelTints[level % LevelTints.Length];
-        switch (type)
-        {
-            case MakeUpTypes.lipstick:
-                Add(parts, Meshes.Cylinder(0.5f, 1, 28), M(0.5f, 0.7f, 0.5f, 0, 0.35f, 0), Color.FromHex("#2B1B2E"));
-                Add(parts, Meshes.Cylinder(0.5f, 1, 28), M(0.52f, 0.22f, 0.52f, 0, 0.8f, 0), Gold);
-                Add(parts, Meshes.Cylinder(0.5f, 1, 28), M(0.38f, 0.5f, 0.38f, 0, 1.15f, 0), tint);
-                Add(parts, Meshes.Sphere(0.5f, 24, 14), M(0.38f, 0.5f, 0.38f, 0, 1.4f, 0), tint);
-                break;
-            case MakeUpTypes.eyeshadow:
-                Add(parts, Meshes.RoundedBox(new Vector3(1.3f, 0.16f, 0.9f), 0.06f), M(1, 1, 1, 0, 0.08f, 0), Color.FromHex("#2B1B2E"));
-                var lid = Matrix4x4.CreateRotationX(1.1f) * Matrix4x4.CreateTranslation(0, 0.16f, 0.45f);
-                Add(parts, Meshes.RoundedBox(new Vector3(1.3f, 0.06f, 0.9f), 0.03f), Matrix4x4.CreateTranslation(0, 0, -0.45f) * lid, Color.FromHex("#3A2A4A"));
-                Add(parts, Meshes.Quad(1.1f, 0.7f), Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.04f, -0.45f) * lid, Color.FromHex("#E9F4FF"));
-                for (int i = 0; i < 6; i++)
-                {
-                    var pan = Color.Lerp(tint, LevelTints[(level + i + 1) % LevelTints.Length], (i % 3) / 2f);
-                    Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.32f, 0.05f, 0.32f, -0.4f + (i % 3) * 0.4f, 0.17f, -0.18f + (i / 3) * 0.36f), pan);
-                }
-                break;
-            case MakeUpTypes.blush:
-                Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.18f, 1.1f, 0, 0.09f, 0), Gold);
-                Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(0.92f, 0.04f, 0.92f, 0, 0.19f, 0), tint);
-                var hinge = Matrix4x4.CreateRotationX(1.2f) * Matrix4x4.CreateTranslation(0, 0.18f, 0.55f);
-                Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.08f, 1.1f, 0, 0, -0.55f) * hinge, Gold);
-                Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(0.9f, 0.02f, 0.9f, 0, -0.045f, -0.55f) * hinge, Color.FromHex("#E9F4FF"));
-                break;
-            case MakeUpTypes.hair:
-                Add(parts, Meshes.RoundedBox(new Vector3(0.55f, 1.0f, 0.35f), 0.12f), M(1, 1, 1, 0, 0.5f, 0), tint);
-                Add(parts, Meshes.Quad(0.4f, 0.45f), M(1, 1, 1, 0, 0.5f, -0.18f), Cream);
-                Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.26f, 0.18f, 0.26f, 0, 1.08f, 0), Color.White);
-                Add(parts, Meshes.Cylinder(0.5f, 1, 16), M(0.08f, 0.3f, 0.08f, 0, 1.3f, 0), Color.White);
-                break;
-        }
+        DisplayModels[(int)MakeupKinds.Of(type).Type](parts, level, tint);
         if (level >= 3) Add(parts, Meshes.Torus(0.45f, 0.03f, 32, 8), M(1, 1, 1, 0, 0.02f, 0), Gold);
         if (level >= 5)
             for (int k = 0; k < 3; k++)
                 Add(parts, Meshes.Sphere(0.5f, 12, 8), M(0.1f, 0.1f, 0.1f, MathF.Cos(k * 2.1f) * 0.55f, 0.1f, MathF.Sin(k * 2.1f) * 0.55f), LevelTints[(k + 2) % LevelTints.Length]);
         return parts.ToArray();
+    }
+
+    // The display models, indexed by makeup type (the art of each type).
+    static readonly Action<List<Part>, int, Color>[] DisplayModels = [LipstickDisplay, PaletteDisplay, BlushCompactDisplay, DyeBottleDisplay];
+
+    // A giant lipstick on its stand.
+    static void LipstickDisplay(List<Part> parts, int level, Color tint)
+    {
+        Add(parts, Meshes.Cylinder(0.5f, 1, 28), M(0.5f, 0.7f, 0.5f, 0, 0.35f, 0), Color.FromHex("#2B1B2E"));
+        Add(parts, Meshes.Cylinder(0.5f, 1, 28), M(0.52f, 0.22f, 0.52f, 0, 0.8f, 0), Gold);
+        Add(parts, Meshes.Cylinder(0.5f, 1, 28), M(0.38f, 0.5f, 0.38f, 0, 1.15f, 0), tint);
+        Add(parts, Meshes.Sphere(0.5f, 24, 14), M(0.38f, 0.5f, 0.38f, 0, 1.4f, 0), tint);
+    }
+
+    // An open eyeshadow palette with its mirror.
+    static void PaletteDisplay(List<Part> parts, int level, Color tint)
+    {
+        Add(parts, Meshes.RoundedBox(new Vector3(1.3f, 0.16f, 0.9f), 0.06f), M(1, 1, 1, 0, 0.08f, 0), Color.FromHex("#2B1B2E"));
+        var lid = Matrix4x4.CreateRotationX(1.1f) * Matrix4x4.CreateTranslation(0, 0.16f, 0.45f);
+        Add(parts, Meshes.RoundedBox(new Vector3(1.3f, 0.06f, 0.9f), 0.03f), Matrix4x4.CreateTranslation(0, 0, -0.45f) * lid, Color.FromHex("#3A2A4A"));
+        Add(parts, Meshes.Quad(1.1f, 0.7f), Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.04f, -0.45f) * lid, Color.FromHex("#E9F4FF"));
+        for (int i = 0; i < 6; i++)
+        {
+            var pan = Color.Lerp(tint, LevelTints[(level + i + 1) % LevelTints.Length], (i % 3) / 2f);
+            Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.32f, 0.05f, 0.32f, -0.4f + (i % 3) * 0.4f, 0.17f, -0.18f + (i / 3) * 0.36f), pan);
+        }
+    }
+
+    // An open blush compact.
+    static void BlushCompactDisplay(List<Part> parts, int level, Color tint)
+    {
+        Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.18f, 1.1f, 0, 0.09f, 0), Gold);
+        Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(0.92f, 0.04f, 0.92f, 0, 0.19f, 0), tint);
+        var hinge = Matrix4x4.CreateRotationX(1.2f) * Matrix4x4.CreateTranslation(0, 0.18f, 0.55f);
+        Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.08f, 1.1f, 0, 0, -0.55f) * hinge, Gold);
+        Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(0.9f, 0.02f, 0.9f, 0, -0.045f, -0.55f) * hinge, Color.FromHex("#E9F4FF"));
+    }
+
+    // A hair-dye bottle with its label.
+    static void DyeBottleDisplay(List<Part> parts, int level, Color tint)
+    {
+        Add(parts, Meshes.RoundedBox(new Vector3(0.55f, 1.0f, 0.35f), 0.12f), M(1, 1, 1, 0, 0.5f, 0), tint);
+        Add(parts, Meshes.Quad(0.4f, 0.45f), M(1, 1, 1, 0, 0.5f, -0.18f), Cream);
+        Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.26f, 0.18f, 0.26f, 0, 1.08f, 0), Color.White);
+        Add(parts, Meshes.Cylinder(0.5f, 1, 16), M(0.08f, 0.3f, 0.08f, 0, 1.3f, 0), Color.White);
     }
 
     /// <summary>Side decoration number <paramref name="i"/>: mirrors, plants, lights, a stool, perfume, flowers.</summary>

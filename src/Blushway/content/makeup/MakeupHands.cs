@@ -23,14 +23,7 @@ public static class MakeupHands
     public const float BodyScale = 1.7f;
 
     /// <summary>The brush radius (world units) of a type at an area level.</summary>
-    public static float BrushRadius(MakeUpTypes type, int level) => type switch
-    {
-        MakeUpTypes.lipstick => 0.22f + 0.05f * level,
-        MakeUpTypes.eyeshadow => 0.26f + 0.06f * level,
-        MakeUpTypes.blush => 0.3f + 0.06f * level,
-        MakeUpTypes.hair => 0.72f + 0.13f * level,
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a makeup type"),
-    };
+    public static float BrushRadius(MakeUpTypes type, int level) => MakeupKinds.Of(type).BrushRadiusAt(level);
 
     /// <summary>The hands of one type for levels 0 … <paramref name="maxLevel"/> (the length of the areas' XP steps).</summary>
     public static List<SceneObject> BuildAll(MakeUpTypes type, int maxLevel)
@@ -55,7 +48,8 @@ public static class MakeupHands
         brush.Radius = BrushRadius(type, level);
         brush.Hardness = 0.7f;
         brush.LayerMask = 1 << FaceTemplates.PaintLayer;
-        if (type == MakeUpTypes.hair)
+        bool dyes = MakeupKinds.Of(type).DyesHair;
+        if (dyes)
         {
             brush.BlendMode = PaintBlend.PaintColor;
             brush.Color = new Color(1, 0, 0, 1);
@@ -64,7 +58,7 @@ public static class MakeupHands
 
         // The marker keeps the tip on the face and runs the tip's effect: a dye spray for hair, glitter otherwise.
         var marker = tool.AddComponent<MakeUpPos>();
-        marker.Particle = TipEffect(tip, type);
+        marker.Particle = TipEffect(tip, dyes);
 
         var model = models.GetOrAdd((type, level), static key => Model(key.Type, key.Level));
         var body = new SceneObject("Body");
@@ -106,42 +100,14 @@ public static class MakeupHands
         var parts = new Parts(lean);
         var accent = Accents[level % Accents.Length];
 
-        switch (type)
-        {
-            case MakeUpTypes.lipstick:
-                parts.Add(Meshes.Sphere(0.5f, 20, 12), M(0.15f * grow, 0.2f * grow, 0.15f * grow, 0, 0.07f, 0), Color.FromHex("#E0245E"));
-                parts.Add(Meshes.Cylinder(0.5f, 1, 20), M(0.15f * grow, 0.22f, 0.15f * grow, 0, 0.2f, 0), Color.FromHex("#E0245E"));
-                parts.Add(Meshes.Cylinder(0.5f, 1, 24), M(0.2f * grow, 0.24f, 0.2f * grow, 0, 0.38f, 0), Gold);
-                parts.Add(Meshes.Cylinder(0.5f, 1, 24), M(0.21f * grow, 0.42f, 0.21f * grow, 0, 0.71f, 0), accent == Color.White ? Color.FromHex("#2B1B2E") : accent);
-                parts.Add(Meshes.Torus(0.1f * grow, 0.018f, 24, 8), M(1, 1, 1, 0, 0.5f, 0), Gold);
-                break;
-            case MakeUpTypes.eyeshadow:
-                parts.Add(Meshes.Sphere(0.5f, 20, 12), M(0.16f * grow, 0.26f * grow, 0.1f * grow, 0, 0.12f * grow, 0), Color.FromHex("#B98CF2"));
-                parts.Add(Meshes.Cylinder(0.5f, 1, 12), M(0.06f, 0.8f, 0.06f, 0, 0.6f, 0), Gold);
-                // A small palette of pans held against the handle.
-                parts.Add(Meshes.RoundedBox(new Vector3(0.36f, 0.05f, 0.26f), 0.03f), M(1, 1, 1, 0.1f, 0.55f, 0.18f), Color.FromHex("#2B1B2E"));
-                for (int i = 0; i < 3; i++)
-                    parts.Add(Meshes.Cylinder(0.5f, 1, 16), M(0.08f, 0.02f, 0.08f, 0.0f + i * 0.1f, 0.585f, 0.18f), new[] { Color.FromHex("#FF7AB8"), Color.FromHex("#B069DB"), Color.FromHex("#F2B134") }[i]);
-                break;
-            case MakeUpTypes.blush:
-                parts.Add(Meshes.Sphere(0.5f, 24, 14), M(0.3f * grow, 0.38f * grow, 0.3f * grow, 0, 0.17f * grow, 0), Color.FromHex("#FFE3EC"));
-                parts.Add(Meshes.Sphere(0.5f, 24, 14), M(0.26f * grow, 0.16f * grow, 0.26f * grow, 0, 0.06f * grow, 0), Color.FromHex("#FF8FB1"));
-                parts.Add(Meshes.Cylinder(0.5f, 1, 20), M(0.16f * grow, 0.16f, 0.16f * grow, 0, 0.36f * grow + 0.04f, 0), Gold);
-                parts.Add(Meshes.Capsule(0.5f, 1, 16, 6), M(0.11f, 0.7f, 0.11f, 0, 0.8f, 0), Color.FromHex("#FF6FAE"));
-                break;
-            case MakeUpTypes.hair:
-                parts.Add(Meshes.RoundedBox(new Vector3(0.34f * grow, 0.1f, 0.1f), 0.03f), M(1, 1, 1, 0, 0.24f, 0), Color.FromHex("#3A2A4A"));
-                parts.Add(Meshes.Cylinder(0.5f, 1, 12), M(0.07f, 0.75f, 0.07f, 0, 0.66f, 0), Color.FromHex("#3A2A4A"));
-                parts.Add(Meshes.Torus(0.05f, 0.015f, 16, 8), M(1, 1, 1, 0, 1.06f, 0), accent);
-                break;
-        }
+        ToolModels[(int)MakeupKinds.Of(type).Type](parts, grow, accent);
         if (level >= 2) parts.Add(Meshes.Sphere(0.5f, 16, 10), M(0.07f, 0.07f, 0.07f, 0, 0.62f, -0.09f * grow), accent == Color.White ? Color.FromHex("#8FE3D2") : accent);
         if (level >= 4) parts.Add(Meshes.Torus(0.12f, 0.02f, 24, 8), M(grow, 1, grow, 0, 0.3f, 0), Gold);
 
         AddHand(parts, Nails[level % Nails.Length]);
         var combined = Meshes.Combine($"{type} hand {level}", parts.Meshes.ToArray());
 
-        if (type == MakeUpTypes.hair)
+        if (MakeupKinds.Of(type).DyesHair)
         {
             var bristles = Meshes.Combine("dye bristles", (Meshes.RoundedBox(new Vector3(0.32f * grow, 0.2f, 0.07f), 0.03f), M(1, 1, 1, 0, 0.1f, 0) * lean));
             var press = new Vector3[bristles.VertexCount];
@@ -156,19 +122,60 @@ public static class MakeupHands
         return new HandModel(combined, parts.Colors.ToArray(), null);
     }
 
-    static SceneObject TipEffect(SceneObject tip, MakeUpTypes type)
+    // The tool models, indexed by makeup type (the art of each type).
+    static readonly Action<Parts, float, Color>[] ToolModels = [LipstickModel, EyeshadowModel, BlushModel, HairDyeModel];
+
+    // A lipstick: bullet, case, gold band and cap.
+    static void LipstickModel(Parts parts, float grow, Color accent)
     {
-        var fx = new SceneObject(type == MakeUpTypes.hair ? "Spray" : "Glitter");
+        parts.Add(Meshes.Sphere(0.5f, 20, 12), M(0.15f * grow, 0.2f * grow, 0.15f * grow, 0, 0.07f, 0), Color.FromHex("#E0245E"));
+        parts.Add(Meshes.Cylinder(0.5f, 1, 20), M(0.15f * grow, 0.22f, 0.15f * grow, 0, 0.2f, 0), Color.FromHex("#E0245E"));
+        parts.Add(Meshes.Cylinder(0.5f, 1, 24), M(0.2f * grow, 0.24f, 0.2f * grow, 0, 0.38f, 0), Gold);
+        parts.Add(Meshes.Cylinder(0.5f, 1, 24), M(0.21f * grow, 0.42f, 0.21f * grow, 0, 0.71f, 0), accent == Color.White ? Color.FromHex("#2B1B2E") : accent);
+        parts.Add(Meshes.Torus(0.1f * grow, 0.018f, 24, 8), M(1, 1, 1, 0, 0.5f, 0), Gold);
+    }
+
+    // An eyeshadow applicator with a small palette of pans.
+    static void EyeshadowModel(Parts parts, float grow, Color accent)
+    {
+        parts.Add(Meshes.Sphere(0.5f, 20, 12), M(0.16f * grow, 0.26f * grow, 0.1f * grow, 0, 0.12f * grow, 0), Color.FromHex("#B98CF2"));
+        parts.Add(Meshes.Cylinder(0.5f, 1, 12), M(0.06f, 0.8f, 0.06f, 0, 0.6f, 0), Gold);
+        // A small palette of pans held against the handle.
+        parts.Add(Meshes.RoundedBox(new Vector3(0.36f, 0.05f, 0.26f), 0.03f), M(1, 1, 1, 0.1f, 0.55f, 0.18f), Color.FromHex("#2B1B2E"));
+        for (int i = 0; i < 3; i++)
+            parts.Add(Meshes.Cylinder(0.5f, 1, 16), M(0.08f, 0.02f, 0.08f, 0.0f + i * 0.1f, 0.585f, 0.18f), new[] { Color.FromHex("#FF7AB8"), Color.FromHex("#B069DB"), Color.FromHex("#F2B134") }[i]);
+    }
+
+    // A fluffy blush brush.
+    static void BlushModel(Parts parts, float grow, Color accent)
+    {
+        parts.Add(Meshes.Sphere(0.5f, 24, 14), M(0.3f * grow, 0.38f * grow, 0.3f * grow, 0, 0.17f * grow, 0), Color.FromHex("#FFE3EC"));
+        parts.Add(Meshes.Sphere(0.5f, 24, 14), M(0.26f * grow, 0.16f * grow, 0.26f * grow, 0, 0.06f * grow, 0), Color.FromHex("#FF8FB1"));
+        parts.Add(Meshes.Cylinder(0.5f, 1, 20), M(0.16f * grow, 0.16f, 0.16f * grow, 0, 0.36f * grow + 0.04f, 0), Gold);
+        parts.Add(Meshes.Capsule(0.5f, 1, 16, 6), M(0.11f, 0.7f, 0.11f, 0, 0.8f, 0), Color.FromHex("#FF6FAE"));
+    }
+
+    // A hair-dye brush: a bar of bristles on a long handle.
+    static void HairDyeModel(Parts parts, float grow, Color accent)
+    {
+        parts.Add(Meshes.RoundedBox(new Vector3(0.34f * grow, 0.1f, 0.1f), 0.03f), M(1, 1, 1, 0, 0.24f, 0), Color.FromHex("#3A2A4A"));
+        parts.Add(Meshes.Cylinder(0.5f, 1, 12), M(0.07f, 0.75f, 0.07f, 0, 0.66f, 0), Color.FromHex("#3A2A4A"));
+        parts.Add(Meshes.Torus(0.05f, 0.015f, 16, 8), M(1, 1, 1, 0, 1.06f, 0), accent);
+    }
+
+    static SceneObject TipEffect(SceneObject tip, bool spray)
+    {
+        var fx = new SceneObject(spray ? "Spray" : "Glitter");
         fx.Transform.SetParent(tip.Transform, false);
         fx.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
         var ps = fx.AddComponent(new ParticleSystem(160));
         ps.EmissionRate = 0;
-        ps.StartLifetime = type == MakeUpTypes.hair ? 0.5f : 0.7f;
-        ps.StartSize = type == MakeUpTypes.hair ? 0.16f : 0.08f;
-        ps.StartSpeed = type == MakeUpTypes.hair ? 1.6f : 0.8f;
+        ps.StartLifetime = spray ? 0.5f : 0.7f;
+        ps.StartSize = spray ? 0.16f : 0.08f;
+        ps.StartSpeed = spray ? 1.6f : 0.8f;
         ps.SpreadAngle = 40;
         ps.EndSizeFactor = 0.4f;
-        ps.StartColor = type == MakeUpTypes.hair ? Color.White : new Color(1f, 0.85f, 0.95f, 0.9f);
+        ps.StartColor = spray ? Color.White : new Color(1f, 0.85f, 0.95f, 0.9f);
         return fx;
     }
 

@@ -14,9 +14,6 @@ public static class MiniGameScene
     public const int MirrorPixels = 360;
     public const float MirrorFieldOfView = 27f;
 
-    static readonly Color[] TypeColors = [Color.FromHex("#E0245E"), Color.FromHex("#B069DB"), Color.FromHex("#FF7A9C"), Color.FromHex("#2EC4D6")];
-    static readonly string[] TypeNames = ["LIPS", "EYES", "BLUSH", "HAIR"];
-
     /// <summary>Registers the builders of bags and makeup areas.</summary>
     public static void Register(TrackBuilders builders)
     {
@@ -60,12 +57,11 @@ public static class MiniGameScene
     static void BuildHands(Tuning tuning, PlayerController player)
     {
         int maxLevel = tuning.Areas.ReqXPList.Count;
-        var lists = new[] { player.LipstickMGList, player.EyeshadowMGList, player.BlushMGList, player.HairMGList };
-        foreach (var type in Enum.GetValues<MakeUpTypes>())
+        foreach (var kind in MakeupKinds.All)
         {
-            var list = lists[(int)type];
+            var list = player.MGHandLists[(int)kind.Type];
             list.Clear();
-            foreach (var hand in MakeupHands.BuildAll(type, maxLevel))
+            foreach (var hand in MakeupHands.BuildAll(kind.Type, maxLevel))
             {
                 hand.Transform.SetParent(player.MGHands.Transform, false);
                 hand.Transform.LocalPosition = new Vector3(0, HandHeight, 0);
@@ -120,21 +116,21 @@ public static class MiniGameScene
 
         game.SliderCurrent.Clear();
         game.SliderNext.Clear();
-        for (int t = 0; t < 4; t++)
+        foreach (var kind in MakeupKinds.All)
         {
-            game.SliderCurrent.Add(Icon(bar, t, -195));
-            game.SliderNext.Add(Icon(bar, t, 195));
+            game.SliderCurrent.Add(Icon(bar, kind, -195));
+            game.SliderNext.Add(Icon(bar, kind, 195));
         }
     }
 
-    static SceneObject Icon(SceneObject bar, int type, float x)
+    static SceneObject Icon(SceneObject bar, MakeupKind kind, float x)
     {
-        var icon = new UiObject(TypeNames[type] + " icon", bar.Transform, new Vector2(58, 58), new Vector2(x, 0));
+        var icon = new UiObject(kind.IconLabel + " icon", bar.Transform, new Vector2(58, 58), new Vector2(x, 0));
         var disc = icon.AddComponent<UiImage>();
-        disc.Color = TypeColors[type];
+        disc.Color = kind.IconColor;
         disc.CornerRadius = 29;
         var label = new UiObject("Label", icon.Transform, new Vector2(70, 30), Vector2.Zero).AddComponent<TextLabel>();
-        label.Text = TypeNames[type];
+        label.Text = kind.IconLabel;
         label.FontSize = 17;
         label.Color = Color.White;
         label.OutlineColor = Look.Ink.WithAlpha(0.6f);

@@ -8,7 +8,6 @@ namespace Blushway.Content;
 /// down the track.</summary>
 public static class HandTemplates
 {
-    public static readonly string[] ToolStates = ["Lipstick", "EyeShadow", "Blush", "Hair"];
 
     static readonly Lazy<Mesh> palm = new(() => Meshes.RoundedBox(new Vector3(0.5f, 0.16f, 0.46f), 0.07f));
     static readonly Lazy<Mesh> finger = new(() => Meshes.Capsule(0.065f, 0.42f, 12, 4));
@@ -81,7 +80,7 @@ public static class HandTemplates
         s.Opacity = 0.3f;
     }
 
-    // ---- the four tools ----
+    // ---- the tools, one per makeup type ----
 
     public sealed class Tool
     {
@@ -90,10 +89,17 @@ public static class HandTemplates
         public required Transform SpawnPos { get; init; }
         /// <summary>The object that carries the tool component (the lipstick's is its deformable bullet).</summary>
         public required SceneObject Body { get; init; }
-        public Transform? ParticleSpawnPos { get; init; }
+        /// <summary>The tool component, in place on <see cref="Body"/> with its muzzle set; its shot is the caller's.</summary>
+        public required MakeupTool Component { get; init; }
         /// <summary>The hair tube's renderer; its second material shows the dye.</summary>
         public MeshRenderer? Renderer { get; init; }
     }
+
+    /// <summary>The tool builders, indexed by makeup type: each builds its tool's model in the grip and equips it.</summary>
+    public static readonly Func<SceneObject, Tool>[] Tools = [Lipstick, Eyeshadow, Blush, HairTube];
+
+    /// <summary>The tool of <paramref name="type"/> in <paramref name="grip"/>.</summary>
+    public static Tool BuildTool(MakeUpTypes type, SceneObject grip) => Tools[(int)MakeupKinds.Of(type).Type](grip);
 
     /// <summary>Lipstick: gold case, pink sleeve and a bullet that squeezes (two blend shapes) as it fires.</summary>
     public static Tool Lipstick(SceneObject grip)
@@ -121,7 +127,9 @@ public static class HandTemplates
         skinned.Mesh = bulletMesh;
         skinned.Materials.Add(Look.Mat(Color.FromHex("#E8306F"), "lipstick"));
         var spawn = Look.Empty(bullet, "SpawnPos", new Vector3(0, 0.2f, 0));
-        return new Tool { Root = root, SpawnPos = spawn.Transform, Body = bullet };
+        var tool = bullet.AddComponent<Blushway.Lipstick>();
+        tool.SpawnPos = spawn.Transform;
+        return new Tool { Root = root, SpawnPos = spawn.Transform, Body = bullet, Component = tool };
     }
 
     /// <summary>Eyeshadow palette: a lilac compact with six coloured pans, held flat.</summary>
@@ -142,7 +150,15 @@ public static class HandTemplates
             Look.Part(root, "Pan" + i, pan, Look.Mat(pans[i], "pan"), new Vector3(x, y, -0.09f), new Vector3(-90, 0, 0));
         }
         var spawn = Look.Empty(root, "SpawnPos", new Vector3(0, 1.05f, -0.1f));
-        return new Tool { Root = root, SpawnPos = spawn.Transform, Body = root };
+        var tool = root.AddComponent<Blushway.Eyeshadow>();
+        tool.SpawnPos = spawn.Transform;
+        // Each shot takes a fresh colour of the pans.
+        tool.Colors = new Gradient(
+        [
+            new GradientColorKey(0f, Color.FromHex("#FF8FC2")), new GradientColorKey(0.35f, Color.FromHex("#B07CF0")),
+            new GradientColorKey(0.7f, Color.FromHex("#7CC8F0")), new GradientColorKey(1f, Color.FromHex("#FFD166")),
+        ]);
+        return new Tool { Root = root, SpawnPos = spawn.Transform, Body = root, Component = tool };
     }
 
     /// <summary>Blush brush: a long lilac handle, a gold ferrule and a fluffy pink head.</summary>
@@ -154,7 +170,9 @@ public static class HandTemplates
         Look.Part(root, "Bristles", Meshes.Sphere(0.17f, 18, 12), Look.Mat(Color.FromHex("#FFA6C1"), "bristles"), new Vector3(0, 0.76f, 0), scale: new Vector3(1, 1.5f, 1));
         // The blob dips toward the ground and back, so the muzzle's +y is world up (the tool's −z).
         var spawn = Look.Empty(root, "SpawnPos", new Vector3(0, 1.02f, 0), new Vector3(-90, 0, 0));
-        return new Tool { Root = root, SpawnPos = spawn.Transform, Body = root };
+        var tool = root.AddComponent<Blushway.Blush>();
+        tool.SpawnPos = spawn.Transform;
+        return new Tool { Root = root, SpawnPos = spawn.Transform, Body = root, Component = tool };
     }
 
     /// <summary>Hair-dye tube: a soft white tube whose cap and band show the dye colour (second material).</summary>
@@ -173,7 +191,10 @@ public static class HandTemplates
         Look.Part(root, "Nozzle", Meshes.Cylinder(0.06f, 0.2f, 14), Look.Mat(Look.HotPink, "nozzle"), new Vector3(0, 0.64f, 0));
         var spawn = Look.Empty(root, "SpawnPos", new Vector3(0, 0.78f, 0));
         var spray = Look.Empty(root, "ParticleSpawnPos", new Vector3(0, 0.74f, 0));
-        return new Tool { Root = root, SpawnPos = spawn.Transform, Body = root, ParticleSpawnPos = spray.Transform, Renderer = r };
+        var tool = root.AddComponent<Blushway.HairTube>();
+        tool.SpawnPos = spawn.Transform;
+        tool.ParticleSpawnPos = spray.Transform;
+        return new Tool { Root = root, SpawnPos = spawn.Transform, Body = root, Component = tool, Renderer = r };
     }
 
     static SceneObject ToolRoot(SceneObject grip, string name)
@@ -195,18 +216,19 @@ public static class HandTemplates
     static AnimatorController RightController()
     {
         var c = new AnimatorController();
-        foreach (var tool in ToolStates)
+        foreach (var kind in MakeupKinds.All)
         {
-            c.AddState(tool + "_Menu", new AnimationClip(tool + " Menu", 2.4f, true, static (r, t) => Pose(r, t, 2.4f, 0.25f, -22f, 0.05f)));
-            c.AddState(tool + "_Idle", new AnimationClip(tool + " Idle", 1.1f, true, static (r, t) => Pose(r, t, 1.1f, 0f, 0f, 0.035f)));
-            c.AddState(tool + "_Shoot", new AnimationClip(tool + " Shoot", 0.5f, false, static (r, t) => Recoil(r, t, 0.5f)), "ShootSpeed");
+            var tool = kind.ToolName;
+            c.AddState(kind.MenuState, new AnimationClip(tool + " Menu", 2.4f, true, static (r, t) => Pose(r, t, 2.4f, 0.25f, -22f, 0.05f)));
+            c.AddState(kind.IdleState, new AnimationClip(tool + " Idle", 1.1f, true, static (r, t) => Pose(r, t, 1.1f, 0f, 0f, 0.035f)));
+            c.AddState(kind.ShootState, new AnimationClip(tool + " Shoot", 0.5f, false, static (r, t) => Recoil(r, t, 0.5f)), "ShootSpeed");
         }
-        // Set before any state plays, so the hand starts in the lipstick menu pose until the level picks its tool.
-        c.DefaultState = "Lipstick_Menu";
-        foreach (var tool in ToolStates)
+        // Set before any state plays, so the hand starts in the first tool's menu pose until the level picks its tool.
+        c.DefaultState = MakeupKinds.All[0].MenuState;
+        foreach (var kind in MakeupKinds.All)
         {
-            c.AddTrigger(tool + "_Menu", "Start", tool + "_Idle");
-            c.AddOnEnd(tool + "_Shoot", tool + "_Idle");
+            c.AddTrigger(kind.MenuState, "Start", kind.IdleState);
+            c.AddOnEnd(kind.ShootState, kind.IdleState);
         }
         return c;
     }

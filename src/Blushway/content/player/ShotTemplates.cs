@@ -27,6 +27,11 @@ public sealed class ShotTemplates
     public Template FinWallCoin { get; } = Effect("FinWallCoinParticle", Look.Gold, burst: 14, speed: 5f, size: 0.28f, life: 0.8f, gravity: 1f);
 
     public IEnumerable<Template> Shots => [Lipstick, Eyeshadow, Blush, Hair];
+    Template[]? byType;
+
+    /// <summary>The shot of a makeup type's tool (the shots above, in the types' order).</summary>
+    public Template ShotOf(MakeUpTypes type) => (byType ??= [Lipstick, Eyeshadow, Blush, Hair])[(int)MakeupKinds.Of(type).Type];
+
     public IEnumerable<Template> Effects => [LipstickHit, PaletteHit, BlushHit, BlushSmoke, HairHit, HairSpawn, ObstacleHit, FinWallCoin];
 
     static Template Shot(string name, Mesh mesh, Color color)

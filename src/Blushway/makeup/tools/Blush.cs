@@ -4,16 +4,14 @@ using Blushway.Platform;
 namespace Blushway;
 
 /// <summary>Dips the blob into the brush and back (smoke at the bottom), then lets it fly (0.4 of the shot period).</summary>
-public class Blush : Component
+public class Blush : MakeupTool
 {
-    public Template BulletTemplate = null!;
-    public Transform SpawnPos = null!;
 
     static readonly Vector3 DipBottom = new(0, -0.3f, 0);
     Action? smoke;
     readonly PendingReleases releases = new();
 
-    public void Shoot()
+    public override void Shoot()
     {
         float period = ShotHandling.Period;
         var b = ObjectPool.Instance!.GetPooledObject(BulletTemplate, SpawnPos);
@@ -30,4 +28,6 @@ public class Blush : Component
         var pm = ParticleManager.Instance!;
         pm.InsParticleParent(pm.BlushSmokeParticle, SpawnPos, 2f, Color.Clear);
     }
+
+    public override Template HitParticle(ParticleManager effects) => effects.BlushHitParticle;
 }

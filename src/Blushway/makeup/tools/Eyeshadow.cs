@@ -3,16 +3,19 @@ using Blushway.Platform;
 namespace Blushway;
 
 /// <summary>Fires at once, each blob in a fresh random colour of the palette.</summary>
-public class Eyeshadow : Component
+public class Eyeshadow : MakeupTool
 {
-    public Template BulletTemplate = null!;
-    public Transform SpawnPos = null!;
     public Gradient Colors = new(Color.White, Color.White);
 
-    public void Shoot()
+    public override void Shoot()
     {
         var b = ObjectPool.Instance!.GetPooledObject(BulletTemplate, SpawnPos);
         b.GetComponentInChildren<MeshRenderer>()!.Material.Color = Colors.Evaluate(RandomValues.Range(0f, 1f));
         ShotHandling.Release(b);
     }
+
+    public override Template HitParticle(ParticleManager effects) => effects.PaletteHitParticle;
+
+    // A blob bursts in its own colour.
+    public override Color HitColour(SceneObject shot) => shot.GetComponentInChildren<MeshRenderer>()!.Material.Color;
 }

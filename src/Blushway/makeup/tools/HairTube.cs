@@ -4,16 +4,14 @@ using Blushway.Platform;
 namespace Blushway;
 
 /// <summary>Squeezes a small blob of the customer's dye, sprays, then lets it fly (0.2 of the shot period).</summary>
-public class HairTube : Component
+public class HairTube : MakeupTool
 {
-    public Template BulletTemplate = null!;
-    public Transform SpawnPos = null!;
     public Transform ParticleSpawnPos = null!;
 
     static readonly Vector3 BlobScale = new(0.6f);
     PendingReleases? releases;
 
-    public void Shoot()
+    public override void Shoot()
     {
         float period = ShotHandling.Period;
         var colour = EX_GameManager.Instance!.player.CurrentHairColor;
@@ -30,4 +28,8 @@ public class HairTube : Component
         var pm = ParticleManager.Instance!;
         pm.InsParticleParent(pm.HairSpawnParticle, ParticleSpawnPos, 1f, colour);
     }
+
+    public override Template HitParticle(ParticleManager effects) => effects.HairHitParticle;
+
+    public override Color HitColour(SceneObject shot) => EX_GameManager.Instance!.player.CurrentHairColor;
 }

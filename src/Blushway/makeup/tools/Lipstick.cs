@@ -4,10 +4,8 @@ using Blushway.Platform;
 namespace Blushway;
 
 /// <summary>Pushes a blob out of the stick while the stick squeezes twice, then lets it fly (0.4 of the shot period).</summary>
-public class Lipstick : Component
+public class Lipstick : MakeupTool
 {
-    public Template BulletTemplate = null!;
-    public Transform SpawnPos = null!;
     SkinnedMesh _meshRenderer = null!;
 
     static readonly Vector3 PushedOut = new(0, 0.5f, 0);
@@ -16,7 +14,7 @@ public class Lipstick : Component
 
     protected override void OnStart() => _meshRenderer = GetComponent<SkinnedMesh>()!;
 
-    public void Shoot()
+    public override void Shoot()
     {
         float period = ShotHandling.Period;
         var b = ObjectPool.Instance!.GetPooledObject(BulletTemplate, SpawnPos);
@@ -29,4 +27,6 @@ public class Lipstick : Component
         Tween.Value(0, 40, 0.1f * period, squeeze1).Loops(2, LoopMode.Yoyo).Delay(0.2f * period).Recyclable();
         releases.ReleaseAfter(0.4f * period, b);
     }
+
+    public override Template HitParticle(ParticleManager effects) => effects.LipstickHitParticle;
 }

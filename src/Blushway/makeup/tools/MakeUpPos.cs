@@ -8,7 +8,7 @@ namespace Blushway;
 public class MakeUpPos : Component
 {
     /// <summary>Paintable faces lie on this physics layer; their skin carries the tag "Paint".</summary>
-    public const int FaceLayerMask = 1 << 6;
+    public const int FaceLayerMask = 1 << FaceTemplates.PaintLayer;
     public const float SprayRate = 100f;
 
     /// <summary>The tip's own effect (for hair dye, the spray).</summary>
@@ -26,11 +26,11 @@ public class MakeUpPos : Component
         {
             var p = tip.Position;
             tip.Position = new Vector3(p.X, Mathx.Lerp(p.Y, hit.Point.Y, 200f * Time.DeltaTime), p.Z);
-            isPainting = hit.Collider.SceneObject.Tag == "Paint";
+            isPainting = hit.Collider.SceneObject.Tag == FaceTemplates.PaintTag;
         }
 
         var gm = EX_GameManager.Instance!;
-        if (gm.currentMakeUpType != MakeUpTypes.hair) return;
+        if (!MakeupKinds.Of(gm.currentMakeUpType).DyesHair) return;
         particleSystem ??= Particle.GetComponentInChildren<ParticleSystem>(true)!;
         if (!SameColour(particleSystem.StartColor, gm.hairColor)) particleSystem.StartColor = gm.hairColor;
         float rate = isPainting ? SprayRate : 0f;

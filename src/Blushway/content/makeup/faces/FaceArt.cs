@@ -20,7 +20,8 @@ public static class FaceArt
     public const float LipsB = -0.3f;
     public const float CheekA = 0.29f, CheekB = -0.1f;
 
-    public static FaceLayout LayoutOf(MakeUpTypes type) => type == MakeUpTypes.hair ? FaceLayout.ForeheadPlusZ : FaceLayout.ForeheadPlusX;
+    /// <summary>Dyed hair is painted with the forehead toward +z; the other looks with it toward +x.</summary>
+    public static FaceLayout LayoutOf(MakeUpTypes type) => MakeupKinds.Of(type).DyesHair ? FaceLayout.ForeheadPlusZ : FaceLayout.ForeheadPlusX;
 
     public static FaceArtwork Paint(FaceStyle s, int size = TextureSize, FaceLayout? layoutOverride = null)
     {
@@ -34,7 +35,7 @@ public static class FaceArt
         for (int i = 0; i < weight.Length; i++) weight[i] = (byte)MathF.Round(Mathx.Clamp01(canvas.HairAt(i)) * 255f);
 
         Texture lookTex, region;
-        if (s.Type == MakeUpTypes.hair)
+        if (MakeupKinds.Of(s.Type).DyesHair)
         {
             lookTex = canvas.MaskTexture(s.Id + " hair mask", i => weight[i] >= 128);
             region = Downsample(lookTex, RegionSize, s.Id + " region");
@@ -368,49 +369,59 @@ public static class FaceArt
 
     // ---- the target look ----
 
-    static void DrawLook(SoftCanvas c, FaceStyle s)
+    // The target looks, indexed by makeup type; hair dye has none (its look is the hair mask).
+    static readonly Action<SoftCanvas, FaceStyle>[] Looks = [LipsLook, LidsLook, CheeksLook, NoLook];
+
+    static void DrawLook(SoftCanvas c, FaceStyle s) => Looks[(int)MakeupKinds.Of(s.Type).Type](c, s);
+
+    static void NoLook(SoftCanvas c, FaceStyle s) { }
+
+    // Lipstick: the lip colour, darker at the edges, with its gloss.
+    static void LipsLook(SoftCanvas c, FaceStyle s)
     {
         float px = c.Texel * 2;
-        switch (s.Type)
+        c.Draw(Lips, (a, b) =>
         {
-            case MakeUpTypes.lipstick:
-                c.Draw(Lips, (a, b) =>
-                {
-                    float core = Smooth(0.16f, 0.0f, MathF.Abs(a)) * Smooth(LipsB - 0.07f, LipsB - 0.01f, b);
-                    return Mix(Mul(s.LookA, 0.82f), s.LookA, core);
-                }, -0.18f, LipsB - 0.1f, 0.18f, LipsB + 0.08f, px);
-                c.Draw(MouthLine, (_, _) => Mul(s.LookA, 0.5f), -0.14f, LipsB - 0.03f, 0.14f, LipsB + 0.03f, c.Texel * 1.5f);
-                c.Draw((a, b) => Ellipse(a, b, 0.02f, LipsB - 0.036f, 0.05f, 0.016f), (_, _) => Mix(s.LookB, Color.White, 0.4f), -0.06f, LipsB - 0.06f, 0.09f, LipsB - 0.01f, 0.02f, opacity: 0.85f);
-                c.Draw((a, b) => Ellipse(a, b, -0.04f, LipsB + 0.03f, 0.022f, 0.008f), (_, _) => Color.White, -0.07f, LipsB + 0.015f, -0.01f, LipsB + 0.045f, 0.012f, opacity: 0.6f);
-                break;
-            case MakeUpTypes.eyeshadow:
-                c.Draw((a, b) => Lids(a, b, s.ClosedEyes), (a, b) =>
-                {
-                    var col = Mix(s.LookA, s.LookB, Smooth(EyeB + 0.04f, EyeB + 0.14f, b));
-                    int ga = (int)MathF.Floor(a * 160), gb = (int)MathF.Floor(b * 160);
-                    float sparkle = Hash(ga, gb) > 0.93f ? 0.45f : 0f;
-                    return Mix(col, Color.White, sparkle);
-                }, -0.36f, EyeB - 0.06f, 0.36f, EyeB + 0.16f, px);
-                break;
-            case MakeUpTypes.blush:
-                foreach (float side in new[] { -1f, 1f })
-                {
-                    float ca = side * CheekA;
-                    c.Draw((a, b) => Ellipse(a, b, ca, CheekB, 0.15f, 0.12f), (a, b) =>
-                    {
-                        float x = (a - ca) / 0.15f, y = (b - CheekB) / 0.12f;
-                        float r = MathF.Sqrt(x * x + y * y);
-                        float alpha = 0.88f * Smooth(1.0f, 0.45f, r);
-                        return Mix(s.LookA, s.LookB, Smooth(0.2f, 0.9f, r)).WithAlpha(alpha);
-                    }, ca - 0.17f, CheekB - 0.14f, ca + 0.17f, CheekB + 0.14f, 0.01f);
-                    // Three freckle-sized glints on the cheekbone.
-                    for (int k = 0; k < 3; k++)
-                    {
-                        float ga = ca + side * (0.02f + k * 0.035f), gb = CheekB + 0.06f - k * 0.012f;
-                        c.Draw((a, b) => Circle(a, b, ga, gb, 0.007f), (_, _) => Color.White, ga - 0.02f, gb - 0.02f, ga + 0.02f, gb + 0.02f, c.Texel * 1.5f, opacity: 0.8f);
-                    }
-                }
-                break;
+            float core = Smooth(0.16f, 0.0f, MathF.Abs(a)) * Smooth(LipsB - 0.07f, LipsB - 0.01f, b);
+            return Mix(Mul(s.LookA, 0.82f), s.LookA, core);
+        }, -0.18f, LipsB - 0.1f, 0.18f, LipsB + 0.08f, px);
+        c.Draw(MouthLine, (_, _) => Mul(s.LookA, 0.5f), -0.14f, LipsB - 0.03f, 0.14f, LipsB + 0.03f, c.Texel * 1.5f);
+        c.Draw((a, b) => Ellipse(a, b, 0.02f, LipsB - 0.036f, 0.05f, 0.016f), (_, _) => Mix(s.LookB, Color.White, 0.4f), -0.06f, LipsB - 0.06f, 0.09f, LipsB - 0.01f, 0.02f, opacity: 0.85f);
+        c.Draw((a, b) => Ellipse(a, b, -0.04f, LipsB + 0.03f, 0.022f, 0.008f), (_, _) => Color.White, -0.07f, LipsB + 0.015f, -0.01f, LipsB + 0.045f, 0.012f, opacity: 0.6f);
+    }
+
+    // Eyeshadow: lid colour blending into the crease colour, with a little sparkle.
+    static void LidsLook(SoftCanvas c, FaceStyle s)
+    {
+        float px = c.Texel * 2;
+        c.Draw((a, b) => Lids(a, b, s.ClosedEyes), (a, b) =>
+        {
+            var col = Mix(s.LookA, s.LookB, Smooth(EyeB + 0.04f, EyeB + 0.14f, b));
+            int ga = (int)MathF.Floor(a * 160), gb = (int)MathF.Floor(b * 160);
+            float sparkle = Hash(ga, gb) > 0.93f ? 0.45f : 0f;
+            return Mix(col, Color.White, sparkle);
+        }, -0.36f, EyeB - 0.06f, 0.36f, EyeB + 0.16f, px);
+    }
+
+    // Blush: a soft round glow on each cheek and three glints.
+    static void CheeksLook(SoftCanvas c, FaceStyle s)
+    {
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float ca = side * CheekA;
+            c.Draw((a, b) => Ellipse(a, b, ca, CheekB, 0.15f, 0.12f), (a, b) =>
+            {
+                float x = (a - ca) / 0.15f, y = (b - CheekB) / 0.12f;
+                float r = MathF.Sqrt(x * x + y * y);
+                float alpha = 0.88f * Smooth(1.0f, 0.45f, r);
+                return Mix(s.LookA, s.LookB, Smooth(0.2f, 0.9f, r)).WithAlpha(alpha);
+            }, ca - 0.17f, CheekB - 0.14f, ca + 0.17f, CheekB + 0.14f, 0.01f);
+            // Three freckle-sized glints on the cheekbone.
+            for (int k = 0; k < 3; k++)
+            {
+                float ga = ca + side * (0.02f + k * 0.035f), gb = CheekB + 0.06f - k * 0.012f;
+                c.Draw((a, b) => Circle(a, b, ga, gb, 0.007f), (_, _) => Color.White, ga - 0.02f, gb - 0.02f, ga + 0.02f, gb + 0.02f, c.Texel * 1.5f, opacity: 0.8f);
+            }
         }
     }
 }

@@ -60,14 +60,7 @@ public static class FaceCatalog
     ];
 
     /// <summary>The face prefix of a makeup type in resource paths ("L", "E", "B", "H").</summary>
-    public static string Prefix(MakeUpTypes type) => type switch
-    {
-        MakeUpTypes.lipstick => "L",
-        MakeUpTypes.eyeshadow => "E",
-        MakeUpTypes.blush => "B",
-        MakeUpTypes.hair => "H",
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a makeup type"),
-    };
+    public static string Prefix(MakeUpTypes type) => MakeupKinds.Of(type).FacePrefix;
 
     /// <summary>The resource path of a customer's face, e.g. "MiniGame/L001".</summary>
     public static string Path(MakeUpTypes type, int customer) => "MiniGame/" + Prefix(type) + customer.ToString("000", System.Globalization.CultureInfo.InvariantCulture);

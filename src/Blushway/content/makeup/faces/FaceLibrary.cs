@@ -81,10 +81,11 @@ public static class FaceLibrary
         var view = face.AddComponent<FaceView>();
         view.Base = art.Base;
         view.Composite = composite;
-        view.DyesHair = s.Type == MakeUpTypes.hair;
+        bool dyes = MakeupKinds.Of(s.Type).DyesHair;
+        view.DyesHair = dyes;
         view.HairWeight = art.HairWeight;
         view.NaturalHair = art.NaturalHair;
-        view.DyeColor = s.Type == MakeUpTypes.hair ? s.LookA : default;
+        view.DyeColor = dyes ? s.LookA : default;
         return root;
     }
 

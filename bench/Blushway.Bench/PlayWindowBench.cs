@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Blushway.Content;
+using Blushway.Host;
+using Blushway.Platform;
+
+namespace Blushway.Bench;
+
+/// <summary>
+/// Plays shipped levels in the 540 × 960 window with the autopilot, through the same host as the game, and reports
+/// per level: frames per second, median and 95th-percentile frame time, the slowest of the frames right after the
+/// level's load (its start hitch), draw calls and triangles per frame, and bytes allocated per frame in steady play.
+/// <c>--scale K</c> repeats each level's body K times (the growth with level length); <c>--no-cull</c> draws every
+/// active mesh, for a paired comparison. Needs a display (Xvfb works).
+/// Usage: play-window [--levels 1,2,..] [--seconds S] [--scale K] [--no-cull] [--supersample N]
+/// </summary>
+public static class PlayWindowBench
+{
+    const int SteadyAfter = 90; // frames after the load before steady play is measured
+
+    public static int Run(string[] args)
+    {
+        var levels = new List<int>();
+        float seconds = 12;
+        int scale = 1;
+        int? supersample = null;
+        bool cull = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--levels": foreach (var p in args[++i].Split(',')) levels.Add(int.Parse(p, CultureInfo.InvariantCulture)); break;
+                case "--seconds": seconds = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--scale": scale = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--supersample": supersample = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--no-cull": cull = false; break;
+                default: Console.Error.WriteLine($"play-window: unknown option {args[i]}"); return 2;
+            }
+        }
+        if (levels.Count == 0) for (int l = 1; l <= GameScene.Levels.Count; l++) levels.Add(l);
+
+        Console.WriteLine($"play-window: {seconds} s per level, body ×{scale}, culling {(cull ? "on" : "off")}, supersample {supersample?.ToString(CultureInfo.InvariantCulture) ?? "auto"}; load {Load()}");
+        Console.WriteLine("level | fps | median ms | p95 ms | >17.5 ms | start hitch ms | draws | triangles | culled | bytes/frame");
+        foreach (int level in levels)
+        {
+            var r = PlayOne(level, scale, seconds, cull, supersample);
+            if (r == null) return 1;
+            Console.WriteLine(r);
+        }
+        return 0;
+    }
+
+    static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "n/a";
+
+    static string? PlayOne(int level, int scale, float seconds, bool cull, int? supersample)
+    {
+        var track = Scaled(GameScene.Levels[level - 1], scale);
+        string data = Directory.CreateTempSubdirectory("blushway-bench-").FullName;
+        var frameMs = new List<double>(4096);
+        double hitch = 0;
+        long draws = 0, tris = 0, culled = 0, bytes = 0;
+        int steadyFrames = 0, frame = 0;
+        long allocBefore = 0;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        var host = new GameHost(new HostOptions { DataPath = data, Autopilot = true, Reset = true, Seed = 7 }, TextWriter.Null, Console.Error)
+        {
+            SceneBuilder = () => GameScene.Build(Tuning.Default, [track]),
+            Window = o => o with
+            {
+                Title = "Blushway play-window",
+                Culling = cull,
+                Supersample = supersample,
+                AfterFrame = (engine, stats) =>
+                {
+                    double now = clock.Elapsed.TotalMilliseconds, dt = now - last;
+                    last = now;
+                    frame++;
+                    // The first frame carries the window's own start; the start hitch is the slowest of the next few.
+                    if (frame > 1 && frame <= 10) hitch = Math.Max(hitch, dt);
+                    if (frame == SteadyAfter) { allocBefore = GC.GetAllocatedBytesForCurrentThread(); clock.Restart(); last = 0; }
+                    else if (frame > SteadyAfter)
+                    {
+                        frameMs.Add(dt);
+                        steadyFrames++;
+                        draws += stats.DrawCalls; tris += stats.Triangles; culled += stats.Culled;
+                        if (now >= seconds * 1000) { bytes = GC.GetAllocatedBytesForCurrentThread() - allocBefore; engine.RequestQuit(); }
+                    }
+                },
+            },
+        };
+        int code = host.Run();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        if (code != 0 || steadyFrames == 0) { Console.Error.WriteLine($"play-window: level {level} did not run (exit {code})"); return null; }
+        frameMs.Sort();
+        double total = 0;
+        int slow = 0;
+        foreach (var ms in frameMs) { total += ms; if (ms > 17.5) slow++; }
+        var c = CultureInfo.InvariantCulture;
+        return string.Create(c, $"{level} | {steadyFrames * 1000 / total:F1} | {frameMs[frameMs.Count / 2]:F1} | {frameMs[(int)(frameMs.Count * 0.95)]:F1} | " +
+                                $"{slow} of {steadyFrames} | {hitch:F1} | {draws / steadyFrames} | {tris / steadyFrames} | {culled / steadyFrames} | {bytes / steadyFrames}");
+    }
+
+    /// <summary>The level with its body (everything before the shoot-off) repeated <paramref name="times"/> times.</summary>
+    public static TrackLevel Scaled(TrackLevel level, int times)
+    {
+        if (times <= 1) return level;
+        var doc = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentPaths.Root, level.File)))!;
+        var entries = doc["entries"]!.AsArray();
+        var body = new List<JsonNode>();
+        var tail = new List<JsonNode>();
+        float bodyEnd = 0;
+        foreach (var e in entries)
+        {
+            bool inTail = e!["kind"]!.GetValue<string>() is "shootOff" or "finish" or "end" || tail.Count > 0;
+            if (inTail) tail.Add(e.DeepClone());
+            else { body.Add(e.DeepClone()); bodyEnd = Math.Max(bodyEnd, Z(e)); }
+        }
+        float length = bodyEnd + 15;
+        var all = new JsonArray();
+        for (int k = 0; k < times; k++)
+            foreach (var e in body) { var copy = e.DeepClone(); copy["z"] = Z(e) + k * length; all.Add(copy); }
+        foreach (var e in tail) { var copy = e.DeepClone(); copy["z"] = Z(e) + (times - 1) * length; all.Add(copy); }
+        doc["entries"] = all;
+        return LevelCatalog.Parse(doc.ToJsonString(), level.File);
+    }
+
+    static float Z(JsonNode e) => e["z"]!.GetValue<float>();
+}
