@@ -82,16 +82,13 @@ public static class Program
             if (isHeadless && result.GetValue(screenshot) != null) problems.Add("--headless and --screenshot cannot be combined: a screenshot needs the window.");
             if (isHeadless && !levelCount.HasValue && !frameCount.HasValue) problems.Add("--headless needs --frames N or --levels N to know when to stop.");
             // An empty value would otherwise quietly mean "the default".
-            foreach (var (option, name) in new[] { (data, "a folder"), (screenshot, "a file") })
+            foreach (var (option, name) in new[] { (data, "a folder"), (screenshot, "a file"), (audioOut, "a file") })
                 if (result.GetResult(option) is { Implicit: false } given && string.IsNullOrWhiteSpace(result.GetValue(option)))
                     problems.Add($"{option.Name} needs {name}, not an empty value.");
             if (result.GetValue(demo) && (result.GetResult(autopilot) != null || levelCount.HasValue))
                 problems.Add("--demo shows the platform demo scene; it cannot be combined with --autopilot or --levels.");
-            if (result.GetValue(audioOut) is { } wav)
-            {
-                if (!isHeadless) problems.Add("--audio-out works only with --headless: in the window the sound goes to the sound card.");
-                if (string.IsNullOrWhiteSpace(wav)) problems.Add("--audio-out needs a file name, e.g. --audio-out run.wav.");
-            }
+            if (result.GetValue(audioOut) != null && !isHeadless)
+                problems.Add("--audio-out works only with --headless: in the window the sound goes to the sound card.");
         }
         if (problems.Count > 0)
         {
