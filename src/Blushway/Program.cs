@@ -40,10 +40,11 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Fix the random numbers (repeatable runs)", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed") };
         var devOverlay = new Option<bool>("--dev-overlay") { Description = "Show the developer overlay (frame time, haptic pulses)" };
         var dev = new Option<bool>("--dev") { Description = "Developer keyboard shortcuts on (arrows, C, R, Shift+R, P, Z)" };
+        var audioOut = new Option<string>("--audio-out") { Description = "With --headless: render the run's audio into a WAV file", HelpName = "FILE.wav" };
 
         var root = new RootCommand("Blushway: a makeup runner. Without options it opens the game in a window.")
         {
-            data, autopilot, headless, levels, frames, screenshot, drawFrom, reset, seed, dev, devOverlay,
+            data, autopilot, headless, levels, frames, screenshot, drawFrom, reset, seed, dev, devOverlay, audioOut,
         };
         root.SetAction(parse =>
         {
@@ -61,6 +62,7 @@ public static class Program
                 Seed = parse.GetValue(seed),
                 DevOverlay = parse.GetValue(devOverlay),
                 Dev = parse.GetValue(dev),
+                AudioOutPath = parse.GetValue(audioOut),
             };
             return new GameHost(options, output, error).Run();
         });
@@ -82,9 +84,11 @@ public static class Program
             if (isHeadless && result.GetValue(screenshot) != null) problems.Add("--headless and --screenshot cannot be combined: a screenshot needs the window.");
             if (isHeadless && !levelCount.HasValue && !frameCount.HasValue) problems.Add("--headless needs --frames N or --levels N to know when to stop.");
             // An empty value would otherwise quietly mean "the default".
-            foreach (var (option, name) in new[] { (data, "a folder"), (screenshot, "a file") })
+            foreach (var (option, name) in new[] { (data, "a folder"), (screenshot, "a file"), (audioOut, "a file") })
                 if (result.GetResult(option) is { Implicit: false } given && string.IsNullOrWhiteSpace(result.GetValue(option)))
                     problems.Add($"{option.Name} needs {name}, not an empty value.");
+            if (result.GetValue(audioOut) != null && !isHeadless)
+                problems.Add("--audio-out works only with --headless: in the window the sound goes to the sound card.");
         }
         if (problems.Count > 0)
         {

@@ -35,6 +35,7 @@ public class CommandLineTests : IDisposable
     [InlineData("--headless --frames 5 --screenshot shot.png", "cannot be combined")]
     [InlineData("--headless --levels 1 --autopilot expert", "--autopilot takes no value or 'novice', not 'expert'")]
     [InlineData("--headless --frames 5 --draw-from 3", "--draw-from needs --screenshot")]
+    [InlineData("--frames 5 --audio-out run.wav", "--audio-out works only with --headless")]
     public void Bad_command_lines_exit_with_2_and_say_what_is_wrong(string args, string message)
     {
         int code = Run([.. args.Split(' '), "--data", dir.Path]);
@@ -49,11 +50,15 @@ public class CommandLineTests : IDisposable
     [Theory]
     [InlineData("--data", "--data needs a folder")]
     [InlineData("--screenshot", "--screenshot needs a file")]
+    [InlineData("--audio-out", "--audio-out needs a file")]
     public void An_empty_value_is_a_usage_error_not_the_default(string option, string message)
     {
-        string[] args = option == "--data"
-            ? ["--headless", "--frames", "1", "--data", ""]
-            : ["--screenshot", " ", "--data", dir.Path];
+        string[] args = option switch
+        {
+            "--data" => ["--headless", "--frames", "1", "--data", ""],
+            "--audio-out" => ["--headless", "--frames", "1", "--audio-out", " ", "--data", dir.Path],
+            _ => ["--screenshot", " ", "--data", dir.Path],
+        };
         Assert.Equal(Program.UsageError, Run(args));
         Assert.Contains(message, stderr.ToString());
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
@@ -64,7 +69,7 @@ public class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Run("--help"));
         string help = stdout.ToString();
-        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay" })
+        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay", "--audio-out" })
             Assert.Contains(option, help);
     }
 
@@ -124,6 +129,29 @@ public class CommandLineTests : IDisposable
         var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(dir.File("analytics.jsonl")))).RootElement;
         Assert.Equal("LevelStarted", line.GetProperty("event").GetString());
         Assert.Equal(1, line.GetProperty("level").GetInt32());
+    }
+
+    [Fact]
+    public void Audio_out_renders_exactly_the_simulated_time_and_the_same_file_for_the_same_seed()
+    {
+        const int Frames = 600;
+        byte[] RunOnce(string name)
+        {
+            string wav = Path.Combine(dir.Path, name);
+            Assert.Equal(0, Run("--headless", "--autopilot", "--frames", Frames.ToString(), "--reset", "--seed", "4", "--data", Path.Combine(dir.Path, name + ".data"), "--audio-out", wav));
+            return File.ReadAllBytes(wav);
+        }
+        var first = RunOnce("a.wav");
+        var second = RunOnce("b.wav");
+
+        // 1/60 s a frame is 735 stereo frames of 16-bit samples.
+        Assert.Equal(44 + Frames * 735 * 4, first.Length);
+        Assert.Equal(Frames * 735 * 4, BitConverter.ToInt32(first, 40));
+        Assert.Equal(first, second);
+        // By ten seconds the bot has pressed play: the music and the first shots are in the file.
+        int loudest = 0;
+        for (int i = 44; i < first.Length; i += 2) loudest = Math.Max(loudest, Math.Abs((int)BitConverter.ToInt16(first, i)));
+        Assert.True(loudest > 3000, $"loudest sample {loudest}");
     }
 
     [Fact]

@@ -41,6 +41,8 @@ public static class DesktopHost
         };
         var quality = new AutoQuality();
         var work = new System.Diagnostics.Stopwatch();
+        var audio = options.Sound ? DesktopAudio.Open(engine.Services.Audio, engine.Services.Log) : null;
+        if (audio != null) options.AudioOpened?.Invoke();
         var screen = LoadScreen(engine);
         int exitCode = 0;
         try
@@ -78,6 +80,7 @@ public static class DesktopHost
                 work.Restart();
                 if (frame == 0 && dt <= 0) dt = 1f / fps;
                 engine.Step(dt);
+                audio?.Pump();
                 if (frame < options.DrawFrom)
                 {
                     engine.EndFrame();
@@ -105,6 +108,7 @@ public static class DesktopHost
         {
             keeper?.Close();
             engine.Quit();
+            audio?.Dispose();
             renderer.Dispose();
             Raylib.UnloadRenderTexture(screen);
             Fonts.UnloadAll();

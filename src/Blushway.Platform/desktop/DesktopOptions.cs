@@ -46,4 +46,8 @@ public sealed record DesktopOptions
     public int DrawFrom { get; init; }
     /// <summary>Called after each frame is drawn, with what it drew.</summary>
     public Action<Engine, RenderStats>? AfterFrame { get; init; }
+    /// <summary>Open the sound card and stream the mixer to it (off: the window stays silent, as for a screenshot).</summary>
+    public bool Sound { get; init; } = true;
+    /// <summary>Called once the sound card's stream is open (the game renders its clips ahead on a worker here).</summary>
+    public Action? AudioOpened { get; init; }
 }

@@ -29,6 +29,8 @@ public sealed class UiButton : Component
     public bool Click()
     {
         if (!Interactable || !IsActiveAndEnabled || !OnScreenCanvas) return false;
+        // The engine hears of the click first, so that a press sound comes before whatever the click sets off.
+        SceneObject.Engine?.Ui.ButtonClicked?.Invoke(this);
         OnClick?.Invoke();
         return true;
     }

@@ -33,6 +33,9 @@ public sealed class UiSystem
     /// on the HUD; they fade out as their top rises into this band instead.</summary>
     public float WorldClearTop { get; set; }
 
+    /// <summary>Called when any button of this engine clicks, just before its action (the game's press sound listens here).</summary>
+    public Action<UiButton>? ButtonClicked { get; set; }
+
     /// <summary>Opacity of a world canvas whose projected top edge is at <paramref name="top"/> (logical pixels, y up)
     /// on a screen <paramref name="screenHeight"/> tall: 1 while it stays a fade's length below the band, 0 once it
     /// touches it.</summary>

@@ -120,6 +120,7 @@ public static class GameScene
         rs.RimStrength = 0.4f;
         // Labels far down the track would sit on the level badge and the makeup bar.
         Engine.Current.Ui.WorldClearTop = HudBand;
+        Engine.Current.Ui.ButtonClicked = GameAudio.ButtonPressed;
         // Gold reads on the cream cards, the pink buttons and the track alike.
         Engine.Current.Ui.FocusRingColor = UiKit.Sun;
     }

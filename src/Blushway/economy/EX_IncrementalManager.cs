@@ -155,7 +155,11 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
     public void BuyIncrementalRW(string ID) => Advance(Find(ID));
 
     /// <summary>A short weak vibration for a press on a disabled button.</summary>
-    public void DisabledHaptic() => Haptics.Constant(0.2f, 0.25f, 0.2f);
+    public void DisabledHaptic()
+    {
+        Haptics.Constant(0.2f, 0.25f, 0.2f);
+        GameAudio.Play(Sfx.CannotAfford);
+    }
 
     Incremental Find(string id)
         => FindIncremental(id) ?? throw new ArgumentException("No upgrade has the ID \"" + id + "\"", nameof(id));
@@ -165,6 +169,7 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         Pulse(inc.EnabledBtn);
         foreach (var more in inc.MoreControls) Pulse(more.EnabledBtn);
         Haptics.Play(HapticPreset.MediumImpact);
+        GameAudio.Play(Sfx.Purchase);
         inc.level += 1;
         Settings.SetInt(SaveKeys.IncLevel(inc.ID), inc.level);
         inc.currentCost = FindNextCost(inc);

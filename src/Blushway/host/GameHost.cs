@@ -92,11 +92,22 @@ public sealed class GameHost
         };
 
         using var engine = new Engine(services);
+        AudioRecording? recording = null;
         try
         {
+            if (options.AudioOutPath is { } wavPath)
+            {
+                // Opened before the scene loads, so that the first sounds of the run are in the file.
+                try { recording = new AudioRecording(services.Audio, wavPath); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    log.Error($"blushway: --audio-out: cannot write '{wavPath}': {ex.Message}");
+                    return 1;
+                }
+            }
             engine.Scenes.Register(GameScene.BuildIndex, scene);
             engine.Scenes.LoadNow(GameScene.BuildIndex);
-            int code = session != null ? RunHeadless(engine, session) : RunWindow(engine, autopilot, folder.Root);
+            int code = session != null ? RunHeadless(engine, session, recording) : RunWindow(engine, autopilot, folder.Root);
             engine.Quit();
             log.Info($"Blushway stopped with exit code {code} after {engine.Clock.FrameCount} frames.");
             return code;
@@ -118,9 +129,17 @@ public sealed class GameHost
             error.WriteLine($"blushway: the run failed: {FailureText.Describe(ex)}" + (log.FilePath is { } file ? $" (the log has the details: {file})" : ""));
             return 1;
         }
+        finally
+        {
+            if (recording != null)
+            {
+                recording.Dispose();
+                log.Info($"Audio: {recording.SecondsWritten:F2} s written to {options.AudioOutPath}.");
+            }
+        }
     }
 
-    int RunHeadless(Engine engine, IHeadlessSession session)
+    int RunHeadless(Engine engine, IHeadlessSession session, AudioRecording? recording)
     {
         var wall = Stopwatch.StartNew();
         session.Begin(engine, options, output);
@@ -131,6 +150,7 @@ public sealed class GameHost
             if (options.Frames is int limit && frames >= limit) { reason = HeadlessStop.FrameLimit; break; }
             session.BeforeFrame(engine);
             engine.Frame(HeadlessStep);
+            recording?.Advance(HeadlessStep);
             frames++;
             if (session.AfterFrame(engine, output)) { reason = HeadlessStop.Finished; break; }
             if (engine.QuitRequested) { reason = HeadlessStop.QuitRequested; break; }
@@ -159,6 +179,8 @@ public sealed class GameHost
             BeforeFrame = autopilot,
             DrawFrom = options.DrawFrom,
             DevOverlay = options.DevOverlay,
+            // The clips render on a worker while the first screen shows, so no first play waits for the synthesizer.
+            AudioOpened = () => _ = Task.Run(SoundBank.RenderAll),
         };
         return DesktopHost.Run(engine, Window(desktop));
     }

@@ -22,6 +22,8 @@ public sealed record HostOptions
     public bool DevOverlay { get; init; }
     /// <summary>The developer shortcut keys are on (--dev).</summary>
     public bool Dev { get; init; }
+    /// <summary>Headless: render the run's audio into this WAV file.</summary>
+    public string? AudioOutPath { get; init; }
 
     /// <summary>Frames a screenshot run draws when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 120;

@@ -118,14 +118,17 @@ public class GateBehaviour : Component, IPlayerInteract
         stats.SetGateValue(Stats.OfGate(_gateType).Id, GateValue);
         CloseGate();
         for (int i = 0; i < NeighbourGates.Count; i++) NeighbourGates[i].CloseGate();
+        GameAudio.Play(GateValue >= 0f ? Sfx.GatePassGood : Sfx.GatePassBad);
     }
 
     public void BulletHit()
     {
         StartHitMovement();
         float d = PlayerStatManager.Instance!.PlayerDamage;
+        bool wasLocked = isLockedGate;
         if (isLockedGate) LockedGateValue = MathF.Max(LockedGateValue - d, 0f);
         else GateValue = GateValue + d;
+        GameAudio.PlayAt(wasLocked && !isLockedGate ? Sfx.LockOpen : Sfx.GateHit, Transform.Position);
 
         Tweens.CompleteAll(Transform);
         Transform.ScaleTo(0.075f, 0.075f).Relative().Loops(2, LoopMode.Yoyo).Recyclable();
