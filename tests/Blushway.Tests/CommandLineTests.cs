@@ -33,8 +33,7 @@ public class CommandLineTests : IDisposable
     [InlineData("--levels 3", "--levels works only with --headless")]
     [InlineData("--headless", "needs --frames N or --levels N")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "cannot be combined")]
-    [InlineData("--demo --autopilot", "--demo shows the platform demo scene")]
-    [InlineData("--demo --headless --levels 1", "--demo shows the platform demo scene")]
+    [InlineData("--headless --levels 1 --autopilot expert", "--autopilot takes no value or 'novice', not 'expert'")]
     public void Bad_command_lines_exit_with_2_and_say_what_is_wrong(string args, string message)
     {
         int code = Run([.. args.Split(' '), "--data", dir.Path]);
@@ -64,7 +63,7 @@ public class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Run("--help"));
         string help = stdout.ToString();
-        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay", "--demo" })
+        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay" })
             Assert.Contains(option, help);
     }
 
@@ -104,7 +103,7 @@ public class CommandLineTests : IDisposable
         Scene.Add(obj);
     }
 
-    int Host(HostOptions options, Func<HostOptions, Action<Engine>?, IHeadlessSession?>? levels = null)
+    int Host(HostOptions options, Func<HostOptions, Action<Engine>?, IHeadlessSession>? levels = null)
     {
         var host = levels == null
             ? new GameHost(options with { DataPath = dir.Path }, stdout, stderr) { SceneBuilder = ProbeScene }
@@ -196,13 +195,6 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void The_demo_scene_runs_headless()
-    {
-        Assert.Equal(0, Run("--headless", "--frames", "30", "--demo", "--data", dir.Path));
-        Assert.Empty(stdout.ToString());
-    }
-
-    [Fact]
     public void An_unusable_store_exits_non_zero_with_a_message_and_loses_nothing()
     {
         // The -wal file's place is taken by a folder: the store cannot be opened, so --reset must not run either.
@@ -232,6 +224,22 @@ public class CommandLineTests : IDisposable
         Assert.All(warnings, w => Assert.Contains("[Warning]", w));
         using var store = OpenStore(dir.Path);
         Assert.Equal(1, store.GetInt("starts"));
+    }
+
+    [Fact]
+    public void A_level_without_a_makeup_area_is_refused_at_start_naming_the_file_without_a_trace()
+    {
+        string levels = Path.Combine(dir.Path, "levels");
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "01.json"), """{ "title": "Only an end", "entries": [ { "kind": "end", "z": 40 } ] }""");
+        var host = new GameHost(new HostOptions { Headless = true, Frames = 600, DataPath = Path.Combine(dir.Path, "data") }, stdout, stderr)
+        {
+            SceneBuilder = () => Blushway.Content.GameScene.Build(Blushway.Content.Tuning.Default, Blushway.Content.LevelCatalog.Load(levels)),
+        };
+
+        Assert.Equal(1, host.Run());
+        Assert.Contains("content refused: levels/01.json: field 'entries' has no \"makeupArea\" entry", stderr.ToString());
+        Assert.DoesNotContain("   at ", stderr.ToString()); // no stack trace
     }
 
     [Fact]

@@ -8,6 +8,10 @@ public sealed class UiButton : Component
     public Action? OnClick { get; set; }
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The main control of its screen: Enter, Space or the pad's south button press it when no control has
+    /// the focus (see <see cref="UiFocus"/>).</summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>Drawn scale of the button and its children while it is held down.</summary>
     public float PressedScale { get; set; } = 0.92f;
 

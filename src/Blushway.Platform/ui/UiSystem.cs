@@ -10,6 +10,14 @@ public sealed class UiSystem
     int registrations;
     UiButton? pressed;
 
+    public UiSystem() => Focus = new UiFocus(this);
+
+    /// <summary>The keyboard and gamepad focus on the screen controls.</summary>
+    public UiFocus Focus { get; }
+
+    /// <summary>The colour of the ring drawn round the focused control.</summary>
+    public Color FocusRingColor { get; set; } = Color.White;
+
     /// <summary>Enabled canvases on active objects, by sort order (then by when they were enabled).</summary>
     public IReadOnlyList<Canvas> Canvases
     {
@@ -74,6 +82,7 @@ public sealed class UiSystem
     internal void ProcessPointer(Engine engine)
     {
         var input = engine.Input;
+        Focus.Process(engine);
         if (input.PointerPressedThisFrame)
         {
             if (pressed != null) pressed.IsPressed = false;

@@ -74,6 +74,22 @@ public sealed class ContentObject
         return value;
     }
 
+    /// <summary>A number above zero and at most <paramref name="max"/>: a speed or a size that the game can play with.</summary>
+    public float Positive(string name, float max)
+    {
+        float value = Positive(name);
+        if (value > max) throw Error(name, $"must be at most {max}, not {value}");
+        return value;
+    }
+
+    /// <summary>An optional number within [min, max].</summary>
+    public float Number(string name, float fallback, float min, float max)
+    {
+        float value = Number(name, fallback);
+        if (value < min || value > max) throw Error(name, $"must be between {min} and {max}, not {value}");
+        return value;
+    }
+
     public int Int(string name) => AsInt(Get(name), FieldPath(name));
 
     public int Int(string name, int fallback) => TryGet(name, out var v) ? AsInt(v, FieldPath(name)) : fallback;

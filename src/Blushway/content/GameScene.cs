@@ -120,6 +120,8 @@ public static class GameScene
         rs.RimStrength = 0.4f;
         // Labels far down the track would sit on the level badge and the makeup bar.
         Engine.Current.Ui.WorldClearTop = HudBand;
+        // Gold reads on the cream cards, the pink buttons and the track alike.
+        Engine.Current.Ui.FocusRingColor = UiKit.Sun;
     }
 
     /// <summary>Height of the top HUD (level badge, makeup bar and its stage discs) in logical pixels.</summary>
@@ -226,11 +228,12 @@ public static class GameScene
         hint.Rect.SetAnchor(new Vector2(0.5f, 0f));
         hint.Rect.AnchoredPosition = new Vector2(0, 280); // above the start control, clear of the upgrade row
         var hintText = hint.AddComponent<TextLabel>();
-        hintText.Text = "drag sideways to steer";
+        hintText.Text = "drag, A / D or a pad to steer";
         hintText.FontSize = 28;
         hintText.Color = Look.Ink.WithAlpha(0.75f);
 
         var button = start.AddComponent<UiButton>();
+        button.IsDefault = true; // Space and Enter start the run
         button.OnClick = () =>
         {
             EX_GameManager.Instance!.StartGame();
@@ -277,6 +280,7 @@ public static class GameScene
         CustomerView.Build(parts.CustomerSpot, game);
         var cheat = screens.AddComponent<CheatManager>();
         CheatUi.Build(canvas.Transform, cheat);
+        PauseUi.Build(canvas.Transform, screens);
         Scene.Add(screens);
         Scene.Add(ScreensUi.BuildFacebookManager());
     }

@@ -38,6 +38,11 @@ public static class LevelCatalog
     public const string FolderName = "levels";
     /// <summary>The most stages a level may have (the stage row must fit under the level badge).</summary>
     public const int MaxStages = 5;
+    /// <summary>The player starts at the level's origin and runs along +z: every entry must lie ahead of it.</summary>
+    public const float StartZ = 0f;
+    /// <summary>Sane bounds of an entry's place: a level a few minutes long, objects on or near the track.</summary>
+    public const float MaxTrackZ = 5000f, MaxSideways = 10f, MinHeight = -10f, MaxHeight = 20f;
+    public const int MaxEntries = 2000;
 
     /// <summary>Every level of the folder, in play order; the first bad file is refused with a <see cref="ContentException"/>.</summary>
     public static IReadOnlyList<TrackLevel> Load(string directory, TrackBuilders? builders = null)
@@ -52,10 +57,27 @@ public static class LevelCatalog
         return levels;
     }
 
+    /// <summary>Reads one level file the game plays: its entries as <see cref="Parse"/> checks them, and the track as a
+    /// whole as <see cref="CheckPlayable"/> does.</summary>
     public static TrackLevel LoadFile(string path, TrackBuilders? builders = null)
-        => Parse(File.ReadAllText(path), FolderName + "/" + Path.GetFileName(path), builders);
+    {
+        var level = Parse(File.ReadAllText(path), FolderName + "/" + Path.GetFileName(path), builders);
+        CheckPlayable(level);
+        return level;
+    }
 
-    /// <summary>Reads and validates one level; <paramref name="file"/> names it in errors.</summary>
+    /// <summary>Refuses a track that would crash or never end: it needs a makeup area (the game paints in the first one)
+    /// and an end entry, the finish road that ends the level. Entries ahead of the start are checked per entry.</summary>
+    public static void CheckPlayable(TrackLevel level)
+    {
+        if (level.CountOf(TrackKinds.MakeupArea) == 0)
+            throw new ContentException(level.File, null, "entries", $"has no \"{TrackKinds.MakeupArea}\" entry; a level needs at least one makeup area");
+        if (level.CountOf(TrackKinds.End) == 0)
+            throw new ContentException(level.File, null, "entries", $"has no \"{TrackKinds.End}\" entry; without the finish road the level never ends");
+    }
+
+    /// <summary>Reads and validates one level's fields (a fragment of a track passes; <see cref="LoadFile"/> also
+    /// checks that the whole track plays); <paramref name="file"/> names it in errors.</summary>
     public static TrackLevel Parse(string json, string file, TrackBuilders? builders = null)
     {
         builders ??= TrackBuilders.Default;
@@ -68,6 +90,8 @@ public static class LevelCatalog
             throw root.Error("stageCount", $"must be between 1 and {MaxStages}, not {stageCount}");
         root.RefuseUnknownFields();
 
+        if (entriesJson.GetArrayLength() > MaxEntries)
+            throw root.Error("entries", $"must hold at most {MaxEntries} entries, not {entriesJson.GetArrayLength()}");
         var entries = new List<TrackEntry>(entriesJson.GetArrayLength());
         int index = 0;
         foreach (var item in entriesJson.EnumerateArray())
@@ -92,7 +116,10 @@ public static class LevelCatalog
         kind = fields.String("kind");
         if (!TrackKinds.IsKnown(kind))
             throw fields.Error("kind", $"names an unknown kind '{kind}' (known: {string.Join(", ", TrackKinds.Known)})");
-        var position = new Vector3(fields.Number("x", 0f), fields.Number("y", 0f), fields.Number("z"));
+        float z = fields.Number("z");
+        if (!(z > StartZ) || z > MaxTrackZ)
+            throw fields.Error("z", $"must be ahead of the start (above {StartZ}) and at most {MaxTrackZ}, not {z}");
+        var position = new Vector3(fields.Number("x", 0f, -MaxSideways, MaxSideways), fields.Number("y", 0f, MinHeight, MaxHeight), z);
         TrackKinds.Validate(kind, fields);
         fields.RefuseUnknownFields();
         return new TrackEntry(file, index, kind, position, item);

@@ -46,7 +46,12 @@ public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning D
     public const string FileName = "tuning.json";
 
     /// <summary>The upgrades other code looks up by ID; the file must define each.</summary>
-    public static readonly string[] RequiredUpgrades = { "Damage", "FireRate", "Range", "Income" };
+    public static readonly string[] RequiredUpgrades = Stats.Ids;
+
+    /// <summary>The sane ranges of the numbers: far beyond what play needs, close enough to catch a wrong exponent.</summary>
+    public const float MaxSpeed = 100f, MaxSidewaysSpeed = 20f, MaxHalfWidth = 20f, MaxBulletSpeed = 1000f,
+        MaxStat = 1e6f, MaxPrice = 1e12f, MaxGain = 1e4f;
+    public const int MaxListLength = 100, MaxWallHealth = 1_000_000_000, MaxXPStep = 1_000_000;
 
     static Tuning? loaded;
     static readonly object loadLock = new();
@@ -58,12 +63,6 @@ public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning D
         {
             lock (loadLock) return loaded ??= Load(ContentPaths.Tuning);
         }
-    }
-
-    public UpgradeTuning? FindUpgrade(string id)
-    {
-        foreach (var u in Upgrades) if (u.ID == id) return u;
-        return null;
     }
 
     public static Tuning Load(string path)
@@ -89,15 +88,16 @@ public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning D
 
     static PlayerTuning ReadPlayer(ContentObject o)
     {
-        var p = new PlayerTuning(o.Positive("clampValue"), o.Positive("runSpeed"), o.Positive("mgSpeed"),
-            o.Positive("runSpeedSideways"), o.Positive("mgSpeedSideways"));
+        // Upper bounds keep a slip of the keyboard (1e30) from making a level that never ends or a player off the track.
+        var p = new PlayerTuning(o.Positive("clampValue", MaxHalfWidth), o.Positive("runSpeed", MaxSpeed), o.Positive("mgSpeed", MaxSpeed),
+            o.Positive("runSpeedSideways", MaxSidewaysSpeed), o.Positive("mgSpeedSideways", MaxSidewaysSpeed));
         o.RefuseUnknownFields();
         return p;
     }
 
     static WeaponTuning ReadWeapon(ContentObject o)
     {
-        var w = new WeaponTuning(o.Positive("bulletSpeed"), o.Curve("FireRateCurve"), o.Curve("BulletRangeCurve"),
+        var w = new WeaponTuning(o.Positive("bulletSpeed", MaxBulletSpeed), o.Curve("FireRateCurve"), o.Curve("BulletRangeCurve"),
             StatList(o, "Weapon_FireRateStats"), StatList(o, "Weapon_RangeStats"), StatList(o, "Weapon_DamageStats"));
         // The saved weapon level indexes all three tables at once.
         if (w.Weapon_RangeStats.Count != w.Weapon_FireRateStats.Count)
@@ -112,19 +112,22 @@ public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning D
     {
         var list = o.Numbers(name);
         if (list.Count == 0) throw o.Error(name, "must hold at least one entry (weapon level 0)");
+        if (list.Count > MaxListLength) throw o.Error(name, $"must hold at most {MaxListLength} entries, not {list.Count}");
         for (int i = 0; i < list.Count; i++)
-            if (list[i] < 0) throw o.Error(name + "[" + i + "]", $"must not be negative, not {list[i]}");
+            if (list[i] < 0 || list[i] > MaxStat) throw o.Error(name + "[" + i + "]", $"must be between 0 and {MaxStat}, not {list[i]}");
         return list;
     }
 
     static DPTuning ReadDP(ContentObject o)
     {
-        var dp = new DPTuning(o.Positive("BaseDamage"), o.Positive("BaseFireRate"), o.Positive("BaseRange"),
-            o.Number("IncCostIncrease", 0f, float.MaxValue), o.String("LevelEndWallHealths"));
+        var dp = new DPTuning(o.Positive("BaseDamage", MaxStat), o.Positive("BaseFireRate", MaxStat), o.Positive("BaseRange", MaxStat),
+            o.Number("IncCostIncrease", 0f, MaxPrice), o.String("LevelEndWallHealths"));
         var parts = dp.LevelEndWallHealths.Split(',');
+        if (parts.Length > MaxListLength)
+            throw o.Error("LevelEndWallHealths", $"must hold at most {MaxListLength} walls, not {parts.Length}");
         for (int i = 0; i < parts.Length; i++)
-            if (!int.TryParse(parts[i].Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h) || h <= 0)
-                throw o.Error("LevelEndWallHealths", $"must be whole numbers above 0 separated by commas; item {i} is \"{parts[i]}\"");
+            if (!int.TryParse(parts[i].Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h) || h <= 0 || h > MaxWallHealth)
+                throw o.Error("LevelEndWallHealths", $"must be whole numbers from 1 to {MaxWallHealth} separated by commas; item {i} is \"{parts[i]}\"");
         o.RefuseUnknownFields();
         return dp;
     }
@@ -141,7 +144,7 @@ public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning D
             bool hasEvolve = o.Bool("hasEvolve", false);
             int evolveRate = o.Int("evolveRate", 0);
             if (hasEvolve && evolveRate <= 0) throw o.Error("evolveRate", "must be above 0 when hasEvolve is set");
-            list.Add(new UpgradeTuning(id, o.Positive("baseCost"), o.Number("IncreaseAmount", 0f, float.MaxValue), hasEvolve, evolveRate));
+            list.Add(new UpgradeTuning(id, o.Positive("baseCost", MaxPrice), o.Number("IncreaseAmount", 0f, MaxGain), hasEvolve, evolveRate));
             o.RefuseUnknownFields();
         }
         foreach (var id in RequiredUpgrades)
@@ -156,8 +159,9 @@ public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning D
     {
         var req = o.Ints("ReqXPList");
         if (req.Count == 0) throw o.Error("ReqXPList", "must hold at least one level");
+        if (req.Count > MaxListLength) throw o.Error("ReqXPList", $"must hold at most {MaxListLength} levels, not {req.Count}");
         for (int i = 0; i < req.Count; i++)
-            if (req[i] <= 0) throw o.Error("ReqXPList[" + i + "]", $"must be above 0, not {req[i]}");
+            if (req[i] <= 0 || req[i] > MaxXPStep) throw o.Error("ReqXPList[" + i + "]", $"must be from 1 to {MaxXPStep}, not {req[i]}");
         o.RefuseUnknownFields();
         return req;
     }

@@ -6,7 +6,7 @@ namespace Blushway;
 /// a gain per level that the weapon stats and the income multiplier read. Shown as a row of buttons until play starts.</summary>
 public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
 {
-    public const string DamageID = "Damage", FireRateID = "FireRate", RangeID = "Range", IncomeID = "Income";
+    public const string DamageID = Stats.DamageId, FireRateID = Stats.FireRateId, RangeID = Stats.RangeId, IncomeID = Stats.IncomeId;
 
     /// <summary>World y of the row when shown and when slid away.</summary>
     public const float RowShownY = 0f, RowHiddenY = -200f;

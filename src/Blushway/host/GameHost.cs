@@ -21,34 +21,22 @@ public sealed class GameHost
         this.error = error;
     }
 
-    /// <summary>The builder of scene 0 (null: the game scene, or the demo scene with --demo).</summary>
+    /// <summary>The builder of scene 0 (null: the game scene).</summary>
     public Action? SceneBuilder { get; init; }
-    /// <summary>Makes the bot of --autopilot (default: <see cref="HostHooks.CreateAutopilot"/>).</summary>
-    public Func<HostOptions, Action<Engine>?> AutopilotFactory { get; init; } = HostHooks.CreateAutopilot;
-    /// <summary>Makes the session of --headless --levels N (default: <see cref="HostHooks.CreateLevelSession"/>).</summary>
-    public Func<HostOptions, Action<Engine>?, IHeadlessSession?> LevelSessionFactory { get; init; } = HostHooks.CreateLevelSession;
+    /// <summary>Makes the session of --headless --levels N from the bot, if any (tests pass their own).</summary>
+    public Func<HostOptions, Action<Engine>?, IHeadlessSession> LevelSessionFactory { get; init; }
+        = static (options, autopilot) => new LevelRunSession(options.Levels!.Value, autopilot);
     /// <summary>Adjusts how the window runs (a benchmark watches its frames here).</summary>
     public Func<DesktopOptions, DesktopOptions> Window { get; init; } = static o => o;
 
     public int Run()
     {
-        // Everything that can be refused without touching the disk is refused first.
-        Action<Engine>? autopilot = null;
-        if (options.Autopilot)
-        {
-            autopilot = AutopilotFactory(options);
-            if (autopilot == null) return Fail("--autopilot: the bot is not part of this build yet.");
-        }
-
-        Action? scene = SceneBuilder ?? (options.Demo ? HostHooks.DemoSceneBuilder : GameScene.Build);
-        if (scene == null) return Fail("--demo: the demo scene is not part of this build yet.");
-
+        Action<Engine>? autopilot = !options.Autopilot ? null
+            : (options.Novice ? Autopilot.Novice(options.Seed ?? Environment.TickCount) : new Autopilot()).BeforeFrame;
+        Action scene = SceneBuilder ?? GameScene.Build;
         IHeadlessSession? session = null;
         if (options.Headless)
-        {
             session = options.Levels.HasValue ? LevelSessionFactory(options, autopilot) : new FrameCountSession(autopilot);
-            if (session == null) return Fail("--levels: the level runner is not part of this build yet.");
-        }
         else if (DisplayCheck.Problem() is { } noDisplay)
         {
             // Asked before the window library starts: without an X server it crashes the process instead of failing.
@@ -108,7 +96,7 @@ public sealed class GameHost
         {
             engine.Scenes.Register(GameScene.BuildIndex, scene);
             engine.Scenes.LoadNow(GameScene.BuildIndex);
-            int code = session != null ? RunHeadless(engine, session) : RunWindow(engine, autopilot);
+            int code = session != null ? RunHeadless(engine, session) : RunWindow(engine, autopilot, folder.Root);
             engine.Quit();
             log.Info($"Blushway stopped with exit code {code} after {engine.Clock.FrameCount} frames.");
             return code;
@@ -147,11 +135,20 @@ public sealed class GameHost
         return session.End(engine, reason, output, error);
     }
 
-    int RunWindow(Engine engine, Action<Engine>? autopilot)
+    int RunWindow(Engine engine, Action<Engine>? autopilot, string dataRoot)
     {
         var desktop = new DesktopOptions
         {
             Title = GameIdentity.App.WindowTitle,
+            WindowClass = GameIdentity.WindowClass,
+            Icon = AppIcon.Build(),
+            BoldFontFile = ContentPaths.BoldFont,
+            RegularFontFile = ContentPaths.RegularFont,
+            PlacementStore = engine.Services.Store,
+            CaptureFolder = Path.Combine(dataRoot, "captures"),
+            PlacementKeyPrefix = SaveKeys.WindowPrefix,
+            // Nobody watches a screenshot or a bot's demo: a window in the background must not pause them.
+            ReportFocusLoss = options.ScreenshotPath == null && autopilot == null,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.ScreenshotPath != null ? options.Frames ?? HostOptions.DefaultScreenshotFrames : options.Frames,
             BeforeFrame = autopilot,

@@ -6,6 +6,8 @@ public sealed record HostOptions
     /// <summary>The data folder (null: the per-user default).</summary>
     public string? DataPath { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>With <see cref="Autopilot"/>: the bot plays as a first-time player (--autopilot novice).</summary>
+    public bool Novice { get; init; }
     public bool Headless { get; init; }
     /// <summary>Stop after this many levels were won or lost (headless).</summary>
     public int? Levels { get; init; }
@@ -18,8 +20,6 @@ public sealed record HostOptions
     public bool DevOverlay { get; init; }
     /// <summary>The developer shortcut keys are on (--dev).</summary>
     public bool Dev { get; init; }
-    /// <summary>Open the platform demo scene instead of the game.</summary>
-    public bool Demo { get; init; }
 
     /// <summary>Frames a screenshot run draws when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 120;

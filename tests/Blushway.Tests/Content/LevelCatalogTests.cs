@@ -144,6 +144,15 @@ public class LevelCatalogTests
         { """{ "title": "T", "stageCount": 3, "entries": [ { "kind": "stageGate", "z": 1 }, { "kind": "stageGate", "z": 2 } ] }""", "levels/02.json: field 'stageCount' is 3 but the track has 2 stage gate(s)" },
         { """{ "title": "T", "entries": [ { "kind": "end", "z": 1 }, { "kind": "stageGate", "z": 2 } ] }""", "levels/02.json: entry 1 (stageGate): a stage gate needs the level's \"stageCount\"" },
         { """{ "title": "T", "stageCount": 1, "entries": [ { "kind": "stageGate", "z": 2, "label": "x" } ] }""", "levels/02.json: entry 0 (stageGate): field 'label' is not a known field here" },
+        // Every entry ahead of the start and near the track; numbers in ranges the game can play.
+        { """{ "title": "T", "entries": [ { "kind": "makeupArea", "z": 0 } ] }""", "levels/02.json: entry 0 (makeupArea): field 'z' must be ahead of the start (above 0) and at most 5000, not 0" },
+        { """{ "title": "T", "entries": [ { "kind": "end", "z": 9 }, { "kind": "bag", "z": -40 } ] }""", "levels/02.json: entry 1 (bag): field 'z' must be ahead of the start" },
+        { """{ "title": "T", "entries": [ { "kind": "end", "z": 1e7 } ] }""", "levels/02.json: entry 0 (end): field 'z' must be ahead of the start (above 0) and at most 5000" },
+        { """{ "title": "T", "entries": [ { "kind": "bag", "z": 5, "x": 400 } ] }""", "levels/02.json: entry 0 (bag): field 'x' must be between -10 and 10, not 400" },
+        { """{ "title": "T", "entries": [ { "kind": "bag", "z": 5, "targetXP": 1e12 } ] }""", "levels/02.json: entry 0 (bag): field 'targetXP' must be between 0 and 100000" },
+        { Row("""{ "type": "FireRate", "value": 5 }, { "type": "Range", "value": 1e9 }"""), "levels/02.json: entry 3 (gateRow): field 'gates[1].value' must be between -100000 and 100000" },
+        { """{ "title": "T", "entries": [ { "kind": "obstacle", "z": 5, "type": "moving", "targetX": 2, "targetTime": 1e6 } ] }""", "levels/02.json: entry 0 (obstacle): field 'targetTime' must be at most 60" },
+        { """{ "title": "T", "entries": [ { "kind": "trap", "z": 5, "phases": [ { "mode": "move", "vector": [0, 1e8, 0], "time": 1 } ] } ] }""", "levels/02.json: entry 0 (trap): field 'phases[0].vector[1]' must be between -1000 and 1000" },
     };
 
     // Three good entries, then a gate row with the given gates at index 3.
@@ -177,10 +186,24 @@ public class LevelCatalogTests
         var dir = Directory.CreateTempSubdirectory("blushway-levels-");
         try
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "01.json"), """{ "title": "A", "entries": [ { "kind": "end", "z": 1 } ] }""");
+            File.WriteAllText(Path.Combine(dir.FullName, "01.json"), """{ "title": "A", "entries": [ { "kind": "makeupArea", "z": 1 }, { "kind": "end", "z": 2 } ] }""");
             File.WriteAllText(Path.Combine(dir.FullName, "02.json"), """{ "title": "B", "entries": [ { "kind": "end", "z": true } ] }""");
             var e = Assert.Throws<ContentException>(() => LevelCatalog.Load(dir.FullName));
             Assert.Equal("levels/02.json: entry 0 (end): field 'z' must be a number", e.Message);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Theory]
+    [InlineData("""[ { "kind": "end", "z": 30 } ]""", "levels/03.json: field 'entries' has no \"makeupArea\" entry")]
+    [InlineData("""[ { "kind": "makeupArea", "z": 20 }, { "kind": "finish", "z": 30 }, { "kind": "shootOff", "z": 40 } ]""", "levels/03.json: field 'entries' has no \"end\" entry; without the finish road the level never ends")]
+    public void A_level_file_that_would_crash_or_never_end_is_refused_at_load(string entries, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("blushway-levels-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "03.json"), """{ "title": "C", "entries": """ + entries + " }");
+            Assert.StartsWith(message, Assert.Throws<ContentException>(() => LevelCatalog.Load(dir.FullName)).Message);
         }
         finally { dir.Delete(true); }
     }

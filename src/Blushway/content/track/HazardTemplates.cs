@@ -56,6 +56,10 @@ public static class HazardTemplates
         builders.Add(TrackKinds.Trap, BuildTrapEntry);
     }
 
+    /// <summary>Sane bounds of the hazards' numbers: far beyond the levels, close enough to catch a wrong exponent.</summary>
+    public const float MaxSeconds = 60f, MaxReach = 20f, MaxPlatformLength = 500f, MaxPlatformWidth = 20f, MaxTrapVector = 1000f;
+    public const int MaxTrapPhases = 50;
+
     // ---- obstacles ----
 
     static readonly string[] ObstacleTypes = { "static", "moving", "rightLeft" };
@@ -65,9 +69,9 @@ public static class HazardTemplates
         string type = e.Has("type") ? e.OneOf("type", ObstacleTypes) : "static";
         if (type == "moving")
         {
-            float x = e.Number("targetX", 0f), z = e.Number("targetZ", 0f);
+            float x = e.Number("targetX", 0f, -MaxReach, MaxReach), z = e.Number("targetZ", 0f, -MaxReach, MaxReach);
             if (x == 0 && z == 0) throw e.Error("targetX", "a moving obstacle needs a targetX or targetZ other than 0");
-            e.Positive("targetTime");
+            e.Positive("targetTime", MaxSeconds);
         }
         else if (type == "rightLeft")
         {
@@ -159,8 +163,8 @@ public static class HazardTemplates
         e.OneOf("type", TrackKinds.PlatformTypes);
         float factor = e.Positive("factor");
         if (factor < 1 || factor > 3) throw e.Error("factor", $"must be between 1 and 3, not {factor}");
-        if (e.Has("length")) e.Positive("length");
-        if (e.Has("width")) e.Positive("width");
+        if (e.Has("length")) e.Positive("length", MaxPlatformLength);
+        if (e.Has("width")) e.Positive("width", MaxPlatformWidth);
     }
 
     static SceneObject BuildPlatformEntry(TrackEntry entry)
@@ -198,6 +202,7 @@ public static class HazardTemplates
     {
         var phases = e.Objects("phases");
         if (phases.Count == 0) throw e.Error("phases", "must hold at least one step");
+        if (phases.Count > MaxTrapPhases) throw e.Error("phases", $"must hold at most {MaxTrapPhases} steps, not {phases.Count}");
         foreach (var p in phases)
         {
             string mode = p.OneOf("mode", TrapModes);
@@ -205,14 +210,18 @@ public static class HazardTemplates
             {
                 var v = p.Numbers("vector");
                 if (v.Count != 3) throw p.Error("vector", $"must hold 3 numbers (x, y, z), not {v.Count}");
-                p.Positive("time");
+                for (int i = 0; i < 3; i++)
+                    if (Math.Abs(v[i]) > MaxTrapVector) throw p.Error("vector[" + i + "]", $"must be between {-MaxTrapVector} and {MaxTrapVector}, not {v[i]}");
+                p.Positive("time", MaxSeconds);
                 if (p.Has("ease") && !Enum.TryParse<Ease>(p.String("ease"), out _))
                     throw p.Error("ease", $"names no easing curve: \"{p.String("ease")}\"");
                 if (p.Number("delay", 0f) < 0) throw p.Error("delay", "must not be negative");
+                if (p.Number("delay", 0f) > MaxSeconds) throw p.Error("delay", $"must be at most {MaxSeconds}");
             }
             p.RefuseUnknownFields();
         }
         if (e.Number("startDelay", 0f) < 0) throw e.Error("startDelay", "must not be negative");
+        if (e.Number("startDelay", 0f) > MaxSeconds) throw e.Error("startDelay", $"must be at most {MaxSeconds}");
         if (e.Has("shape")) e.OneOf("shape", TrapShapes);
     }
 

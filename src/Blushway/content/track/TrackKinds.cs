@@ -20,15 +20,18 @@ public static class TrackKinds
     /// <summary>The line that ends a stage of a staged level (see the level's "stageCount").</summary>
     public const string StageGate = "stageGate";
 
+    /// <summary>Bound of a gate's value, its lock and a bag's XP: far above play, low enough to catch a wrong exponent.</summary>
+    public const float MaxAmount = 100_000f;
+
     /// <summary>The stat names a gate may carry.</summary>
-    public static readonly string[] GateTypes = { "FireRate", "Damage", "Range" };
+    public static readonly string[] GateTypes = Stats.GateIds;
     /// <summary>The platform kinds.</summary>
     public static readonly string[] PlatformTypes = { "backward", "forward", "left", "right" };
 
     static readonly ConcurrentDictionary<string, Action<ContentObject>> validators = new(StringComparer.Ordinal)
     {
         [GateRow] = ValidateGateRow,
-        [Bag] = e => e.Number("targetXP", 0f),
+        [Bag] = e => e.Number("targetXP", 0f, 0f, MaxAmount),
         [MakeupArea] = e => e.Bool("canShoot", true),
         // The hazards' fields are described with their builders (HazardTemplates).
         [Obstacle] = HazardTemplates.ValidateObstacle,
@@ -61,11 +64,12 @@ public static class TrackKinds
         foreach (var gate in gates)
         {
             gate.OneOf("type", GateTypes);
-            gate.Number("value");
-            gate.Number("x", 0f);
+            gate.Number("value", -MaxAmount, MaxAmount);
+            gate.Number("x", 0f, -LevelCatalog.MaxSideways, LevelCatalog.MaxSideways);
             // Lock amount that shots wear down; 0 or absent: an open gate.
             float locked = gate.Number("locked", 0f);
             if (locked < 0) throw gate.Error("locked", $"must not be negative, not {locked}");
+            if (locked > MaxAmount) throw gate.Error("locked", $"must be at most {MaxAmount}, not {locked}");
             gate.RefuseUnknownFields();
         }
     }

@@ -78,6 +78,7 @@ public static class ScreensUi
         ui.SoundButtonUIs = Switch(play.Transform, "Sound", SpeakerIcon(), new Vector2(w / 2 - 56, h / 2 - 70), ui.SoundButton);
 
         var resume = Button("PlayButton", play.Transform, "PLAY", new Vector2(0, -h / 2 + 200), ui.PlayButton, Mint);
+        resume.IsDefault = true;
         ui.playButton = Hidden(resume.SceneObject);
     }
 
@@ -139,6 +140,7 @@ public static class ScreensUi
         (ui.LipPercent, ui.EyePercent, ui.BlushPercent, ui.HairPercent) = (percents[0], percents[1], percents[2], percents[3]);
 
         var cont = Button(CustomerContinueName, t, "CONTINUE", new Vector2(0, -360), ui.ShowIncremental);
+        cont.IsDefault = true;
         ui.CustomerCntButton = Hidden(cont.SceneObject);
         return spot.Transform;
     }
@@ -163,6 +165,7 @@ public static class ScreensUi
         // The scene fills the slot with the upgrade buttons (see EconomyUi.BuildUpgradePanel).
         var slot = Node("UpgradeSlot", inc.Transform, new Vector2(420, 220), new Vector2(0, 20));
         var incContinue = Button(IncrementalContinueName, inc.Transform, "CONTINUE", new Vector2(0, -150), ui.ShowNextLevelButton, width: 320);
+        incContinue.IsDefault = true;
         Hidden(incContinue.SceneObject);
 
         var reward = Node("Reward", t, new Vector2(400, 320), new Vector2(0, -20));
@@ -174,6 +177,7 @@ public static class ScreensUi
         ui.reward = Hidden(reward);
 
         var next = Button(NextLevelButtonName, t, "NEXT LEVEL", new Vector2(0, -330), ui.NextLevelButton, Mint, 400, 110, 50);
+        next.IsDefault = true;
         ui.nextLevelButton = Hidden(next.SceneObject);
         return new Parts(ui.playUi.Transform, inc.Transform, incContinue.SceneObject, slot.Transform, customerSpot);
     }
@@ -194,7 +198,7 @@ public static class ScreensUi
         fill.FillAmount = 0f;
         ui.fillbar = fill;
         Image(Node("Hole", card.Transform, new Vector2(150, 150), new Vector2(0, 40)), Cream, 75);
-        Button("ReviveButton", card.Transform, "REVIVE", new Vector2(0, -120), ui.ReviveButton, Mint);
+        Button("ReviveButton", card.Transform, "REVIVE", new Vector2(0, -120), ui.ReviveButton, Mint).IsDefault = true;
         Button("SkipButton", card.Transform, "NO THANKS", new Vector2(0, -222), ui.SkipButton, Grey, 300, 76, 34);
     }
 
@@ -206,7 +210,7 @@ public static class ScreensUi
         var card = Card("Card", panel.Transform, new Vector2(460, 480), Vector2.Zero, Cream, 36);
         Label("Title", card.Transform, "OOPS!", 64, new Vector2(420, 90), new Vector2(0, 150), HotPink, 0);
         Label("Text", card.Transform, "The customer left.\nTry again!", 34, new Vector2(420, 90), new Vector2(0, 50), Ink);
-        Button(ReplayButtonName, card.Transform, "REPLAY", new Vector2(0, -70), ui.ReplayButton);
+        Button(ReplayButtonName, card.Transform, "REPLAY", new Vector2(0, -70), ui.ReplayButton).IsDefault = true;
         Button("HomeButton", card.Transform, "HOME", new Vector2(0, -175), ui.HomeButton, Lilac, 300, 80, 38);
     }
 }
