@@ -17,6 +17,7 @@ public static class Program
             case "window-fps": return WindowBench.Run(rest);
             case "play-window": return PlayWindowBench.Run(rest);
             case "census": return SceneCensus.Run(rest);
+            case "faces": return FaceArtBench.Run(rest);
             case "minigame": return MiniGameBench.Run(rest);
             case "hazards": return HazardBench.Run(rest);
             case "audio": return AudioBench.Run(rest);
