@@ -17,12 +17,14 @@ public static class Program
             case "window-fps": return WindowBench.Run(rest);
             case "play-window": return PlayWindowBench.Run(rest);
             case "census": return SceneCensus.Run(rest);
+            case "faces": return FaceArtBench.Run(rest);
             case "minigame": return MiniGameBench.Run(rest);
             case "hazards": return HazardBench.Run(rest);
+            case "audio": return AudioBench.Run(rest);
             case "paint": BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(["--filter", "*PaintBench*", .. rest]); return 0;
             case "tween": BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(["--filter", "*TweenBench*", .. rest]); return 0;
             default:
-                Console.Error.WriteLine("usage: Blushway.Bench <benchmark> [options]; benchmarks: physics, ui, run, store, window-fps, minigame, hazards, tween, paint");
+                Console.Error.WriteLine("usage: Blushway.Bench <benchmark> [options]; benchmarks: physics, ui, run, store, window-fps, minigame, hazards, audio, tween, paint");
                 return 2;
         }
     }

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using Blushway.Platform;
+using Blushway.Samples;
 
 namespace Blushway.Bench;
 
-/// <summary>Opens the demo scene in a 540 × 960 window and reports the frames per second it holds at the
+/// <summary>Opens the rendering sample in a 540 × 960 window and reports the frames per second it holds at the
 /// default target of 60, and the managed bytes allocated per frame once warm. Needs a display (Xvfb works).</summary>
 public static class WindowBench
 {
@@ -13,7 +14,7 @@ public static class WindowBench
         int? supersample = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : null;
         const int warmup = 150; // past the start-up and the automatic quality choice
         using var engine = new Engine();
-        engine.Scenes.Register(0, DemoScene.Build);
+        engine.Scenes.Register(0, RenderingSample.Build);
         engine.Scenes.LoadNow(0);
 
         int frames = 0;

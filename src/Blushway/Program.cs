@@ -8,6 +8,7 @@ namespace Blushway;
 public static class Program
 {
     public const int UsageError = 2;
+    const string NoviceStyle = "novice";
 
     static int? WholeNumber(ArgumentResult r, string option)
     {
@@ -24,36 +25,44 @@ public static class Program
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var data = new Option<string>("--data") { Description = "Where the settings store, log and analytics live (default: the per-user data folder, Blushway)", HelpName = "DIR" };
-        var autopilot = new Option<bool>("--autopilot") { Description = "Let the bot play (in the window: a demo)" };
+        var autopilot = new Option<string?>("--autopilot")
+        {
+            Description = "Let the bot play (in the window: a demo); 'novice' plays like a first-time player",
+            HelpName = "novice",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var headless = new Option<bool>("--headless") { Description = "No window: run frames at a fixed 1/60 s as fast as possible" };
         var levels = new Option<int?>("--levels") { Description = "Stop after N levels are won or lost (with --headless)", HelpName = "N", CustomParser = r => WholeNumber(r, "--levels") };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames (with --headless or --screenshot)", HelpName = "N", CustomParser = r => WholeNumber(r, "--frames") };
         var screenshot = new Option<string>("--screenshot") { Description = "Draw the frames in the window (default 120), save a PNG, exit", HelpName = "FILE" };
+        var drawFrom = new Option<int?>("--draw-from") { Description = "With --screenshot: step the frames before N without drawing them (the same picture, sooner)", HelpName = "N", CustomParser = r => WholeNumber(r, "--draw-from") };
         var reset = new Option<bool>("--reset") { Description = "Delete all saved data first" };
         var seed = new Option<int?>("--seed") { Description = "Fix the random numbers (repeatable runs)", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed") };
         var devOverlay = new Option<bool>("--dev-overlay") { Description = "Show the developer overlay (frame time, haptic pulses)" };
         var dev = new Option<bool>("--dev") { Description = "Developer keyboard shortcuts on (arrows, C, R, Shift+R, P, Z)" };
-        var demo = new Option<bool>("--demo") { Description = "Open the platform demo scene instead of the game" };
+        var audioOut = new Option<string>("--audio-out") { Description = "With --headless: render the run's audio into a WAV file", HelpName = "FILE.wav" };
 
         var root = new RootCommand("Blushway: a makeup runner. Without options it opens the game in a window.")
         {
-            data, autopilot, headless, levels, frames, screenshot, reset, seed, dev, devOverlay, demo,
+            data, autopilot, headless, levels, frames, screenshot, drawFrom, reset, seed, dev, devOverlay, audioOut,
         };
         root.SetAction(parse =>
         {
             var options = new HostOptions
             {
                 DataPath = parse.GetValue(data),
-                Autopilot = parse.GetValue(autopilot),
+                Autopilot = parse.GetResult(autopilot) != null,
+                Novice = parse.GetValue(autopilot) == NoviceStyle,
                 Headless = parse.GetValue(headless),
                 Levels = parse.GetValue(levels),
                 Frames = parse.GetValue(frames),
                 ScreenshotPath = parse.GetValue(screenshot),
+                DrawFrom = parse.GetValue(drawFrom) ?? 0,
                 Reset = parse.GetValue(reset),
                 Seed = parse.GetValue(seed),
                 DevOverlay = parse.GetValue(devOverlay),
                 Dev = parse.GetValue(dev),
-                Demo = parse.GetValue(demo),
+                AudioOutPath = parse.GetValue(audioOut),
             };
             return new GameHost(options, output, error).Run();
         });
@@ -65,17 +74,21 @@ public static class Program
             // Checked once every value has parsed, so each message is about meaning, not syntax.
             bool isHeadless = result.GetValue(headless);
             int? levelCount = result.GetValue(levels), frameCount = result.GetValue(frames);
+            if (result.GetValue(autopilot) is { } style && style != NoviceStyle)
+                problems.Add($"--autopilot takes no value or '{NoviceStyle}', not '{style}'.");
             if (levelCount is < 1) problems.Add("--levels must be 1 or more.");
             if (frameCount is < 1) problems.Add("--frames must be 1 or more.");
+            if (result.GetValue(drawFrom) is int from && (from < 0 || result.GetValue(screenshot) == null))
+                problems.Add("--draw-from needs --screenshot and a frame number of 0 or more.");
             if (levelCount.HasValue && !isHeadless) problems.Add("--levels works only with --headless.");
             if (isHeadless && result.GetValue(screenshot) != null) problems.Add("--headless and --screenshot cannot be combined: a screenshot needs the window.");
             if (isHeadless && !levelCount.HasValue && !frameCount.HasValue) problems.Add("--headless needs --frames N or --levels N to know when to stop.");
             // An empty value would otherwise quietly mean "the default".
-            foreach (var (option, name) in new[] { (data, "a folder"), (screenshot, "a file") })
+            foreach (var (option, name) in new[] { (data, "a folder"), (screenshot, "a file"), (audioOut, "a file") })
                 if (result.GetResult(option) is { Implicit: false } given && string.IsNullOrWhiteSpace(result.GetValue(option)))
                     problems.Add($"{option.Name} needs {name}, not an empty value.");
-            if (result.GetValue(demo) && (result.GetValue(autopilot) || levelCount.HasValue))
-                problems.Add("--demo shows the platform demo scene; it cannot be combined with --autopilot or --levels.");
+            if (result.GetValue(audioOut) != null && !isHeadless)
+                problems.Add("--audio-out works only with --headless: in the window the sound goes to the sound card.");
         }
         if (problems.Count > 0)
         {
@@ -90,7 +103,8 @@ public static class Program
         }
         catch (Exception ex)
         {
-            error.WriteLine($"blushway: {ex}");
+            // Before the log exists (a native library that will not load, say): one clear line, no trace.
+            error.WriteLine($"blushway: could not start: {FailureText.Describe(ex)}");
             return 1;
         }
     }

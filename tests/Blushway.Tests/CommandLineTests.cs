@@ -33,8 +33,9 @@ public class CommandLineTests : IDisposable
     [InlineData("--levels 3", "--levels works only with --headless")]
     [InlineData("--headless", "needs --frames N or --levels N")]
     [InlineData("--headless --frames 5 --screenshot shot.png", "cannot be combined")]
-    [InlineData("--demo --autopilot", "--demo shows the platform demo scene")]
-    [InlineData("--demo --headless --levels 1", "--demo shows the platform demo scene")]
+    [InlineData("--headless --levels 1 --autopilot expert", "--autopilot takes no value or 'novice', not 'expert'")]
+    [InlineData("--headless --frames 5 --draw-from 3", "--draw-from needs --screenshot")]
+    [InlineData("--frames 5 --audio-out run.wav", "--audio-out works only with --headless")]
     public void Bad_command_lines_exit_with_2_and_say_what_is_wrong(string args, string message)
     {
         int code = Run([.. args.Split(' '), "--data", dir.Path]);
@@ -49,11 +50,15 @@ public class CommandLineTests : IDisposable
     [Theory]
     [InlineData("--data", "--data needs a folder")]
     [InlineData("--screenshot", "--screenshot needs a file")]
+    [InlineData("--audio-out", "--audio-out needs a file")]
     public void An_empty_value_is_a_usage_error_not_the_default(string option, string message)
     {
-        string[] args = option == "--data"
-            ? ["--headless", "--frames", "1", "--data", ""]
-            : ["--screenshot", " ", "--data", dir.Path];
+        string[] args = option switch
+        {
+            "--data" => ["--headless", "--frames", "1", "--data", ""],
+            "--audio-out" => ["--headless", "--frames", "1", "--audio-out", " ", "--data", dir.Path],
+            _ => ["--screenshot", " ", "--data", dir.Path],
+        };
         Assert.Equal(Program.UsageError, Run(args));
         Assert.Contains(message, stderr.ToString());
         Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
@@ -64,7 +69,7 @@ public class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Run("--help"));
         string help = stdout.ToString();
-        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay", "--demo" })
+        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay", "--audio-out" })
             Assert.Contains(option, help);
     }
 
@@ -104,7 +109,7 @@ public class CommandLineTests : IDisposable
         Scene.Add(obj);
     }
 
-    int Host(HostOptions options, Func<HostOptions, Action<Engine>?, IHeadlessSession?>? levels = null)
+    int Host(HostOptions options, Func<HostOptions, Action<Engine>?, IHeadlessSession>? levels = null)
     {
         var host = levels == null
             ? new GameHost(options with { DataPath = dir.Path }, stdout, stderr) { SceneBuilder = ProbeScene }
@@ -124,6 +129,29 @@ public class CommandLineTests : IDisposable
         var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(dir.File("analytics.jsonl")))).RootElement;
         Assert.Equal("LevelStarted", line.GetProperty("event").GetString());
         Assert.Equal(1, line.GetProperty("level").GetInt32());
+    }
+
+    [Fact]
+    public void Audio_out_renders_exactly_the_simulated_time_and_the_same_file_for_the_same_seed()
+    {
+        const int Frames = 600;
+        byte[] RunOnce(string name)
+        {
+            string wav = Path.Combine(dir.Path, name);
+            Assert.Equal(0, Run("--headless", "--autopilot", "--frames", Frames.ToString(), "--reset", "--seed", "4", "--data", Path.Combine(dir.Path, name + ".data"), "--audio-out", wav));
+            return File.ReadAllBytes(wav);
+        }
+        var first = RunOnce("a.wav");
+        var second = RunOnce("b.wav");
+
+        // 1/60 s a frame is 735 stereo frames of 16-bit samples.
+        Assert.Equal(44 + Frames * 735 * 4, first.Length);
+        Assert.Equal(Frames * 735 * 4, BitConverter.ToInt32(first, 40));
+        Assert.Equal(first, second);
+        // By ten seconds the bot has pressed play: the music and the first shots are in the file.
+        int loudest = 0;
+        for (int i = 44; i < first.Length; i += 2) loudest = Math.Max(loudest, Math.Abs((int)BitConverter.ToInt16(first, i)));
+        Assert.True(loudest > 3000, $"loudest sample {loudest}");
     }
 
     [Fact]
@@ -196,13 +224,6 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void The_demo_scene_runs_headless()
-    {
-        Assert.Equal(0, Run("--headless", "--frames", "30", "--demo", "--data", dir.Path));
-        Assert.Empty(stdout.ToString());
-    }
-
-    [Fact]
     public void An_unusable_store_exits_non_zero_with_a_message_and_loses_nothing()
     {
         // The -wal file's place is taken by a folder: the store cannot be opened, so --reset must not run either.
@@ -251,14 +272,25 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_fault_in_the_game_is_reported_and_fails_the_run()
+    public void A_fault_in_the_game_fails_the_run_with_one_line_and_the_log_keeps_the_trace()
     {
         var host = new GameHost(new HostOptions { Headless = true, Frames = 5, DataPath = dir.Path }, stdout, stderr)
         {
-            SceneBuilder = () => throw new InvalidOperationException("the builder broke"),
+            // A fault inside a static constructor: the line names the fault itself, not the wrapper.
+            SceneBuilder = () => _ = BrokenAtLoad.Value,
         };
         Assert.Equal(1, host.Run());
-        Assert.Contains("the builder broke", stderr.ToString());
-        Assert.Contains("the builder broke", File.ReadAllText(Path.Combine(dir.Path, "logs", "blushway.log")));
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("the run failed: InvalidOperationException: the builder broke", lines[0]);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "logs", "blushway.log"));
+        Assert.Contains("the builder broke", log);
+        Assert.Contains("   at ", log);
+    }
+
+    static class BrokenAtLoad
+    {
+        public static readonly int Value = Fail();
+        static int Fail() => throw new InvalidOperationException("the builder broke");
     }
 }

@@ -20,6 +20,7 @@ public sealed class PilotRun(string pilot, int seed, int levels)
             var options = new HostOptions
             {
                 DataPath = data, Autopilot = true, Headless = true, Levels = levels, Reset = true, Seed = seed,
+                Novice = pilot == "novice",
             };
             var error = new StringWriter();
             var host = new GameHost(options, TextWriter.Null, error)

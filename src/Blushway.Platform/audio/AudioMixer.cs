@@ -12,7 +12,7 @@ public sealed class AudioMixer
     public const int SampleRate = 44100;
     public const int DefaultVoiceLimit = 32;
     /// <summary>Plays kept for tests; <see cref="PlayCount"/> goes on after the record is full.</summary>
-    public const int RecordLimit = 10_000;
+    public const int RecordLimit = 4096;
     /// <summary>Frames mixed per inner pass (the scratch buffers' size).</summary>
     const int Chunk = 512;
     // Smoothing of gain changes (volume, pan, stop, mute): about 5 ms, short enough to read as "at once", long enough not to click.
@@ -44,6 +44,8 @@ public sealed class AudioMixer
     readonly GameRandom pitchRandom;
     readonly float[] effectsMix = new float[Chunk * 2], musicMix = new float[Chunk * 2];
     readonly float[] busGain = { 1f, 1f }, busTarget = { 1f, 1f }, busStep = { 0f, 0f };
+    readonly float[] duckRestore = { 1f, 1f }, duckFade = { 0f, 0f };
+    readonly long[] duckUntil = { -1, -1 };
     float masterGain = 1f, limiterEnvelope;
     long nextOrder, renderedFrames;
 
@@ -131,6 +133,8 @@ public sealed class AudioMixer
         pitch = MathF.Max(0.01f, pitch);
         pan = Math.Clamp(pan, -1f, 1f);
         PlayCount++;
+        // The record takes its full size at the first play, so steady play never grows it.
+        if (plays.Capacity == 0) plays.Capacity = RecordLimit;
         if (plays.Count < RecordLimit)
             plays.Add(new AudioPlay(clip.Name, bus, volume, pitch, pan, loop, Seconds, Engine.CurrentOrNull?.Clock.UnscaledTime ?? 0f));
         if (!HasOutput) return VoiceHandle.None;
@@ -218,12 +222,24 @@ public sealed class AudioMixer
     public void SetBusGain(AudioBus bus, float gain, float seconds = 0f)
     {
         int b = (int)bus;
+        duckUntil[b] = -1;
         busTarget[b] = MathF.Max(0f, gain);
         float frames = seconds * SampleRate;
         busStep[b] = frames >= 1 ? MathF.Abs(busTarget[b] - busGain[b]) / frames : float.PositiveInfinity;
     }
 
     public float BusGain(AudioBus bus) => busGain[(int)bus];
+
+    /// <summary>Dips a bus to <paramref name="gain"/> for <paramref name="hold"/> seconds of rendered audio, then brings it
+    /// back to where it was; both moves take <paramref name="fade"/> seconds (music under a fanfare).</summary>
+    public void Duck(AudioBus bus, float gain, float hold, float fade = 0.15f)
+    {
+        int b = (int)bus;
+        if (duckUntil[b] < 0) duckRestore[b] = busTarget[b];
+        SetBusGain(bus, gain, fade);
+        duckUntil[b] = renderedFrames + (long)((hold + fade) * SampleRate);
+        duckFade[b] = fade;
+    }
 
     bool Live(VoiceHandle h) => (uint)h.Slot < (uint)voices.Length && voices[h.Slot].Active && voices[h.Slot].Generation == h.Generation;
 
@@ -253,12 +269,14 @@ public sealed class AudioMixer
             int n = Math.Min(Chunk, frames - done);
             MixChunk(stereo.Slice(done * 2, n * 2), n);
             done += n;
+            renderedFrames += n;
         }
-        renderedFrames += frames;
     }
 
     void MixChunk(Span<float> output, int frames)
     {
+        for (int b = 0; b < duckUntil.Length; b++)
+            if (duckUntil[b] >= 0 && renderedFrames >= duckUntil[b]) SetBusGain((AudioBus)b, duckRestore[b], duckFade[b]);
         var fx = effectsMix.AsSpan(0, frames * 2);
         var music = musicMix.AsSpan(0, frames * 2);
         fx.Clear();

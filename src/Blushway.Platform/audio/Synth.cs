@@ -28,14 +28,18 @@ public sealed class Synth
         int from = Math.Max(0, (int)(start * SampleRate));
         int count = Math.Min(buffer.Length - from, (int)(duration * SampleRate));
         float end = endFrequency > 0 ? endFrequency : frequency;
+        // The glide multiplies the frequency by the same factor every sample (exponential, no power per sample).
+        double glide = Math.Pow(end / frequency, 1.0 / Math.Max(1f, duration * SampleRate));
+        double f0 = frequency;
         double phase = 0;
+        var env = new EnvelopeSteps(envelope, duration, SampleRate);
         for (int i = 0; i < count; i++)
         {
-            float t = i / (float)SampleRate;
-            float f = frequency * MathF.Pow(end / frequency, t / duration);
-            if (vibratoDepth > 0) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
+            float f = (float)f0;
+            f0 *= glide;
+            if (vibratoDepth > 0) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * (i / (float)SampleRate));
             double dp = f / SampleRate;
-            buffer[from + i] += amplitude * envelope.At(t, duration) * Oscillator(wave, (float)phase, (float)dp);
+            buffer[from + i] += amplitude * env.Next(i) * Oscillator(wave, (float)phase, (float)dp);
             phase += dp;
             if (phase >= 1) phase -= 1;
         }
@@ -58,12 +62,13 @@ public sealed class Synth
         int count = Math.Min(buffer.Length - from, (int)(duration * SampleRate));
         float end = endCutoff > 0 ? endCutoff : cutoff;
         var filter = new StateVariableFilter();
+        var env = new EnvelopeSteps(envelope, duration, SampleRate);
         for (int i = 0; i < count; i++)
         {
-            float t = i / (float)SampleRate;
-            float fc = cutoff * MathF.Pow(end / cutoff, t / duration);
-            float x = NextNoise();
-            buffer[from + i] += amplitude * envelope.At(t, duration) * filter.Process(x, fc, resonance, SampleRate, mode);
+            // A moving cutoff is set afresh every block of samples: the filter's tangent is the costly part.
+            if ((i & (EnvelopeSteps.Block - 1)) == 0)
+                filter.Tune(cutoff * MathF.Pow(end / cutoff, i / (float)SampleRate / duration), resonance, SampleRate);
+            buffer[from + i] += amplitude * env.Next(i) * filter.Process(NextNoise(), mode);
         }
         return this;
     }
@@ -72,7 +77,8 @@ public sealed class Synth
     public Synth Filter(FilterMode mode, float cutoff, float resonance = 0.7f)
     {
         var filter = new StateVariableFilter();
-        for (int i = 0; i < buffer.Length; i++) buffer[i] = filter.Process(buffer[i], cutoff, resonance, SampleRate, mode);
+        filter.Tune(cutoff, resonance, SampleRate);
+        for (int i = 0; i < buffer.Length; i++) buffer[i] = filter.Process(buffer[i], mode);
         return this;
     }
 
@@ -107,6 +113,16 @@ public sealed class Synth
         return buffer;
     }
 
+    /// <summary>The first <paramref name="loopSeconds"/> as a seamless loop: whatever rings on past the loop's end
+    /// (the buffer must be longer) is added back onto its start.</summary>
+    public float[] ToLoop(float loopSeconds)
+    {
+        int n = Math.Min(buffer.Length, (int)MathF.Round(loopSeconds * SampleRate));
+        var loop = new float[n];
+        for (int i = 0; i < buffer.Length; i++) loop[i % n] += buffer[i];
+        return loop;
+    }
+
     /// <summary>Frequency of a note: semitones from A4 (440 Hz).</summary>
     public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
 
@@ -123,7 +139,7 @@ public sealed class Synth
     {
         switch (wave)
         {
-            case Waveform.Sine: return MathF.Sin(2f * MathF.PI * phase);
+            case Waveform.Sine: return FastSine(phase);
             case Waveform.Triangle: return 1f - 4f * MathF.Abs(phase - 0.5f);
             case Waveform.Square:
             {
@@ -137,6 +153,15 @@ public sealed class Synth
         }
     }
 
+    // Sine of a phase in [0, 1) by a refined parabola: within 0.1 % of the true sine (its error lies some 60 dB
+    // down), at a fraction of the cost, which matters when the music renders millions of samples.
+    static float FastSine(float phase)
+    {
+        float u = phase < 0.5f ? 2f * phase : 2f * phase - 2f; // the angle over π, in −1 … 1
+        float y = 4f * u * (1f - MathF.Abs(u));
+        return 0.225f * (y * MathF.Abs(y) - y) + y;
+    }
+
     // Smooths the jump of a square or saw over one sample on each side, which takes away most of the aliasing.
     static float PolyBlep(float t, float dt)
     {
@@ -145,17 +170,41 @@ public sealed class Synth
         return 0f;
     }
 
+    /// <summary>An envelope read sample by sample: exact every <see cref="Block"/> samples, straight in between.</summary>
+    struct EnvelopeSteps(Envelope envelope, float duration, int sampleRate)
+    {
+        public const int Block = 32;
+        float from, slope;
+
+        public float Next(int i)
+        {
+            int k = i & (Block - 1);
+            if (k == 0)
+            {
+                from = envelope.At(i / (float)sampleRate, duration);
+                slope = (envelope.At((i + Block) / (float)sampleRate, duration) - from) / Block;
+            }
+            return from + slope * k;
+        }
+    }
+
     /// <summary>A state-variable filter in the trapezoidal form (stable up to high cutoffs and resonance).</summary>
     struct StateVariableFilter
     {
-        float ic1, ic2;
+        float ic1, ic2, k, a1, a2, a3;
 
-        public float Process(float x, float cutoff, float resonance, int sampleRate, FilterMode mode)
+        public void Tune(float cutoff, float resonance, int sampleRate)
         {
             float fc = Math.Clamp(cutoff, 10f, sampleRate * 0.45f);
             float g = MathF.Tan(MathF.PI * fc / sampleRate);
-            float k = 1f / MathF.Max(0.1f, resonance);
-            float a1 = 1f / (1f + g * (g + k)), a2 = g * a1, a3 = g * a2;
+            k = 1f / MathF.Max(0.1f, resonance);
+            a1 = 1f / (1f + g * (g + k));
+            a2 = g * a1;
+            a3 = g * a2;
+        }
+
+        public float Process(float x, FilterMode mode)
+        {
             float v3 = x - ic2;
             float v1 = a1 * ic1 + a2 * v3;
             float v2 = ic2 + a2 * ic1 + a3 * v3;

@@ -15,6 +15,10 @@ public static class DesktopHost
         int frameLimit = options.Frames ?? (options.ScreenshotPath != null ? 120 : int.MaxValue);
         bool fixedStep = options.FixedStep ?? options.ScreenshotPath != null;
 
+        // Checked before the window exists, so that a missing file is one clear message, not a half-made window.
+        if (options.BoldFontFile is { } bold) Fonts.Use(bold, options.RegularFontFile);
+        if (options.WindowClass is { } windowClass) DesktopDevices.SetWindowClass(windowClass);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -24,6 +28,9 @@ public static class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Icon is { } icon) DesktopDevices.SetIcon(icon);
+        var keeper = options.ScreenshotPath == null ? WindowKeeper.Open(options) : null;
+        bool seenFocused = false;
         int appliedFps = -2;
 
         bool autoQuality = options.Supersample == null && options.ScreenshotPath == null;
@@ -34,6 +41,8 @@ public static class DesktopHost
         };
         var quality = new AutoQuality();
         var work = new System.Diagnostics.Stopwatch();
+        var audio = options.Sound ? DesktopAudio.Open(engine.Services.Audio, engine.Services.Log) : null;
+        if (audio != null) options.AudioOpened?.Invoke();
         var screen = LoadScreen(engine);
         int exitCode = 0;
         try
@@ -55,8 +64,14 @@ public static class DesktopHost
                     Raylib.UnloadRenderTexture(screen);
                     screen = LoadScreen(engine);
                 }
+                keeper?.Track();
                 var box = Letterbox(engine);
                 ReadInput(engine, box);
+                DesktopDevices.ReadGamepad(engine.Input);
+                // Only a window that has had the focus can lose it (some window systems never give it at all).
+                bool focused = Raylib.IsWindowFocused();
+                seenFocused |= focused;
+                engine.Input.SetWindowFocused(!options.ReportFocusLoss || !seenFocused || focused);
                 options.BeforeFrame?.Invoke(engine);
 
                 float measured = Raylib.GetFrameTime();
@@ -65,6 +80,12 @@ public static class DesktopHost
                 work.Restart();
                 if (frame == 0 && dt <= 0) dt = 1f / fps;
                 engine.Step(dt);
+                audio?.Pump();
+                if (frame < options.DrawFrom)
+                {
+                    engine.EndFrame();
+                    continue;
+                }
 
                 renderer.Render(screen);
                 // The work of the frame: the wait for the display's clock in EndDrawing is not part of it.
@@ -75,6 +96,7 @@ public static class DesktopHost
                     box, Vector2.Zero, 0, Raylib_cs.Color.White);
                 if (options.DevOverlay) DrawOverlay(engine, box);
                 Raylib.EndDrawing();
+                if (options.CaptureFolder is { } captures && Raylib.IsKeyPressed(KeyboardKey.F12)) Capture(screen, captures);
 
                 engine.EndFrame();
                 options.AfterFrame?.Invoke(engine, renderer.LastFrame);
@@ -84,7 +106,9 @@ public static class DesktopHost
         }
         finally
         {
+            keeper?.Close();
             engine.Quit();
+            audio?.Dispose();
             renderer.Dispose();
             Raylib.UnloadRenderTexture(screen);
             Fonts.UnloadAll();
@@ -134,6 +158,16 @@ public static class DesktopHost
         Raylib.UnloadImage(image);
         if (!ok) Console.Error.WriteLine($"Could not write the screenshot to '{path}'");
         return ok;
+    }
+
+    // Numbered after the ones already there, so that captures of several runs sort in the order they were taken.
+    static void Capture(RenderTexture2D screen, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        int n = Directory.GetFiles(folder, "capture-*.png").Length + 1;
+        string path;
+        while (File.Exists(path = System.IO.Path.Combine(folder, $"capture-{n:D3}.png"))) n++;
+        SaveScreenshot(screen, path);
     }
 
     static void DrawOverlay(Engine engine, Rectangle box)

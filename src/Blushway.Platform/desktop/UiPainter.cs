@@ -75,6 +75,7 @@ public static class UiPainter
             if (!canvas.IsActiveAndEnabled || canvas.RootCanvas.Mode != CanvasMode.Screen) continue;
             DrawTree(canvas.Transform, null, new Affine { Scale = 1 }, true);
         }
+        if (engine.Ui.Focus.RingVisible && engine.Ui.Focus.Focused is { } focused) DrawFocusRing(focused, engine.Ui.FocusRingColor);
         texturesOf = null!;
     }
 
@@ -206,6 +207,24 @@ public static class UiPainter
     {
         if (raw.Texture == null || raw.Color.A <= 0 || r.Width <= 0 || r.Height <= 0) return;
         DrawTexturePart(texturesOf(raw.Texture), 0, 0, 1, 1, r, ToRaylib(raw.Color));
+    }
+
+    // Around the control, outside its edge, with the corners of its picture: a dark line inside a light one, so
+    // that it reads on any colour.
+    static void DrawFocusRing(UiButton button, Color color)
+    {
+        var r = button.ScreenRect;
+        if (button.IsPressed) return;
+        float radius = button.GetComponent<UiImage>() is { } image ? image.CornerRadius : 0f;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float grow = pass == 0 ? 9f : 4f, thick = pass == 0 ? 6f : 3f;
+            var rr = ToRaylibRect(new UiRect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow));
+            float shortSide = MathF.Min(rr.Width, rr.Height);
+            float roundness = shortSide <= 1 ? 0 : MathF.Min(1f, 2f * (radius + grow) / shortSide);
+            var c = pass == 0 ? ToRaylib(color) : new RColor(60, 30, 80, 230);
+            Raylib.DrawRectangleRoundedLinesEx(rr, roundness, 16, thick, c);
+        }
     }
 
     static void DrawRect(UiRect r, float radius, RColor color)

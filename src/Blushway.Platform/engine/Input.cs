@@ -15,4 +15,9 @@ public static class Input
     public static bool GetKey(Key key) => S.GetKey(key);
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    public static bool GetPadButton(PadButton button) => S.GetPadButton(button);
+    public static bool GetPadButtonDown(PadButton button) => S.GetPadButtonDown(button);
+    /// <summary>The gamepad's left stick: x right, y up, each −1…1.</summary>
+    public static Vector2 PadStick => S.PadStick;
+    public static bool WindowFocusLostThisFrame => S.WindowFocusLostThisFrame;
 }

@@ -15,6 +15,12 @@ public sealed class InputState
     Vector2 pointer, prevPointer;
     bool down, prevDown;
     bool frameStarted;
+    static readonly int PadCount = Enum.GetValues<PadButton>().Length;
+    readonly bool[] rawPad = new bool[PadCount];
+    readonly bool[] pad = new bool[PadCount];
+    readonly bool[] prevPad = new bool[PadCount];
+    Vector2 rawStick, stick;
+    bool rawFocused = true, focused = true, prevFocused = true;
 
     /// <summary>Set by the user interface when the press that is down began on a control: the game sees no touch.</summary>
     public bool PointerCapturedByUi { get; internal set; }
@@ -23,6 +29,10 @@ public sealed class InputState
     public void SetPointer(Vector2 position, bool isDown) { rawPointer = position; rawDown = isDown; }
     public void SetPointer(float x, float y, bool isDown) => SetPointer(new Vector2(x, y), isDown);
     public void SetKey(Key key, bool isDown) => rawKeys[(int)key] = isDown;
+    public void SetPadButton(PadButton button, bool isDown) => rawPad[(int)button] = isDown;
+    /// <summary>The left stick: x right, y up, each −1…1 (the host applies the dead zone).</summary>
+    public void SetPadStick(Vector2 leftStick) => rawStick = leftStick;
+    public void SetWindowFocused(bool isFocused) => rawFocused = isFocused;
     public Vector2 RawPointer => rawPointer;
     public bool RawPointerDown => rawDown;
 
@@ -30,6 +40,11 @@ public sealed class InputState
     {
         Array.Copy(keys, prevKeys, KeyCount);
         Array.Copy(rawKeys, keys, KeyCount);
+        Array.Copy(pad, prevPad, PadCount);
+        Array.Copy(rawPad, pad, PadCount);
+        stick = rawStick;
+        prevFocused = focused;
+        focused = rawFocused;
         prevDown = down;
         prevPointer = frameStarted ? pointer : rawPointer;
         pointer = rawPointer;
@@ -47,6 +62,14 @@ public sealed class InputState
     public bool GetKey(Key key) => keys[(int)key];
     public bool GetKeyDown(Key key) => keys[(int)key] && !prevKeys[(int)key];
     public bool GetKeyUp(Key key) => !keys[(int)key] && prevKeys[(int)key];
+
+    public bool GetPadButton(PadButton button) => pad[(int)button];
+    public bool GetPadButtonDown(PadButton button) => pad[(int)button] && !prevPad[(int)button];
+    public Vector2 PadStick => stick;
+
+    /// <summary>False while the window is in the background (always true headless).</summary>
+    public bool WindowFocused => focused;
+    public bool WindowFocusLostThisFrame => !focused && prevFocused;
 
     public bool GetMouseButton(int button) => button == 0 && down && !PointerCapturedByUi;
     public bool GetMouseButtonDown(int button) => button == 0 && PointerPressedThisFrame && !PointerCapturedByUi;

@@ -64,6 +64,14 @@ public sealed class TestWorld : IDisposable
         Engine.Input.SetKey(key, false);
     }
 
+    /// <summary>Presses a gamepad button for one frame.</summary>
+    public void TapPad(PadButton button, int holdFrames = 1)
+    {
+        Engine.Input.SetPadButton(button, true);
+        Step(holdFrames);
+        Engine.Input.SetPadButton(button, false);
+    }
+
     /// <summary>Clicks at a logical pixel: down for one frame, then up.</summary>
     public void Click(float x, float y)
     {

@@ -8,6 +8,10 @@ public sealed class UiButton : Component
     public Action? OnClick { get; set; }
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The main control of its screen: Enter, Space or the pad's south button press it when no control has
+    /// the focus (see <see cref="UiFocus"/>).</summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>Drawn scale of the button and its children while it is held down.</summary>
     public float PressedScale { get; set; } = 0.92f;
 
@@ -25,6 +29,8 @@ public sealed class UiButton : Component
     public bool Click()
     {
         if (!Interactable || !IsActiveAndEnabled || !OnScreenCanvas) return false;
+        // The engine hears of the click first, so that a press sound comes before whatever the click sets off.
+        SceneObject.Engine?.Ui.ButtonClicked?.Invoke(this);
         OnClick?.Invoke();
         return true;
     }

@@ -10,6 +10,14 @@ public sealed class UiSystem
     int registrations;
     UiButton? pressed;
 
+    public UiSystem() => Focus = new UiFocus(this);
+
+    /// <summary>The keyboard and gamepad focus on the screen controls.</summary>
+    public UiFocus Focus { get; }
+
+    /// <summary>The colour of the ring drawn round the focused control.</summary>
+    public Color FocusRingColor { get; set; } = Color.White;
+
     /// <summary>Enabled canvases on active objects, by sort order (then by when they were enabled).</summary>
     public IReadOnlyList<Canvas> Canvases
     {
@@ -24,6 +32,9 @@ public sealed class UiSystem
     /// (0 = none). World canvases are drawn over the 3D picture without depth, so one far down the track would sit
     /// on the HUD; they fade out as their top rises into this band instead.</summary>
     public float WorldClearTop { get; set; }
+
+    /// <summary>Called when any button of this engine clicks, just before its action (the game's press sound listens here).</summary>
+    public Action<UiButton>? ButtonClicked { get; set; }
 
     /// <summary>Opacity of a world canvas whose projected top edge is at <paramref name="top"/> (logical pixels, y up)
     /// on a screen <paramref name="screenHeight"/> tall: 1 while it stays a fade's length below the band, 0 once it
@@ -74,6 +85,7 @@ public sealed class UiSystem
     internal void ProcessPointer(Engine engine)
     {
         var input = engine.Input;
+        Focus.Process(engine);
         if (input.PointerPressedThisFrame)
         {
             if (pressed != null) pressed.IsPressed = false;

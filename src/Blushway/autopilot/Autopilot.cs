@@ -7,9 +7,26 @@ namespace Blushway;
 /// then holds the pointer down and drags sideways toward the best gate of the row ahead, or in front of the next bag so
 /// that the shots fill it; in a makeup area it steers the brush over the part of the face's paint region (lips, lids,
 /// cheeks or hair) that is still unpainted just ahead of the tip. <see cref="BeforeFrame"/> writes the pointer for
-/// the coming frame.</summary>
+/// the coming frame. The novice (<see cref="Novice"/>) chooses its run line the same way but plays as a first-time
+/// player: it paints toward what is drawn on the screen, through a <see cref="NoviceHand"/> that is late, slow and
+/// unsteady.</summary>
 public sealed class Autopilot
 {
+    /// <summary>The expert: it reads the face's paint and moves as fast as the drag allows.</summary>
+    public Autopilot() { }
+
+    Autopilot(NoviceHand hand) => noviceHand = hand;
+
+    /// <summary>A novice whose jitter is seeded with <paramref name="seed"/>.</summary>
+    public static Autopilot Novice(int seed) => new(new NoviceHand(seed));
+
+    readonly NoviceHand? noviceHand;
+    readonly NoviceSight sight = new();
+    float clock;
+
+    /// <summary>The novice's hand (null for the expert).</summary>
+    public NoviceHand? NoviceHand => noviceHand;
+
     /// <summary>Pixels of drag per world unit of sideways error, and the largest drag of one frame.</summary>
     const float Gain = 9f, MaxDrag = 38f;
     /// <summary>How close to a screen edge the pointer may come before it is lifted and pressed again in the middle.</summary>
@@ -44,6 +61,7 @@ public sealed class Autopilot
     public void BeforeFrame(Engine engine)
     {
         engine.MakeCurrent();
+        clock += Time.UnscaledDeltaTime;
         if (engine.Scenes.LoadCount != sceneLoad) NewScene(engine);
         var gm = engine.FindFirst<EX_GameManager>();
         if (gm == null) { Write(engine, false); return; }
@@ -99,6 +117,7 @@ public sealed class Autopilot
         bags.Clear();
         bags.AddRange(engine.FindAll<CollectableBehaviour>(includeInactive: true));
         pointer = new Vector2(engine.ScreenWidth * 0.5f, engine.ScreenHeight * 0.3f);
+        noviceHand?.Reset();
     }
 
     static UiButton? FindStartControl(Engine engine)
@@ -118,6 +137,11 @@ public sealed class Autopilot
         var p = player.Transform.Position;
         float limit = MathF.Max(0f, player.clampValue - 0.25f);
         bool painting = gm.state == GameManager<EX_GameManager>.STATE.MiniGame;
+        if (noviceHand != null)
+        {
+            SteerNovice(engine, gm, player, noviceHand, painting, limit);
+            return;
+        }
         float target = painting
             ? painter.TargetX(gm, player, player.currentSpeed * PaintLeadSeconds)
             : ChooseX(p);
@@ -140,6 +164,52 @@ public sealed class Autopilot
             return;
         }
         pointer = new Vector2(next, pointer.Y);
+    }
+
+    /// <summary>The novice's frame: the aim (the visible paint target, or in the run the expert's line) and its hand are
+    /// seen on the screen, the aim gets its jitter, and the hand drags by what it saw a reaction time ago.</summary>
+    void SteerNovice(Engine engine, EX_GameManager gm, PlayerController player, NoviceHand hand, bool painting, float limit)
+    {
+        var cam = Camera.Main;
+        float dt = Time.UnscaledDeltaTime;
+        if (cam == null || dt <= 0f) return;
+        var p = player.Transform.Position;
+        Vector3 handWorld = painting ? sight.Tip(player) ?? p : p;
+        var handScreen = cam.WorldToScreenPoint(handWorld);
+        float pixelsPerUnit = cam.WorldToScreenPoint(handWorld + Vector3.UnitX).X - handScreen.X;
+        if (pixelsPerUnit <= 1e-3f) return;
+
+        float aimX;
+        if (painting)
+        {
+            var aim = sight.Aim(gm, player, cam);
+            aimX = aim.HasValue ? aim.Value.X : handScreen.X;
+        }
+        else aimX = cam.WorldToScreenPoint(new Vector3(ChooseX(p), handWorld.Y, handWorld.Z)).X;
+        aimX += hand.Jitter();
+
+        // Where the aim is on the track (the hand cannot leave it), then in pointer pixels: how far a drag of one pixel
+        // moves the hand is the feel of the controls, which a player picks up in the first seconds.
+        float aimWorldX = Math.Clamp(handWorld.X + (aimX - handScreen.X) / pixelsPerUnit, -limit, limit);
+        TargetX = aimWorldX;
+        float unitsPerPixel = player.currentSpeedSideways * player.currentSpeedSideways * dt;
+        float move = hand.Step(clock, dt, (aimWorldX - handWorld.X) / unitsPerPixel);
+
+        float w = engine.ScreenWidth;
+        if (!down)
+        {
+            pointer = new Vector2(w * 0.5f, engine.ScreenHeight * 0.3f);
+            down = true;
+            return;
+        }
+        float next = pointer.X + move;
+        if (next < EdgeMargin || next > w - EdgeMargin)
+        {
+            down = false;
+            return;
+        }
+        pointer = new Vector2(next, pointer.Y);
+        hand.Moved(move);
     }
 
     /// <summary>The x of the best gate in the nearest row still ahead, or of the nearest bag if it comes first (the

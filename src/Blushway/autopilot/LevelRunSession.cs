@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Blushway.Host;
 using Blushway.Platform;
 
@@ -10,23 +12,36 @@ namespace Blushway;
 public sealed record LevelRunResult(int level, string makeupType, float paintPercent, bool success, float moneyEarned,
     float money, bool won, int wallsBroken, int frames, float simSeconds, long wallMs)
 {
+    /// <summary>The line as printed: the keys in this order; fractions with the digits a reader expects
+    /// ("paintPercent":100.0, "simSeconds":31.25), whole amounts of money without a point.</summary>
     public string ToJson()
     {
         var c = CultureInfo.InvariantCulture;
-        var sb = new StringBuilder(180);
-        sb.Append("{\"level\":").Append(level.ToString(c))
-          .Append(",\"makeupType\":\"").Append(makeupType).Append('"')
-          .Append(",\"paintPercent\":").Append(Math.Round(paintPercent, 1).ToString("0.0##", c))
-          .Append(",\"success\":").Append(success ? "true" : "false")
-          .Append(",\"moneyEarned\":").Append(moneyEarned.ToString("0.##", c))
-          .Append(",\"money\":").Append(money.ToString("0.##", c))
-          .Append(",\"won\":").Append(won ? "true" : "false")
-          .Append(",\"wallsBroken\":").Append(wallsBroken.ToString(c))
-          .Append(",\"frames\":").Append(frames.ToString(c))
-          .Append(",\"simSeconds\":").Append(simSeconds.ToString("0.0##", c))
-          .Append(",\"wallMs\":").Append(wallMs.ToString(c))
-          .Append('}');
-        return sb.ToString();
+        var buffer = new ArrayBufferWriter<byte>(200);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", level);
+            json.WriteString("makeupType", makeupType);
+            Number(json, "paintPercent", Math.Round(paintPercent, 1).ToString("0.0##", c));
+            json.WriteBoolean("success", success);
+            Number(json, "moneyEarned", moneyEarned.ToString("0.##", c));
+            Number(json, "money", money.ToString("0.##", c));
+            json.WriteBoolean("won", won);
+            json.WriteNumber("wallsBroken", wallsBroken);
+            json.WriteNumber("frames", frames);
+            Number(json, "simSeconds", simSeconds.ToString("0.0##", c));
+            json.WriteNumber("wallMs", wallMs);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    // The writer's own number format would drop the ".0" of a whole percentage: the text is formatted here.
+    static void Number(Utf8JsonWriter json, string name, string text)
+    {
+        json.WritePropertyName(name);
+        json.WriteRawValue(text);
     }
 }
 

@@ -35,12 +35,6 @@ public static class GameScene
         StageGateTemplate.Register(TrackBuilders.Default);
     }
 
-    /// <summary>The hair-dye colours of the five hair customers.</summary>
-    public static readonly Color[] HairColors =
-    [
-        Color.FromHex("#8E5CFF"), Color.FromHex("#FF4FA0"), Color.FromHex("#3FC1FF"), Color.FromHex("#FF9A3C"), Color.FromHex("#4CD9A0"),
-    ];
-
     public static void Build() => Build(Tuning.Default, Levels);
 
     public static void Build(Tuning tuning, IReadOnlyList<EX_Level> levels)
@@ -120,6 +114,9 @@ public static class GameScene
         rs.RimStrength = 0.4f;
         // Labels far down the track would sit on the level badge and the makeup bar.
         Engine.Current.Ui.WorldClearTop = HudBand;
+        Engine.Current.Ui.ButtonClicked = GameAudio.ButtonPressed;
+        // Gold reads on the cream cards, the pink buttons and the track alike.
+        Engine.Current.Ui.FocusRingColor = UiKit.Sun;
     }
 
     /// <summary>Height of the top HUD (level badge, makeup bar and its stage discs) in logical pixels.</summary>
@@ -143,7 +140,6 @@ public static class GameScene
         p.mgSpeed = tuning.Player.mgSpeed;
         p.runSpeedSideways = tuning.Player.runSpeedSideways;
         p.mgSpeedSideways = tuning.Player.mgSpeedSideways;
-        p.HairColors.AddRange(HairColors);
 
         var hands = HandTemplates.Build(MakeupKinds.Of(type).NailColor);
         hands.Root.Transform.SetParent(obj.Transform, false);
@@ -226,11 +222,12 @@ public static class GameScene
         hint.Rect.SetAnchor(new Vector2(0.5f, 0f));
         hint.Rect.AnchoredPosition = new Vector2(0, 280); // above the start control, clear of the upgrade row
         var hintText = hint.AddComponent<TextLabel>();
-        hintText.Text = "drag sideways to steer";
+        hintText.Text = "drag, A / D or a pad to steer";
         hintText.FontSize = 28;
         hintText.Color = Look.Ink.WithAlpha(0.75f);
 
         var button = start.AddComponent<UiButton>();
+        button.IsDefault = true; // Space and Enter start the run
         button.OnClick = () =>
         {
             EX_GameManager.Instance!.StartGame();
@@ -277,6 +274,7 @@ public static class GameScene
         CustomerView.Build(parts.CustomerSpot, game);
         var cheat = screens.AddComponent<CheatManager>();
         CheatUi.Build(canvas.Transform, cheat);
+        PauseUi.Build(canvas.Transform, screens);
         Scene.Add(screens);
         Scene.Add(ScreensUi.BuildFacebookManager());
     }

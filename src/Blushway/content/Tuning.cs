@@ -46,7 +46,7 @@ public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning D
     public const string FileName = "tuning.json";
 
     /// <summary>The upgrades other code looks up by ID; the file must define each.</summary>
-    public static readonly string[] RequiredUpgrades = { "Damage", "FireRate", "Range", "Income" };
+    public static readonly string[] RequiredUpgrades = Stats.Ids;
 
     /// <summary>The sane ranges of the numbers: far beyond what play needs, close enough to catch a wrong exponent.</summary>
     public const float MaxSpeed = 100f, MaxSidewaysSpeed = 20f, MaxHalfWidth = 20f, MaxBulletSpeed = 1000f,
@@ -63,12 +63,6 @@ public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning D
         {
             lock (loadLock) return loaded ??= Load(ContentPaths.Tuning);
         }
-    }
-
-    public UpgradeTuning? FindUpgrade(string id)
-    {
-        foreach (var u in Upgrades) if (u.ID == id) return u;
-        return null;
     }
 
     public static Tuning Load(string path)

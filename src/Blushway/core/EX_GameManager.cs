@@ -63,6 +63,7 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
         CloseCurrency();
         PlayHandsStart();
         EX_TimeManager.Delay(0f, EnableShooting);
+        GameAudio.RunStarted();
     }
 
     void EnableShooting() => player.canShoot = true;

@@ -35,6 +35,7 @@ public abstract class GameManager<T> : Singleton<T> where T : Component, new()
         Settings.SetInt(SaveKeys.Level, EX_LevelManager.Instance!.currentLevelNumber + 1);
         state = STATE.Win;
         Haptics.Play(HapticPreset.Success);
+        GameAudio.Won();
         ShowLevelCompletePanel();
     });
 

@@ -1,6 +1,8 @@
 namespace Blushway;
 
-/// <summary>Every key of the settings store the game uses. Game code reads and writes through these, never through literals.</summary>
+/// <summary>Every key of the settings store the game uses. Game code reads and writes through these, never through
+/// literals; a makeup type's customer key and a stat's upgrade and base keys are also on their records
+/// (<see cref="MakeupKind.CustomerKey"/>, <see cref="Stat"/>), taken from here.</summary>
 public static class SaveKeys
 {
     /// <summary>int, absent 0: levels won so far; the level number to play, from 0. Never negative.</summary>
@@ -37,6 +39,8 @@ public static class SaveKeys
     public const string CheatPanelOn = "CheatPanelOn";
     /// <summary>int, absent 0: non-zero shows the fast-mode button.</summary>
     public const string CheatSpeedBtn = "CheatSpeedBtn";
+    /// <summary>Prefix of the window's placement (ints X, Y, Width, Height, FullScreen; absent: the default window).</summary>
+    public const string WindowPrefix = "Window.";
 
     /// <summary>int, absent 0: times the upgrade <paramref name="id"/> was bought ("Inc" + ID + "Level").</summary>
     public static string IncLevel(string id) => "Inc" + id + "Level";

@@ -6,7 +6,7 @@ namespace Blushway;
 /// a gain per level that the weapon stats and the income multiplier read. Shown as a row of buttons until play starts.</summary>
 public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
 {
-    public const string DamageID = "Damage", FireRateID = "FireRate", RangeID = "Range", IncomeID = "Income";
+    public const string DamageID = Stats.DamageId, FireRateID = Stats.FireRateId, RangeID = Stats.RangeId, IncomeID = Stats.IncomeId;
 
     /// <summary>World y of the row when shown and when slid away.</summary>
     public const float RowShownY = 0f, RowHiddenY = -200f;
@@ -163,7 +163,11 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
     }
 
     /// <summary>A short weak vibration for a press on a disabled button.</summary>
-    public void DisabledHaptic() => Haptics.Constant(0.2f, 0.25f, 0.2f);
+    public void DisabledHaptic()
+    {
+        Haptics.Constant(0.2f, 0.25f, 0.2f);
+        GameAudio.Play(Sfx.CannotAfford);
+    }
 
     Incremental Find(string id)
         => FindIncremental(id) ?? throw new ArgumentException("No upgrade has the ID \"" + id + "\"", nameof(id));
@@ -173,6 +177,7 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         Pulse(inc.EnabledBtn);
         foreach (var more in inc.MoreControls) Pulse(more.EnabledBtn);
         Haptics.Play(HapticPreset.MediumImpact);
+        GameAudio.Play(Sfx.Purchase);
         inc.level += 1;
         inc.currentCost = FindNextCost(inc);
         Settings.SetInt(SaveKeys.IncLevel(inc.ID), inc.level);

@@ -21,34 +21,22 @@ public sealed class GameHost
         this.error = error;
     }
 
-    /// <summary>The builder of scene 0 (null: the game scene, or the demo scene with --demo).</summary>
+    /// <summary>The builder of scene 0 (null: the game scene).</summary>
     public Action? SceneBuilder { get; init; }
-    /// <summary>Makes the bot of --autopilot (default: <see cref="HostHooks.CreateAutopilot"/>).</summary>
-    public Func<HostOptions, Action<Engine>?> AutopilotFactory { get; init; } = HostHooks.CreateAutopilot;
-    /// <summary>Makes the session of --headless --levels N (default: <see cref="HostHooks.CreateLevelSession"/>).</summary>
-    public Func<HostOptions, Action<Engine>?, IHeadlessSession?> LevelSessionFactory { get; init; } = HostHooks.CreateLevelSession;
+    /// <summary>Makes the session of --headless --levels N from the bot, if any (tests pass their own).</summary>
+    public Func<HostOptions, Action<Engine>?, IHeadlessSession> LevelSessionFactory { get; init; }
+        = static (options, autopilot) => new LevelRunSession(options.Levels!.Value, autopilot);
     /// <summary>Adjusts how the window runs (a benchmark watches its frames here).</summary>
     public Func<DesktopOptions, DesktopOptions> Window { get; init; } = static o => o;
 
     public int Run()
     {
-        // Everything that can be refused without touching the disk is refused first.
-        Action<Engine>? autopilot = null;
-        if (options.Autopilot)
-        {
-            autopilot = AutopilotFactory(options);
-            if (autopilot == null) return Fail("--autopilot: the bot is not part of this build yet.");
-        }
-
-        Action? scene = SceneBuilder ?? (options.Demo ? HostHooks.DemoSceneBuilder : GameScene.Build);
-        if (scene == null) return Fail("--demo: the demo scene is not part of this build yet.");
-
+        Action<Engine>? autopilot = !options.Autopilot ? null
+            : (options.Novice ? Autopilot.Novice(options.Seed ?? Environment.TickCount) : new Autopilot()).BeforeFrame;
+        Action scene = SceneBuilder ?? GameScene.Build;
         IHeadlessSession? session = null;
         if (options.Headless)
-        {
             session = options.Levels.HasValue ? LevelSessionFactory(options, autopilot) : new FrameCountSession(autopilot);
-            if (session == null) return Fail("--levels: the level runner is not part of this build yet.");
-        }
         else if (DisplayCheck.Problem() is { } noDisplay)
         {
             // Asked before the window library starts: without an X server it crashes the process instead of failing.
@@ -104,11 +92,22 @@ public sealed class GameHost
         };
 
         using var engine = new Engine(services);
+        AudioRecording? recording = null;
         try
         {
+            if (options.AudioOutPath is { } wavPath)
+            {
+                // Opened before the scene loads, so that the first sounds of the run are in the file.
+                try { recording = new AudioRecording(services.Audio, wavPath); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    log.Error($"blushway: --audio-out: cannot write '{wavPath}': {ex.Message}");
+                    return 1;
+                }
+            }
             engine.Scenes.Register(GameScene.BuildIndex, scene);
             engine.Scenes.LoadNow(GameScene.BuildIndex);
-            int code = session != null ? RunHeadless(engine, session) : RunWindow(engine, autopilot);
+            int code = session != null ? RunHeadless(engine, session, recording) : RunWindow(engine, autopilot, folder.Root);
             engine.Quit();
             log.Info($"Blushway stopped with exit code {code} after {engine.Clock.FrameCount} frames; {store.WriteCount} settings writes.");
             return code;
@@ -121,9 +120,22 @@ public sealed class GameHost
         }
         catch (Exception ex)
         {
-            // Reported in full, never hidden: the log file keeps it and the exit code says the run failed.
+            // Never hidden: the log file keeps the whole report and the exit code says the run failed; the console
+            // gets one line that a player can read.
+            bool toConsole = log.ToConsole;
+            log.ToConsole = false;
             log.Error($"blushway: the run failed: {ex}");
+            log.ToConsole = toConsole;
+            error.WriteLine($"blushway: the run failed: {FailureText.Describe(ex)}" + (log.FilePath is { } file ? $" (the log has the details: {file})" : ""));
             return 1;
+        }
+        finally
+        {
+            if (recording != null)
+            {
+                recording.Dispose();
+                log.Info($"Audio: {recording.SecondsWritten:F2} s written to {options.AudioOutPath}.");
+            }
         }
     }
 
@@ -142,7 +154,7 @@ public sealed class GameHost
         };
     }
 
-    int RunHeadless(Engine engine, IHeadlessSession session)
+    int RunHeadless(Engine engine, IHeadlessSession session, AudioRecording? recording)
     {
         var wall = Stopwatch.StartNew();
         session.Begin(engine, options, output);
@@ -153,6 +165,7 @@ public sealed class GameHost
             if (options.Frames is int limit && frames >= limit) { reason = HeadlessStop.FrameLimit; break; }
             session.BeforeFrame(engine);
             engine.Frame(HeadlessStep);
+            recording?.Advance(HeadlessStep);
             frames++;
             if (session.AfterFrame(engine, output)) { reason = HeadlessStop.Finished; break; }
             if (engine.QuitRequested) { reason = HeadlessStop.QuitRequested; break; }
@@ -162,15 +175,27 @@ public sealed class GameHost
         return session.End(engine, reason, output, error);
     }
 
-    int RunWindow(Engine engine, Action<Engine>? autopilot)
+    int RunWindow(Engine engine, Action<Engine>? autopilot, string dataRoot)
     {
         var desktop = new DesktopOptions
         {
             Title = GameIdentity.App.WindowTitle,
+            WindowClass = GameIdentity.WindowClass,
+            Icon = AppIcon.Build(),
+            BoldFontFile = ContentPaths.BoldFont,
+            RegularFontFile = ContentPaths.RegularFont,
+            PlacementStore = engine.Services.Store,
+            CaptureFolder = Path.Combine(dataRoot, "captures"),
+            PlacementKeyPrefix = SaveKeys.WindowPrefix,
+            // Nobody watches a screenshot or a bot's demo: a window in the background must not pause them.
+            ReportFocusLoss = options.ScreenshotPath == null && autopilot == null,
             ScreenshotPath = options.ScreenshotPath,
             Frames = options.ScreenshotPath != null ? options.Frames ?? HostOptions.DefaultScreenshotFrames : options.Frames,
             BeforeFrame = autopilot,
+            DrawFrom = options.DrawFrom,
             DevOverlay = options.DevOverlay,
+            // The clips render on a worker while the first screen shows, so no first play waits for the synthesizer.
+            AudioOpened = () => _ = Task.Run(SoundBank.RenderAll),
         };
         return DesktopHost.Run(engine, Window(desktop));
     }

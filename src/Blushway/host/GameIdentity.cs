@@ -10,4 +10,7 @@ public static class GameIdentity
         DataFolderName: "Blushway",
         LogFileName: "blushway.log",
         WindowTitle: "Blushway");
+
+    /// <summary>The window's class for the desktop (X11 instance name; the class part is the title).</summary>
+    public const string WindowClass = "blushway";
 }

@@ -6,20 +6,24 @@ public sealed record HostOptions
     /// <summary>The data folder (null: the per-user default).</summary>
     public string? DataPath { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>With <see cref="Autopilot"/>: the bot plays as a first-time player (--autopilot novice).</summary>
+    public bool Novice { get; init; }
     public bool Headless { get; init; }
     /// <summary>Stop after this many levels were won or lost (headless).</summary>
     public int? Levels { get; init; }
     /// <summary>Stop after this many frames (headless, screenshot or window).</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>With a screenshot: frames before this one are stepped without being drawn.</summary>
+    public int DrawFrom { get; init; }
     /// <summary>Delete every saved setting before the scene loads.</summary>
     public bool Reset { get; init; }
     public int? Seed { get; init; }
     public bool DevOverlay { get; init; }
     /// <summary>The developer shortcut keys are on (--dev).</summary>
     public bool Dev { get; init; }
-    /// <summary>Open the platform demo scene instead of the game.</summary>
-    public bool Demo { get; init; }
+    /// <summary>Headless: render the run's audio into this WAV file.</summary>
+    public string? AudioOutPath { get; init; }
 
     /// <summary>Frames a screenshot run draws when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 120;

@@ -33,6 +33,7 @@ public partial class PlayerController
         if (MakeupKinds.Of(gm.currentMakeUpType).DyesHair) col = scope.GetComponentInChildren<HairColor>()!.col;
         ActivateCurrentMGHand(lvl, texture!, col);
         channelACounter = gm.paintPercent;
+        GameAudio.Painting(true);
     }
 
     void ExitMakeUpArea(Collider other)
@@ -40,6 +41,7 @@ public partial class PlayerController
         var gm = EX_GameManager.Instance!;
         ChangeMGState();
         ActivateRunnerHands();
+        GameAudio.Painting(false);
         if (other.GetComponentInParent<MiniGameArea>()!.canShoot) canShoot = true;
 
         var kind = MakeupKinds.Of(gm.currentMakeUpType);
@@ -94,5 +96,6 @@ public partial class PlayerController
         var screen = cam.WorldToScreenPoint(Transform.Position + CoinAbovePlayer);
         gm.SpawnMGCoin(screen);
         Haptics.Play(HapticPreset.LightImpact);
+        GameAudio.Coin(gm.paintPercent, gm.currentMakeUpType);
     }
 }

@@ -18,6 +18,7 @@ public partial class PlayerController
             var kind = MakeupKinds.Of(GM.currentMakeUpType);
             Tools[(int)kind.Type].Shoot();
             RightHandAnim.Play(kind.ShootState);
+            GameAudio.Shot(GM.currentMakeUpType, Transform.Position);
         }
         shootTimer += Time.DeltaTime * rate;
     }

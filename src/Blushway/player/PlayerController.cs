@@ -61,14 +61,19 @@ public partial class PlayerController : Component
 
     protected override void OnLateUpdate() => ClampPos();
 
-    /// <summary>Reads the finger, sets <see cref="delta"/> and drives the body.</summary>
+    /// <summary>Reads the finger (or the steering keys and pad), sets <see cref="delta"/> and drives the body.</summary>
     public void Movement()
     {
+        float limit = GM.state == EX_GameManager.STATE.Run ? RunDragLimit : MiniGameDragLimit;
+        float keys;
         if (Input.TouchCount > 0)
         {
             var d = Input.GetTouch(0).DeltaPosition;
-            float limit = GM.state == EX_GameManager.STATE.Run ? RunDragLimit : MiniGameDragLimit;
             delta = new Vector3(Mathx.Clamp(d.X, -limit, limit) * currentSpeedSideways, d.Y * currentSpeedSideways, 0);
+        }
+        else if ((keys = SteerInput.DragEquivalent(limit)) != 0f)
+        {
+            delta = new Vector3(keys * currentSpeedSideways, 0, 0);
         }
         else
         {

@@ -18,13 +18,13 @@ public class PlayerStatManager : Singleton<PlayerStatManager>
     const float SumLimit = 1500f;
 
     static DPManager DP => DPManager.Instance!;
-    static int WeaponLevel => Settings.GetInt("WeaponLevel", 0);
+    static int WeaponLevel => Settings.GetInt(SaveKeys.WeaponLevel, 0);
 
     public float PlayerFireRate
     {
         get
         {
-            float b = Settings.GetFloat("BasePullRate", DP.BaseFireRate);
+            float b = Settings.GetFloat(Stats.FireRate.BaseKey!, DP.BaseFireRate);
             float sum = Mathx.Clamp(FireRateIncValue + GateFireRateValue + WeaponFireRate, 0f, SumLimit);
             return b + FireRateCurve.Evaluate(sum);
         }
@@ -34,7 +34,7 @@ public class PlayerStatManager : Singleton<PlayerStatManager>
     {
         get
         {
-            float b = Settings.GetFloat("BasePullRange", DP.BaseRange);
+            float b = Settings.GetFloat(Stats.Range.BaseKey!, DP.BaseRange);
             float sum = Mathx.Clamp(RangeIncValue + GateRangeValue + WeaponRange, 0f, SumLimit);
             return b + BulletRangeCurve.Evaluate(sum);
         }
@@ -44,7 +44,7 @@ public class PlayerStatManager : Singleton<PlayerStatManager>
     {
         get
         {
-            float b = Settings.GetFloat("BasePullPower", DP.BaseDamage);
+            float b = Settings.GetFloat(Stats.Damage.BaseKey!, DP.BaseDamage);
             return WeaponDamage + (b + DamageIncValue + GateDamageValue);
         }
     }
@@ -53,9 +53,9 @@ public class PlayerStatManager : Singleton<PlayerStatManager>
     public float BulletRange => PlayerRange;
     public float BulletDamage => PlayerDamage;
 
-    public float FireRateIncValue => Mathx.Clamp(UpgradeBonus("FireRate"), 0f, 1000f);
-    public float RangeIncValue => Mathx.Clamp(UpgradeBonus("Range"), 0f, 1000f);
-    public float DamageIncValue => Mathx.Clamp(UpgradeBonus("Damage"), 0f, 999f);
+    public float FireRateIncValue => Mathx.Clamp(UpgradeBonus(Stats.FireRateId), 0f, 1000f);
+    public float RangeIncValue => Mathx.Clamp(UpgradeBonus(Stats.RangeId), 0f, 1000f);
+    public float DamageIncValue => Mathx.Clamp(UpgradeBonus(Stats.DamageId), 0f, 999f);
 
     public float WeaponFireRate => Weapon_FireRateStats[WeaponLevel];
     public float WeaponRange => Weapon_RangeStats[WeaponLevel];
@@ -67,15 +67,15 @@ public class PlayerStatManager : Singleton<PlayerStatManager>
     {
         switch (StatID)
         {
-            case "Damage":
+            case Stats.DamageId:
                 float damage = PlayerDamage;
                 // At damage 0 the quotient has no meaning: such a gate adds nothing.
                 if (damage != 0) GateDamageValue += (int)(GateValue / damage);
                 break;
-            case "FireRate":
+            case Stats.FireRateId:
                 GateFireRateValue += GateValue;
                 break;
-            case "Range":
+            case Stats.RangeId:
                 GateRangeValue += GateValue;
                 break;
         }

@@ -40,7 +40,11 @@ public class CollectableBehaviour : Component, IPlayerInteract
             currentXP = value;
             currentLevel = FindLevel();
             LevelText.Text = LevelTexts.Bag(currentLevel + 1);
-            if (currentLevel != oldLevel) ChangeObject();
+            if (currentLevel != oldLevel)
+            {
+                ChangeObject();
+                GameAudio.PlayAt(Sfx.BagLevelUp, Transform.Position);
+            }
             oldLevel = currentLevel;
             int p = MiniGameArea.RoundHalfEven(FindFillAmount() * 100f);
             PercentText.Text = PercentTexts.SignFirst(p);
@@ -106,6 +110,7 @@ public class CollectableBehaviour : Component, IPlayerInteract
         Tweens.Complete(bounceId);
         Transform.GetChild(0).ScaleTo(0.025f, 0.05f).Relative().Loops(2, LoopMode.Yoyo).Id(bounceId).Recyclable();
         HitMovement();
+        GameAudio.PlayAt(Sfx.BagTick, Transform.Position);
     }
 
     /// <summary>Taking depends on position, not on contact.</summary>

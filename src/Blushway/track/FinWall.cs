@@ -52,6 +52,7 @@ public sealed class FinWall : Component, IPlayerInteract
         float from = BShape.GetBlendShapeWeight(0);
         float to = 100f - WallHealth * 100f / maxWallHealth;
         Tween.Value(from, to, 0.2f, setDamageShape ??= SetDamageShape);
+        GameAudio.PlayAt(WallHealth == 0f ? Sfx.WallCrumble : Sfx.WallHit, Transform.Position);
         if (WallHealth == 0f) Break();
     }
 
@@ -88,6 +89,7 @@ public sealed class FinWall : Component, IPlayerInteract
         pm.InsParticle(pm.ObstacleHitParticle, new Vector3(p.X, 2f, p.Z), 2f, Color.Clear);
         Haptics.Constant(0.5f, 0.1f, 0.2f);
         CameraFollow.OfMainCamera()?.CamShake(0.3f, 0.2f);
+        GameAudio.PlayAt(Sfx.ObstacleKnock, p);
 
         Tweens.CompleteAll(Wall.Transform);
         Wall.Transform.ShakeRotation(0.5f, 5f, 40, 90f, false, true);

@@ -6,6 +6,7 @@ namespace Blushway;
 /// to that stat and sinks the whole row; shots raise the value (or wear a lock down first).</summary>
 public class GateBehaviour : Component, IPlayerInteract
 {
+    /// <summary>The stat a gate carries (<see cref="Stats.Gates"/> in this order).</summary>
     public enum GateTypes
     {
         FireRate = 0,
@@ -80,15 +81,7 @@ public class GateBehaviour : Component, IPlayerInteract
         }
     }
 
-    public void SetGateCanvas()
-    {
-        switch (_gateType)
-        {
-            case GateTypes.FireRate: GateTitleText.Text = "FIRE RATE"; break;
-            case GateTypes.Damage: GateTitleText.Text = "DAMAGE"; break;
-            case GateTypes.Range: GateTitleText.Text = "RANGE"; break;
-        }
-    }
+    public void SetGateCanvas() => GateTitleText.Text = Stats.OfGate(_gateType).Title;
 
     public void SetGateMaterial()
     {
@@ -122,22 +115,20 @@ public class GateBehaviour : Component, IPlayerInteract
     public void PlayerInteract(PlayerController player)
     {
         var stats = PlayerStatManager.Instance!;
-        switch (_gateType)
-        {
-            case GateTypes.Range: stats.SetGateValue("Range", GateValue); break;
-            case GateTypes.Damage: stats.SetGateValue("Damage", GateValue); break;
-            case GateTypes.FireRate: stats.SetGateValue("FireRate", GateValue); break;
-        }
+        stats.SetGateValue(Stats.OfGate(_gateType).Id, GateValue);
         CloseGate();
         for (int i = 0; i < NeighbourGates.Count; i++) NeighbourGates[i].CloseGate();
+        GameAudio.Play(GateValue >= 0f ? Sfx.GatePassGood : Sfx.GatePassBad);
     }
 
     public void BulletHit()
     {
         StartHitMovement();
         float d = PlayerStatManager.Instance!.PlayerDamage;
+        bool wasLocked = isLockedGate;
         if (isLockedGate) LockedGateValue = MathF.Max(LockedGateValue - d, 0f);
         else GateValue = GateValue + d;
+        GameAudio.PlayAt(wasLocked && !isLockedGate ? Sfx.LockOpen : Sfx.GateHit, Transform.Position);
 
         Tweens.CompleteAll(Transform);
         Transform.ScaleTo(0.075f, 0.075f).Relative().Loops(2, LoopMode.Yoyo).Recyclable();

@@ -25,6 +25,7 @@ public sealed class Obstacles : Component, IPlayerInteract
         pm.InsParticle(pm.ObstacleHitParticle, at, 2f, Color.Clear);
         Haptics.Constant(0.5f, 0.1f, 0.2f);
         CameraFollow.OfMainCamera()?.CamShake(0.3f, 0.2f);
+        GameAudio.PlayAt(Sfx.ObstacleKnock, at);
 
         hitCount += 1;
         if (hitCount == ContactsToRemove) RemoveObstacle();

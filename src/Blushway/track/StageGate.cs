@@ -20,5 +20,6 @@ public sealed class StageGate : Component
         if (own != null) own.Enabled = false;
         EX_GameManager.Instance!.NextStage();
         Haptics.Play(HapticPreset.LightImpact);
+        GameAudio.Play(Sfx.StageClear);
     }
 }

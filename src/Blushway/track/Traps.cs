@@ -70,6 +70,7 @@ public sealed class Traps : Component
                 return;
         }
         pause = phase.delay;
+        GameAudio.PlayAt(Sfx.TrapWhoosh, Transform.Position);
         // Nothing keeps the step's tween, so once it completes the runner hands the object to a later tween; a step
         // killed by target (a removed obstacle) is never reused and simply ends the script.
         tween.Ease(phase.easeType).OnComplete(stepDone ??= StepDone).Recyclable();

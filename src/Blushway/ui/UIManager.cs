@@ -77,6 +77,7 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         ShowCollectedMoney();
         CustomerPanel.SetActive(false);
         levelCompletePanel.SetActive(true);
+        GameAudio.Play(Sfx.PanelOpen);
         var gm = Game;
         gm.mainCam.SetActive(true);
         gm.LE_Incremental.MoveXTo(Screen.Width / 2f, 0.25f).Delay(1.75f).Ease(Ease.OutBack)
@@ -245,7 +246,11 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         foreach (var label in levelTxts) label.Text = text;
     }
 
-    public void ConfettiEnable() => confetti.SetActive(true);
+    public void ConfettiEnable()
+    {
+        confetti.SetActive(true);
+        GameAudio.Play(Sfx.ConfettiPop);
+    }
 
     public void UpdateProgressBar(float player, float finish) => progressionSlider.Value = player / finish;
 

@@ -238,4 +238,21 @@ public class FacesTests
         Assert.Equal(1f, Top());
         Assert.InRange(half, -0.2f, 0.2f);
     }
+
+    [Fact]
+    public void Pictures_come_out_the_same_on_reused_canvases_and_on_one_thread()
+    {
+        // The first drawing leaves its canvases in the pool dirty with a face; the next ones must not show it.
+        var s = Style("H002");
+        var first = FaceArt.Paint(s);
+        var again = FaceArt.Paint(Style("H002"));
+        var serial = FaceArt.Paint(s, rowsInParallel: false);
+        foreach (var other in new[] { again, serial })
+        {
+            Assert.Equal(first.Base.Pixels, other.Base.Pixels);
+            Assert.Equal(first.Look.Pixels, other.Look.Pixels);
+            Assert.Equal(first.Region.Pixels, other.Region.Pixels);
+            Assert.Equal(first.HairWeight, other.HairWeight);
+        }
+    }
 }

@@ -37,9 +37,9 @@ sealed class PlayerWorld : IDisposable
     public Template HitEffect = null!, BlushSmoke = null!, HairSpray = null!;
 
     public PlayerWorld(MakeUpTypes type = MakeUpTypes.lipstick, EX_GameManager.STATE state = EX_GameManager.STATE.Run,
-        float dt = 1f / 60f, Action<SettingsStore>? settings = null, int poolSize = 4)
+        float dt = 1f / 60f, Action<SettingsStore>? settings = null, int poolSize = 4, bool developerKeys = false)
     {
-        World = new TestWorld { Dt = dt };
+        World = new TestWorld(developerMode: developerKeys) { Dt = dt };
         World.Store.SetInt(SaveKeys.MakeUpIndex, (int)type); // the level set-up picks the type from the saved progress
         settings?.Invoke(World.Store);
         World.LoadScene(() => Build(type, state, poolSize));

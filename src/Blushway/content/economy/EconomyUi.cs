@@ -12,21 +12,10 @@ public static class EconomyUi
     static readonly Color CoinGold = Color.FromHex("#FFD45C");
     static readonly Color Shade = new(0.45f, 0.40f, 0.52f, 0.72f);
 
-    /// <summary>Colour of each upgrade's button, by ID; others get lilac.</summary>
-    static Color ButtonColor(string id) => id switch
-    {
-        EX_IncrementalManager.DamageID => Color.FromHex("#FF8FA3"),
-        EX_IncrementalManager.FireRateID => Color.FromHex("#B9A2FF"),
-        EX_IncrementalManager.RangeID => Color.FromHex("#8FD3FF"),
-        EX_IncrementalManager.IncomeID => Color.FromHex("#7FE0B5"),
-        _ => Color.FromHex("#C8A2FF"),
-    };
+    /// <summary>Colour of each upgrade's button, its stat's; an upgrade of no stat gets lilac.</summary>
+    static Color ButtonColor(string id) => Stats.Find(id)?.Colour ?? Color.FromHex("#C8A2FF");
 
-    static string Title(string id) => id switch
-    {
-        EX_IncrementalManager.FireRateID => "FIRE RATE",
-        _ => id.ToUpperInvariant(),
-    };
+    static string Title(string id) => Stats.Find(id)?.Title ?? id.ToUpperInvariant();
 
     /// <summary>Holder scale: the panel's fixed slide of 100 local units then moves it 200 pixels, off the screen.</summary>
     const float HolderScale = 2f;

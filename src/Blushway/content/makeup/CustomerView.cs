@@ -31,6 +31,7 @@ public static class CustomerView
         cam.FieldOfView = 40f;
         cam.Background = UiKit.Cream;
         cam.TargetTexture = picture;
+        camObj.AddComponent<CustomerLooksGate>();
         camObj.SetActive(false);
 
         var view = new UiObject("CustomerPicture", spot, new Vector2(330, 330), Vector2.Zero);

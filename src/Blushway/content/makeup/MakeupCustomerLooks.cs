@@ -22,20 +22,102 @@ public static class MakeupCustomerLooks
     public static readonly FaceStyle Model = new("Model", MakeUpTypes.blush, 0, Color.FromHex("#F3C7AE"), Color.FromHex("#4A3020"),
         HairStyle.Long, Color.FromHex("#5B7FB0"), Color.FromHex("#FFE3EF"), Color.White, Color.White, Color.FromHex("#D99A8E"));
 
-    static readonly Lazy<IReadOnlyList<Material>> lips = new(() => Overlays(MakeUpTypes.lipstick));
-    static readonly Lazy<IReadOnlyList<Material>> eyes = new(() => Overlays(MakeUpTypes.eyeshadow));
-    static readonly Lazy<IReadOnlyList<Material>> skins = new(Skins);
-    static readonly Lazy<IReadOnlyList<Material>> hairs = new(Hairs);
+    /// <summary>The finished looks, which wait for their pictures: read them only where they are shown or checked.</summary>
+    public static IReadOnlyList<Material> LipMaterials => Drawn().Lips;
+    public static IReadOnlyList<Material> EyeMaterials => Drawn().Eyes;
+    public static IReadOnlyList<Material> SkinMaterials => Drawn().Skins;
+    public static IReadOnlyList<Material> HairMaterials => Drawn().Hairs;
 
-    public static IReadOnlyList<Material> LipMaterials => lips.Value;
-    public static IReadOnlyList<Material> EyeMaterials => eyes.Value;
-    public static IReadOnlyList<Material> SkinMaterials => skins.Value;
-    public static IReadOnlyList<Material> HairMaterials => hairs.Value;
+    // The result screen is the last thing a level shows, so its pictures are drawn on a worker while the level plays;
+    // the materials and their textures exist at once and the worker fills the textures in.
+    static readonly Lazy<Looks> looks = new(() => new Looks());
 
-    static readonly Lazy<FaceArtwork> bare = new(() => FaceArt.Paint(Model with { Id = "Model" }, Size, FaceLayout.ForeheadPlusX));
+    /// <summary>Starts drawing the result screen's pictures on a worker, if that has not started yet.</summary>
+    public static void StartDrawing() => _ = looks.Value;
+
+    /// <summary>Blocks until the pictures are drawn (at once when they are); a failure in the drawing surfaces here.</summary>
+    public static void WaitUntilDrawn() => looks.Value.Painted.GetAwaiter().GetResult();
+
+    static Looks Drawn()
+    {
+        WaitUntilDrawn();
+        return looks.Value;
+    }
 
     static FaceArtwork Draw(FaceStyle customer, MakeUpTypes type) =>
-        FaceArt.Paint(Model with { Id = "Model " + customer.Id, Type = type, LookA = customer.LookA, LookB = customer.LookB }, Size, FaceLayout.ForeheadPlusX);
+        FaceArt.Paint(Model with { Id = "Model " + customer.Id, Type = type, LookA = customer.LookA, LookB = customer.LookB }, Size, FaceLayout.ForeheadPlusX, rowsInParallel: false);
+
+    /// <summary>The model's bare skin and the five finished looks per category, with the worker that draws them.</summary>
+    sealed class Looks
+    {
+        public readonly Texture Bare = new(Size, Size, "Model face");
+        /// <summary>The finished looks by makeup type.</summary>
+        readonly IReadOnlyList<Material>[] byType = new IReadOnlyList<Material>[MakeupKinds.Count];
+        public readonly Task Painted;
+
+        public IReadOnlyList<Material> Lips => byType[(int)MakeUpTypes.lipstick];
+        public IReadOnlyList<Material> Eyes => byType[(int)MakeUpTypes.eyeshadow];
+        public IReadOnlyList<Material> Skins => byType[(int)MakeUpTypes.blush];
+        public IReadOnlyList<Material> Hairs => byType[(int)MakeUpTypes.hair];
+
+        public Looks()
+        {
+            // The skin look replaces the whole face; the others lie over it.
+            foreach (var kind in MakeupKinds.All)
+                byType[(int)kind.Type] = Materials(kind.Type, transparent: kind.ResultLook != ResultLook.Skin);
+            Painted = Task.Run(Paint);
+        }
+
+        static IReadOnlyList<Material> Materials(MakeUpTypes type, bool transparent)
+        {
+            var list = new List<Material>(FaceCatalog.CustomersPerType);
+            for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
+            {
+                string name = $"{type} look {c}";
+                list.Add(new Material(Color.White, name) { MainTexture = new Texture(Size, Size, name), Transparent = transparent });
+            }
+            return list;
+        }
+
+        void Paint()
+        {
+            // Independent pictures, one per worker, each on its own thread's time: the game's own drawing keeps the
+            // rest of the pool. The dyed hairs, the longest, start first.
+            var jobs = new List<Action> { () => Fill(Bare, FaceArt.Paint(Model with { Id = "Model" }, Size, FaceLayout.ForeheadPlusX, rowsInParallel: false).Base.Pixels) };
+            foreach (var kind in MakeupKinds.All)
+                if (kind.ResultLook == ResultLook.Dye)
+                {
+                    var hairs = byType[(int)kind.Type];
+                    jobs.Add(() => PaintHairs(hairs));
+                }
+            foreach (var kind in MakeupKinds.All)
+            {
+                if (kind.ResultLook == ResultLook.Dye) continue;
+                var list = byType[(int)kind.Type];
+                for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
+                {
+                    var target = list[c - 1].MainTexture!;
+                    int customer = c;
+                    jobs.Add(() => PaintLook(kind, customer, target));
+                }
+            }
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+            Parallel.For(0, jobs.Count, options, j => jobs[j]());
+        }
+
+        static void PaintLook(MakeupKind kind, int customer, Texture target)
+        {
+            var art = Draw(FaceCatalog.Get(kind.Type, customer), kind.Type);
+            if (kind.ResultLook == ResultLook.Skin) PaintSkin(target, art);
+            else Fill(target, art.Look.Pixels);
+        }
+    }
+
+    static void Fill(Texture target, Color32[] pixels)
+    {
+        pixels.CopyTo(target.Pixels, 0);
+        target.MarkChanged();
+    }
 
     /// <summary>Points a customer result component at the model's parts and the finished looks.</summary>
     public static void Dress(CustomerFace face, CustomerModel model)
@@ -46,24 +128,27 @@ public static class MakeupCustomerLooks
         face.SkinRenderer2 = model.SkinRenderer2;
         face.HairRenderer = model.HairRenderer;
         face.HairStencil = model.HairStencil;
-        face.LipMaterials = new List<Material>(LipMaterials);
-        face.EyeMaterials = new List<Material>(EyeMaterials);
-        face.SkinMaterials = new List<Material>(SkinMaterials);
-        face.HairMaterials = new List<Material>(HairMaterials);
+        // The lists, not the pictures: those may still be drawing (the customer camera waits for them).
+        var l = looks.Value;
+        face.LipMaterials = new List<Material>(l.Lips);
+        face.EyeMaterials = new List<Material>(l.Eyes);
+        face.SkinMaterials = new List<Material>(l.Skins);
+        face.HairMaterials = new List<Material>(l.Hairs);
     }
 
     /// <summary>A detached customer model wearing the bare look (nothing painted, nothing dyed).</summary>
     public static CustomerModel BuildModel()
     {
         var root = new SceneObject("Customer Model");
-        var baseMat = new Material(Color.White, "model skin") { MainTexture = bare.Value.Base };
+        var l = looks.Value;
+        var baseMat = new Material(Color.White, "model skin") { MainTexture = l.Bare };
         var clear = new Material(Color.Clear, "nothing yet") { Transparent = true };
         var lx = FaceLayout.ForeheadPlusX;
         var skin1 = Part(root, "Skin 1", -1, -0.45f, 1, 1, 0, lx, baseMat);
         var skin2 = Part(root, "Skin 2", -1, -1, 1, -0.45f, 0, lx, baseMat);
         var eye = Part(root, "Eyes", -0.38f, FaceArt.EyeB - 0.1f, 0.38f, FaceArt.EyeB + 0.18f, -0.01f, lx, clear);
         var lip = Part(root, "Lips", -0.19f, FaceArt.LipsB - 0.12f, 0.19f, FaceArt.LipsB + 0.11f, -0.01f, lx, clear);
-        var hair = Part(root, "Hair", -1, -1, 1, 1, -0.02f, FaceLayout.ForeheadPlusZ, HairMaterials[0]);
+        var hair = Part(root, "Hair", -1, -1, 1, 1, -0.02f, FaceLayout.ForeheadPlusZ, l.Hairs[0]);
         var stencil = new SceneObject("Hair Stencil");
         stencil.Transform.SetParent(root.Transform, false);
         stencil.Transform.LocalPosition = new Vector3(0, HairStencilClip.Empty, 0.58f);
@@ -84,46 +169,28 @@ public static class MakeupCustomerLooks
         return r;
     }
 
-    static IReadOnlyList<Material> Overlays(MakeUpTypes type)
+    /// <summary>The model's skin wearing a blush look: the model keeps its own lips and eyes under their layers.</summary>
+    static void PaintSkin(Texture skin, FaceArtwork art)
     {
-        var list = new List<Material>(FaceCatalog.CustomersPerType);
-        for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
+        var b = art.Base.Pixels;
+        var o = art.Look.Pixels;
+        var px = skin.Pixels;
+        for (int i = 0; i < px.Length; i++)
         {
-            var customer = FaceCatalog.Get(type, c);
-            list.Add(new Material(Color.White, $"{type} look {c}") { MainTexture = Draw(customer, type).Look, Transparent = true });
+            int a = o[i].A, k = 255 - a;
+            px[i] = new Color32((byte)((b[i].R * k + o[i].R * a) / 255), (byte)((b[i].G * k + o[i].G * a) / 255), (byte)((b[i].B * k + o[i].B * a) / 255), 255);
         }
-        return list;
+        skin.MarkChanged();
     }
 
-    static IReadOnlyList<Material> Skins()
+    static void PaintHairs(IReadOnlyList<Material> hairs)
     {
-        var list = new List<Material>(FaceCatalog.CustomersPerType);
-        for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
-        {
-            var art = Draw(FaceCatalog.Get(MakeUpTypes.blush, c), MakeUpTypes.blush);
-            // The skin keeps the model's own lips and eyes under their layers.
-            var skin = art.Base.Clone($"blush look {c}");
-            for (int i = 0; i < skin.Pixels.Length; i++)
-            {
-                Color32 b = skin.Pixels[i], o = art.Look.Pixels[i];
-                int a = o.A, k = 255 - a;
-                skin.Pixels[i] = new Color32((byte)((b.R * k + o.R * a) / 255), (byte)((b.G * k + o.G * a) / 255), (byte)((b.B * k + o.B * a) / 255), 255);
-            }
-            skin.MarkChanged();
-            list.Add(new Material(Color.White, $"blush look {c}") { MainTexture = skin });
-        }
-        return list;
-    }
-
-    static IReadOnlyList<Material> Hairs()
-    {
-        var art = FaceArt.Paint(Model with { Id = "Model hair", Type = MakeUpTypes.hair }, Size, FaceLayout.ForeheadPlusZ);
+        var art = FaceArt.Paint(Model with { Id = "Model hair", Type = MakeUpTypes.hair }, Size, FaceLayout.ForeheadPlusZ, rowsInParallel: false);
         float naturalLum = MathF.Max(0.04f, Model.Hair.R * 0.3f + Model.Hair.G * 0.59f + Model.Hair.B * 0.11f);
-        var list = new List<Material>(FaceCatalog.CustomersPerType);
         for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
         {
             var dye = FaceCatalog.HairDyeColor(c);
-            var t = new Texture(Size, Size, $"hair look {c}");
+            var t = hairs[c - 1].MainTexture!;
             for (int i = 0; i < t.Pixels.Length; i++)
             {
                 int w = art.HairWeight[i];
@@ -133,9 +200,7 @@ public static class MakeupCustomerLooks
                 t.Pixels[i] = new Color32(ToByte(dye.R * light), ToByte(dye.G * light), ToByte(dye.B * light), (byte)w);
             }
             t.MarkChanged();
-            list.Add(new Material(Color.White, $"hair look {c}") { MainTexture = t, Transparent = true });
         }
-        return list;
     }
 
     static byte ToByte(float f) => (byte)MathF.Round(Mathx.Clamp01(f) * 255f);

@@ -34,6 +34,8 @@ public static class MiniGameScene
     public static void Build(Tuning tuning, EX_GameManager game, PlayerController player, SceneObject canvas)
     {
         RegisterFaces();
+        FaceLibrary.Prefetch(UpcomingCustomers(Prefetched));
+        MakeupCustomerLooks.StartDrawing();
         game.MGCoinTemplate = MakeupAreaVisuals.CoinPopupTemplate;
         BuildHands(tuning, player);
 
@@ -52,6 +54,26 @@ public static class MiniGameScene
         var show = canvas.AddComponent<MirrorPanel>();
         show.Panel = panel;
         show.MirrorCamera = cam;
+    }
+
+    /// <summary>Faces drawn ahead of the levels that need them: the next levels' (this level's own is drawn at once,
+    /// with every core, when its area asks for it). More would hold memory for faces a session may never reach.</summary>
+    const int Prefetched = 4;
+
+    /// <summary>The customers of the next <paramref name="count"/> levels, if each is finished: the next types' current
+    /// customers, then each type's following ones.</summary>
+    static FaceStyle[] UpcomingCustomers(int count)
+    {
+        int made = Settings.GetInt(SaveKeys.MakeUpIndex, 0);
+        int types = MakeupKinds.Count, per = FaceCatalog.CustomersPerType;
+        var order = new FaceStyle[count];
+        for (int k = 1; k <= count; k++)
+        {
+            var kind = MakeupKinds.Of((MakeUpTypes)((made + k) % types));
+            int current = Math.Clamp(Settings.GetInt(kind.CustomerKey, 1), 1, per);
+            order[k - 1] = FaceCatalog.Get(kind.Type, (current - 1 + k / types) % per + 1);
+        }
+        return order;
     }
 
     static void BuildHands(Tuning tuning, PlayerController player)

@@ -98,13 +98,7 @@ public static class GateTemplate
         return row;
     }
 
-    public static string TitleOf(GateBehaviour.GateTypes type) => type switch
-    {
-        GateBehaviour.GateTypes.FireRate => "FIRE RATE",
-        GateBehaviour.GateTypes.Damage => "DAMAGE",
-        GateBehaviour.GateTypes.Range => "RANGE",
-        _ => "",
-    };
+    public static string TitleOf(GateBehaviour.GateTypes type) => Stats.OfGate(type).Title;
 
     static Mesh PanelMesh(float width)
     {

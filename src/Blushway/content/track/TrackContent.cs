@@ -23,7 +23,7 @@ public static class TrackContent
         var specs = new List<(GateSpec, float)>(gates.Count);
         foreach (var g in gates)
         {
-            var type = Enum.Parse<GateBehaviour.GateTypes>(g.String("type"));
+            var type = Stats.GateTypeOf(g.String("type"))!.Value; // checked against the gate ids when the file was read
             specs.Add((new GateSpec(type, g.Number("value"), g.Number("locked", 0f)), g.Number("x", 0f)));
         }
         return GateTemplate.BuildRow(specs);

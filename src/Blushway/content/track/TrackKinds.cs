@@ -24,7 +24,7 @@ public static class TrackKinds
     public const float MaxAmount = 100_000f;
 
     /// <summary>The stat names a gate may carry.</summary>
-    public static readonly string[] GateTypes = { "FireRate", "Damage", "Range" };
+    public static readonly string[] GateTypes = Stats.GateIds;
     /// <summary>The platform kinds.</summary>
     public static readonly string[] PlatformTypes = { "backward", "forward", "left", "right" };
 

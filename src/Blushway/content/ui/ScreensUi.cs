@@ -17,9 +17,6 @@ public static class ScreensUi
     public const string IncrementalContinueName = "IncrementalContinue";
     public const string ReplayButtonName = "ReplayButton";
 
-    static readonly string[] CategoryNames = ["LIPS", "EYES", "BLUSH", "HAIR"];
-    static readonly Color[] CategoryColors = [Color.FromHex("#FF6F91"), Color.FromHex("#A78BFA"), Color.FromHex("#FF9A8B"), Color.FromHex("#F5B24A")];
-
     /// <summary>Builds the panels under <paramref name="canvas"/>, fills the fields of <paramref name="ui"/> and, when a
     /// game manager is given, its <c>LE_Incremental</c> and <c>LE_IncContinueButton</c>. With
     /// <paramref name="levelLabels"/> the scene's own level labels show the level number and no badge is added.</summary>
@@ -78,6 +75,7 @@ public static class ScreensUi
         ui.SoundButtonUIs = Switch(play.Transform, "Sound", SpeakerIcon(), new Vector2(w / 2 - 56, h / 2 - 70), ui.SoundButton);
 
         var resume = Button("PlayButton", play.Transform, "PLAY", new Vector2(0, -h / 2 + 200), ui.PlayButton, Mint);
+        resume.IsDefault = true;
         ui.playButton = Hidden(resume.SceneObject);
     }
 
@@ -118,15 +116,17 @@ public static class ScreensUi
         Label("Title", t, "CUSTOMER DONE?", 48, new Vector2(500, 70), new Vector2(0, 380), HotPink, 0);
         var spot = Card("FaceSpot", t, new Vector2(360, 360), new Vector2(0, 130), Cream, 40);
 
-        var frames = new UiImage[4];
-        var locks = new SceneObject[4];
-        var percents = new TextLabel[4];
-        for (int i = 0; i < 4; i++)
+        // One cell per makeup type, in the order of their result slots.
+        var frames = new UiImage[MakeupKinds.Count];
+        var locks = new SceneObject[MakeupKinds.Count];
+        var percents = new TextLabel[MakeupKinds.Count];
+        foreach (var kind in MakeupKinds.All)
         {
-            var cell = Card(CategoryNames[i] + "Frame", t, new Vector2(112, 150), new Vector2(-189 + 126 * i, -170), Grey, 22);
+            int i = kind.ResultSlot;
+            var cell = Card(kind.IconLabel + "Frame", t, new Vector2(112, 150), new Vector2(-189 + 126 * i, -170), Grey, 22);
             frames[i] = cell.GetComponent<UiImage>()!;
-            Card("Icon", cell.Transform, new Vector2(70, 70), new Vector2(0, 22), CategoryColors[i], 35);
-            Label("Name", cell.Transform, CategoryNames[i], 24, new Vector2(112, 30), new Vector2(0, -28), Ink);
+            Card("Icon", cell.Transform, new Vector2(70, 70), new Vector2(0, 22), kind.ResultColor, 35);
+            Label("Name", cell.Transform, kind.IconLabel, 24, new Vector2(112, 30), new Vector2(0, -28), Ink);
             percents[i] = Label("Percent", cell.Transform, "0%", 28, new Vector2(112, 32), new Vector2(0, -56), Ink);
             var lockIcon = Card("Lock", cell.Transform, new Vector2(112, 150), Vector2.Zero, new Color(0.36f, 0.23f, 0.43f, 0.72f), 22);
             // The padlock sits on the icon so the name and percentage under it stay readable.
@@ -139,6 +139,7 @@ public static class ScreensUi
         (ui.LipPercent, ui.EyePercent, ui.BlushPercent, ui.HairPercent) = (percents[0], percents[1], percents[2], percents[3]);
 
         var cont = Button(CustomerContinueName, t, "CONTINUE", new Vector2(0, -360), ui.ShowIncremental);
+        cont.IsDefault = true;
         ui.CustomerCntButton = Hidden(cont.SceneObject);
         return spot.Transform;
     }
@@ -163,6 +164,7 @@ public static class ScreensUi
         // The scene fills the slot with the upgrade buttons (see EconomyUi.BuildUpgradePanel).
         var slot = Node("UpgradeSlot", inc.Transform, new Vector2(420, 220), new Vector2(0, 20));
         var incContinue = Button(IncrementalContinueName, inc.Transform, "CONTINUE", new Vector2(0, -150), ui.ShowNextLevelButton, width: 320);
+        incContinue.IsDefault = true;
         Hidden(incContinue.SceneObject);
 
         var reward = Node("Reward", t, new Vector2(400, 320), new Vector2(0, -20));
@@ -174,6 +176,7 @@ public static class ScreensUi
         ui.reward = Hidden(reward);
 
         var next = Button(NextLevelButtonName, t, "NEXT LEVEL", new Vector2(0, -330), ui.NextLevelButton, Mint, 400, 110, 50);
+        next.IsDefault = true;
         ui.nextLevelButton = Hidden(next.SceneObject);
         return new Parts(ui.playUi.Transform, inc.Transform, incContinue.SceneObject, slot.Transform, customerSpot);
     }
@@ -194,7 +197,7 @@ public static class ScreensUi
         fill.FillAmount = 0f;
         ui.fillbar = fill;
         Image(Node("Hole", card.Transform, new Vector2(150, 150), new Vector2(0, 40)), Cream, 75);
-        Button("ReviveButton", card.Transform, "REVIVE", new Vector2(0, -120), ui.ReviveButton, Mint);
+        Button("ReviveButton", card.Transform, "REVIVE", new Vector2(0, -120), ui.ReviveButton, Mint).IsDefault = true;
         Button("SkipButton", card.Transform, "NO THANKS", new Vector2(0, -222), ui.SkipButton, Grey, 300, 76, 34);
     }
 
@@ -206,7 +209,7 @@ public static class ScreensUi
         var card = Card("Card", panel.Transform, new Vector2(460, 480), Vector2.Zero, Cream, 36);
         Label("Title", card.Transform, "OOPS!", 64, new Vector2(420, 90), new Vector2(0, 150), HotPink, 0);
         Label("Text", card.Transform, "The customer left.\nTry again!", 34, new Vector2(420, 90), new Vector2(0, 50), Ink);
-        Button(ReplayButtonName, card.Transform, "REPLAY", new Vector2(0, -70), ui.ReplayButton);
+        Button(ReplayButtonName, card.Transform, "REPLAY", new Vector2(0, -70), ui.ReplayButton).IsDefault = true;
         Button("HomeButton", card.Transform, "HOME", new Vector2(0, -175), ui.HomeButton, Lilac, 300, 80, 38);
     }
 }

@@ -23,12 +23,14 @@ public static class FaceArt
     /// <summary>Dyed hair is painted with the forehead toward +z; the other looks with it toward +x.</summary>
     public static FaceLayout LayoutOf(MakeUpTypes type) => MakeupKinds.Of(type).DyesHair ? FaceLayout.ForeheadPlusZ : FaceLayout.ForeheadPlusX;
 
-    public static FaceArtwork Paint(FaceStyle s, int size = TextureSize, FaceLayout? layoutOverride = null)
+    /// <summary>Draws a customer's pictures; <paramref name="rowsInParallel"/> false keeps the drawing on the calling
+    /// thread (for workers that draw several faces at once).</summary>
+    public static FaceArtwork Paint(FaceStyle s, int size = TextureSize, FaceLayout? layoutOverride = null, bool rowsInParallel = true)
     {
         var layout = layoutOverride ?? LayoutOf(s.Type);
-        var canvas = new SoftCanvas(size, layout);
+        using var canvas = new SoftCanvas(size, layout, rowsInParallel);
         DrawBase(canvas, s);
-        var look = new SoftCanvas(size, layout);
+        using var look = new SoftCanvas(size, layout, rowsInParallel);
         DrawLook(look, s);
 
         var weight = new byte[size * size];

@@ -38,9 +38,28 @@ public static class FaceLibrary
     /// <summary>The settings-store save name of a customer's painting.</summary>
     public static string SaveName(FaceStyle s) => "Face_" + s.Id;
 
+    static readonly Lock prefetchLock = new();
+    static Task prefetching = Task.CompletedTask;
+
+    /// <summary>Starts drawing the pictures of <paramref name="customers"/> on background workers, a face per worker,
+    /// so that a coming level finds its face ready instead of drawing it in its first frame. A face asked for while a
+    /// worker draws it waits for that drawing; one nobody has started yet is drawn by whoever asks first.</summary>
+    public static void Prefetch(IReadOnlyList<FaceStyle> customers)
+    {
+        ArgumentNullException.ThrowIfNull(customers);
+        lock (prefetchLock)
+        {
+            if (!prefetching.IsCompleted) return;
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+            prefetching = Task.Run(() => Parallel.ForEach(customers, options, s => Artwork(s, rowsInParallel: false)));
+        }
+    }
+
     /// <summary>The customer's pictures (drawn on first use).</summary>
-    public static FaceArtwork Artwork(FaceStyle s) =>
-        artwork.GetOrAdd(s.Id, _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s))).Value;
+    public static FaceArtwork Artwork(FaceStyle s) => Artwork(s, rowsInParallel: true);
+
+    static FaceArtwork Artwork(FaceStyle s, bool rowsInParallel) =>
+        artwork.GetOrAdd(s.Id, _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s, rowsInParallel: rowsInParallel))).Value;
 
     /// <summary>A fresh, detached face of customer <paramref name="s"/>.</summary>
     public static SceneObject Build(FaceStyle s)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Blushway.Platform;
 
 namespace Blushway.Content;
@@ -19,18 +20,44 @@ public enum FaceLayout
 }
 
 /// <summary>A float RGBA picture drawn with soft-edged shapes given as distance functions; an extra channel
-/// records which texels ended up as hair. Drawing happens once per face when its template is first built.</summary>
-public sealed class SoftCanvas
+/// records which texels ended up as hair. Drawing happens once per face when its template is first built.
+/// Dispose it when done: its channels go back to a pool for the next picture of the same size, so painting the
+/// faces one after another reuses memory instead of faulting fresh pages in.</summary>
+public sealed class SoftCanvas : IDisposable
 {
-    readonly float[] r, g, b, a, tag, pa, pb;
+    // Below this many texels a shape is drawn on the calling thread: handing rows to workers costs more than it saves.
+    const int ParallelTexels = 24_000;
 
-    public SoftCanvas(int size, FaceLayout layout)
+    const int MaxPooled = 4;
+    static readonly ConcurrentDictionary<int, ConcurrentBag<float[][]>> pool = new();
+    static readonly ConcurrentDictionary<(int, FaceLayout), (float[] A, float[] B)> portraits = new();
+
+    readonly float[] r, g, b, a, tag, pa, pb;
+    float[][]? channels;
+
+    /// <param name="rowsInParallel">Spread the rows of large shapes over the thread pool (off on a worker that is
+    /// itself one of several painting at once: there the pool is busy already).</param>
+    public SoftCanvas(int size, FaceLayout layout, bool rowsInParallel = true)
     {
         Size = size;
         Layout = layout;
+        RowsInParallel = rowsInParallel;
         int n = size * size;
-        r = new float[n]; g = new float[n]; b = new float[n]; a = new float[n]; tag = new float[n];
-        pa = new float[n]; pb = new float[n];
+        var bag = pool.GetOrAdd(size, static _ => new ConcurrentBag<float[][]>());
+        if (bag.TryTake(out var reused))
+            foreach (var ch in reused) Array.Clear(ch);
+        else reused = [new float[n], new float[n], new float[n], new float[n], new float[n]];
+        channels = reused;
+        (r, g, b, a, tag) = (reused[0], reused[1], reused[2], reused[3], reused[4]);
+        (pa, pb) = portraits.GetOrAdd((size, layout), static key => PortraitCoordinates(key.Item1, key.Item2));
+    }
+
+    /// <summary>The portrait point of every texel (shared by all canvases of a size and layout; never written).</summary>
+    static (float[] A, float[] B) PortraitCoordinates(int size, FaceLayout layout)
+    {
+        int n = size * size;
+        var pa = new float[n];
+        var pb = new float[n];
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
@@ -39,9 +66,21 @@ public sealed class SoftCanvas
                 if (layout == FaceLayout.ForeheadPlusZ) { pa[i] = u; pb[i] = v; }
                 else { pa[i] = -v; pb[i] = u; }
             }
+        return (pa, pb);
+    }
+
+    /// <summary>Hands the channels back to the pool; the canvas must not be used afterwards.</summary>
+    public void Dispose()
+    {
+        if (channels == null) return;
+        // A few spare sets are enough for faces drawn one after another; more would only hold memory.
+        var bag = pool[Size];
+        if (bag.Count < MaxPooled) bag.Add(channels);
+        channels = null;
     }
 
     public int Size { get; }
+    public bool RowsInParallel { get; }
     public FaceLayout Layout { get; }
 
     /// <summary>One portrait unit in texels' worth of softness: the narrowest edge that still looks smooth.</summary>
@@ -73,9 +112,19 @@ public sealed class SoftCanvas
         var (x0, y0, x1, y1) = TexelBox(a0, b0, a1, b1);
         if (x0 > x1 || y0 > y1) return;
         float inv = 1f / MathF.Max(soft, 1e-5f);
-        int size = Size;
-        Parallel.For(y0, y1 + 1, y =>
+        var job = new DrawJob(this, sdf, shade, x0, x1, inv, hair, opacity);
+        if (!RowsInParallel || (long)(x1 - x0 + 1) * (y1 - y0 + 1) < ParallelTexels)
+            for (int y = y0; y <= y1; y++) job.Row(y);
+        else Parallel.For(y0, y1 + 1, job.Row);
+    }
+
+    /// <summary>One shape laid over the picture, a row at a time (rows are independent, so any order gives the same picture).</summary>
+    sealed class DrawJob(SoftCanvas c, Sdf sdf, Shade shade, int x0, int x1, float inv, float hair, float opacity)
+    {
+        public void Row(int y)
         {
+            float[] r = c.r, g = c.g, b = c.b, a = c.a, tag = c.tag, pa = c.pa, pb = c.pb;
+            int size = c.Size;
             for (int x = x0; x <= x1; x++)
             {
                 int i = y * size + x;
@@ -83,19 +132,19 @@ public sealed class SoftCanvas
                 float cov = Mathx.Clamp01(0.5f - d * inv);
                 if (cov <= 0) continue;
                 cov = cov * cov * (3 - 2 * cov);
-                var c = shade(pa[i], pb[i]);
-                float sa = cov * c.A * opacity;
+                var col = shade(pa[i], pb[i]);
+                float sa = cov * col.A * opacity;
                 if (sa <= 0) continue;
                 float da = a[i];
                 float oa = sa + da * (1 - sa);
                 float k = da * (1 - sa);
-                r[i] = (c.R * sa + r[i] * k) / oa;
-                g[i] = (c.G * sa + g[i] * k) / oa;
-                b[i] = (c.B * sa + b[i] * k) / oa;
+                r[i] = (col.R * sa + r[i] * k) / oa;
+                g[i] = (col.G * sa + g[i] * k) / oa;
+                b[i] = (col.B * sa + b[i] * k) / oa;
                 a[i] = oa;
                 if (hair >= 0) tag[i] += (hair - tag[i]) * cov * opacity;
             }
-        });
+        }
     }
 
     /// <summary>Multiplies the opacity of the picture by (1 − coverage): cuts a soft hole.</summary>

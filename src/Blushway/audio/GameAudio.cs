@@ -1,0 +1,111 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Blushway.Content;
+using Blushway.Platform;
+
+namespace Blushway;
+
+/// <summary>The game's one door to sound: the game calls it at its events (a shot, a gate, a coin, the win...) and it
+/// plays that event's clip from the sound bank through the world's mixer, panned by its place on the track when the
+/// recipe says so, with the recipe's pitch variation (the mixer's own random stream; the game's is never touched).
+/// It also keeps the two sounds that last: the music of the run, which ducks under the fanfare, and the painting loop.
+/// Whether anything is heard is the mixer's business (a sound card or a WAV pulling from it, the listener's mute).</summary>
+public static class GameAudio
+{
+    /// <summary>World units of x from the listener at which a track sound is fully to one side.</summary>
+    public const float PanWidth = 6f;
+    /// <summary>Music gain under the fanfare, and how long the dip takes to go down and come back.</summary>
+    public const float DuckedMusic = 0.25f, DuckFade = 0.15f;
+
+    // What lasts, per world: the music and painting voices.
+    sealed class Voices
+    {
+        public VoiceHandle Music = VoiceHandle.None, Paint = VoiceHandle.None;
+        public bool MusicOn, PaintOn, RegionDone;
+    }
+
+    static readonly ConditionalWeakTable<AudioMixer, Voices> voices = new();
+    static readonly Sfx[] ShotByType = { Sfx.ShotLipstick, Sfx.ShotPalette, Sfx.ShotBrush, Sfx.ShotDye };
+
+    static AudioMixer Mixer => Engine.Current.Services.Audio;
+
+    /// <summary>Plays a sound that has no place on the track (the interface, the level end).</summary>
+    public static void Play(Sfx sound) => Play(sound, 0f, false);
+
+    /// <summary>Plays a sound of the track at <paramref name="position"/>.</summary>
+    public static void PlayAt(Sfx sound, Vector3 position) => Play(sound, position.X, true);
+
+    /// <summary>The shot of the level's tool.</summary>
+    public static void Shot(MakeUpTypes type, Vector3 position) => PlayAt(ShotByType[(int)type], position);
+
+    static void Play(Sfx sound, float x, bool placed)
+    {
+        var recipe = SoundBank.Recipe(sound);
+        var mixer = Mixer;
+        float pan = placed && recipe.Spatial ? mixer.PanFor(x, PanWidth) : 0f;
+        mixer.Play(SoundBank.Clip(sound), recipe.Volume, mixer.RandomPitch(recipe.PitchVariation), pan);
+    }
+
+    /// <summary>The run starts: the music begins (it keeps playing through later levels) and no painting is left sounding.</summary>
+    public static void RunStarted()
+    {
+        var mixer = Mixer;
+        var v = voices.GetOrCreateValue(mixer);
+        StopPainting(mixer, v);
+        v.RegionDone = false;
+        mixer.SetBusGain(AudioBus.Music, 1f, DuckFade);
+        if (v.MusicOn && (mixer.IsPlaying(v.Music) || !mixer.HasOutput)) return;
+        v.MusicOn = true;
+        v.Music = mixer.Play(SoundBank.Clip(Sfx.Music), SoundBank.Recipe(Sfx.Music).Volume, 1f, 0f, loop: true, AudioBus.Music);
+    }
+
+    /// <summary>The level is won: the fanfare plays over the music, which dips under it and comes back after.</summary>
+    public static void Won()
+    {
+        var mixer = Mixer;
+        StopPainting(mixer, voices.GetOrCreateValue(mixer));
+        // The dip is timed in rendered audio, so it needs nothing of the game's clock or tweens.
+        mixer.Duck(AudioBus.Music, DuckedMusic, FanfareSeconds, DuckFade);
+        Play(Sfx.WinFanfare);
+    }
+
+    /// <summary>How long the music stays down under the fanfare (its notes and the start of its ring).</summary>
+    public const float FanfareSeconds = 1.6f;
+
+    /// <summary>The brush starts or stops painting (the hand enters or leaves a makeup area).</summary>
+    public static void Painting(bool on)
+    {
+        var mixer = Mixer;
+        var v = voices.GetOrCreateValue(mixer);
+        if (!on) { StopPainting(mixer, v); return; }
+        if (v.PaintOn) return;
+        v.PaintOn = true;
+        v.Paint = mixer.Play(SoundBank.Clip(Sfx.PaintLoop), SoundBank.Recipe(Sfx.PaintLoop).Volume, 1f, 0f, loop: true);
+        Play(Sfx.AreaEnter);
+    }
+
+    static void StopPainting(AudioMixer mixer, Voices v)
+    {
+        if (!v.PaintOn) return;
+        v.PaintOn = false;
+        mixer.Stop(v.Paint);
+        v.Paint = VoiceHandle.None;
+    }
+
+    /// <summary>True while the painting loop is on (for tests and the autopilot's logs).</summary>
+    public static bool IsPainting => voices.TryGetValue(Mixer, out var v) && v.PaintOn;
+
+    /// <summary>A painting coin pops; the first time in the level that the painted share passes the customer's
+    /// threshold, the region-done sparkle rings with it.</summary>
+    public static void Coin(float paintPercent, MakeUpTypes type)
+    {
+        Play(Sfx.Coin);
+        var v = voices.GetOrCreateValue(Mixer);
+        if (v.RegionDone || !(paintPercent > EX_GameManager.MakeUpThreshold(type))) return;
+        v.RegionDone = true;
+        Play(Sfx.RegionDone);
+    }
+
+    /// <summary>For the interface: every button press clicks.</summary>
+    public static void ButtonPressed(UiButton button) => Play(Sfx.ButtonPress);
+}

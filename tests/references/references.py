@@ -1,0 +1,193 @@
+#!/usr/bin/env python3
+"""Reference screenshots: draws each screen in the window at a fixed seed and frame and compares it with the
+committed PNG beside this script, pixel by pixel within a small tolerance.
+
+    tests/references/references.py                 check every screen (exit 1 on a difference)
+    tests/references/references.py --update        redraw every screen into the references, on purpose
+    tests/references/references.py --update run    redraw only the named screens
+
+A failed check leaves <name>.actual.png and <name>.diff.png (differing pixels in red over a faded copy of the
+actual picture) in out/references/. Needs Xvfb when DISPLAY is not set (the script starts its own), and builds
+the game in Release first unless --no-build is given."""
+import argparse, os, shutil, struct, subprocess, sys, tempfile, zlib
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+ROOT = os.path.dirname(os.path.dirname(HERE))
+OUT = os.path.join(ROOT, 'out', 'references')
+
+# A channel may differ by this much before the pixel counts as changed; no changed pixel is allowed. The window draws
+# with software GL at a fixed step, which repeats to the bit on one machine; the margin absorbs rounding elsewhere.
+TOLERANCE = 16
+ALLOWED_PIXELS = 0
+
+# name -> (what it shows, the game's arguments). Each screen is drawn only for its last frames (--draw-from).
+GAME = ['--project', 'src/Blushway']
+SCREENS = {
+    'start': ('the level-1 start screen, TAP TO PLAY and the upgrade row', GAME, ['--frames', '60', '--seed', '1']),
+    'run': ('the autopilot in level 1: a gate row ahead with its values, a shot in flight',
+            GAME, ['--autopilot', '--frames', '130', '--seed', '1']),
+    'customer': ('the customer result after the level-1 win, CONTINUE shown',
+                 GAME, ['--autopilot', '--frames', '1940', '--seed', '1']),
+}
+
+
+def read_png(path):
+    data = open(path, 'rb').read()
+    if data[:8] != b'\x89PNG\r\n\x1a\n':
+        raise SystemExit(f'{path}: not a PNG')
+    pos, idat = 8, []
+    while pos < len(data):
+        n, kind = struct.unpack('>I4s', data[pos:pos + 8])
+        body = data[pos + 8:pos + 8 + n]
+        if kind == b'IHDR':
+            w, h, depth, ctype = struct.unpack('>IIBB', body[:10])
+            if depth != 8 or ctype not in (2, 6):
+                raise SystemExit(f'{path}: unsupported PNG format (depth {depth}, type {ctype})')
+            bpp = 4 if ctype == 6 else 3
+        elif kind == b'IDAT':
+            idat.append(body)
+        pos += n + 12
+    raw, stride = zlib.decompress(b''.join(idat)), w * bpp
+    prev, rgb = bytearray(stride), bytearray()
+    for y in range(h):
+        f = raw[y * (stride + 1)]
+        line = bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+        if f == 1:
+            for i in range(bpp, stride): line[i] = (line[i] + line[i - bpp]) & 255
+        elif f == 2:
+            for i in range(stride): line[i] = (line[i] + prev[i]) & 255
+        elif f == 3:
+            for i in range(stride): line[i] = (line[i] + ((line[i - bpp] if i >= bpp else 0) + prev[i]) // 2) & 255
+        elif f == 4:
+            for i in range(stride):
+                a = line[i - bpp] if i >= bpp else 0
+                b = prev[i]
+                c = prev[i - bpp] if i >= bpp else 0
+                p = a + b - c
+                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        prev = line
+        if bpp == 4:
+            line = line[:]
+            del line[3::4]
+        rgb += line
+    return w, h, rgb
+
+
+def write_png(path, w, h, rgb):
+    rows = b''.join(b'\x00' + bytes(rgb[y * w * 3:(y + 1) * w * 3]) for y in range(h))
+
+    def chunk(kind, body):
+        return struct.pack('>I', len(body)) + kind + body + struct.pack('>I', zlib.crc32(kind + body) & 0xffffffff)
+    with open(path, 'wb') as f:
+        f.write(b'\x89PNG\r\n\x1a\n' + chunk(b'IHDR', struct.pack('>IIBBBBB', w, h, 8, 2, 0, 0, 0))
+                + chunk(b'IDAT', zlib.compress(rows, 6)) + chunk(b'IEND', b''))
+
+
+def compare(expected, actual):
+    """Changed pixels, the largest channel difference, and the diff picture."""
+    (w, h, a), (_, _, b) = expected, actual
+    diff = bytearray(len(b))
+    changed = worst = 0
+    for i in range(0, len(b), 3):
+        d = max(abs(a[i] - b[i]), abs(a[i + 1] - b[i + 1]), abs(a[i + 2] - b[i + 2]))
+        if d > worst: worst = d
+        if d > TOLERANCE:
+            changed += 1
+            diff[i] = 255
+        else:
+            grey = (b[i] + b[i + 1] + b[i + 2]) // 3
+            diff[i] = diff[i + 1] = diff[i + 2] = 160 + grey * 95 // 255
+    return changed, worst, diff
+
+
+def draw(names, folder, build):
+    if build:
+        subprocess.run(['dotnet', 'build', 'src/Blushway', '-c', 'Release', '-v', 'quiet', '-nologo'], cwd=ROOT, check=True)
+    runs = {}
+    for name in names:
+        _, project, args = SCREENS[name]
+        frames = int(args[args.index('--frames') + 1])
+        shot = os.path.join(folder, name + '.png')
+        data = tempfile.mkdtemp(prefix='blushway-ref-')
+        cmd = ['dotnet', 'run', *project, '-c', 'Release', '--no-build', '--',
+               *args, '--draw-from', str(max(0, frames - 3)), '--screenshot', shot, '--data', data]
+        runs[name] = (subprocess.Popen(cmd, cwd=ROOT, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True), shot, data)
+    failed = []
+    for name, (proc, shot, data) in runs.items():
+        _, err = proc.communicate()
+        shutil.rmtree(data, ignore_errors=True)
+        if proc.returncode != 0 or not os.path.exists(shot):
+            print(f'references: {name}: the screenshot run failed ({proc.returncode}):\n{err}', file=sys.stderr)
+            failed.append(name)
+    return failed
+
+
+def start_display():
+    """Starts Xvfb on a free display when none is set; returns the process (or None)."""
+    if os.environ.get('DISPLAY'):
+        return None
+    r, w = os.pipe()
+    proc = subprocess.Popen(['Xvfb', '-displayfd', str(w), '-screen', '0', '1280x1024x24'],
+                            pass_fds=(w,), stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    os.close(w)
+    number = os.read(r, 16).decode().strip()
+    os.close(r)
+    if not number:
+        raise SystemExit('references: Xvfb did not start')
+    os.environ['DISPLAY'] = ':' + number
+    return proc
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    parser.add_argument('--update', action='store_true', help='redraw the references instead of checking them')
+    parser.add_argument('--no-build', action='store_true', help='the Release build is up to date')
+    parser.add_argument('names', nargs='*', help=f'screens (default: all of {", ".join(SCREENS)})')
+    opts = parser.parse_args()
+    names = opts.names or list(SCREENS)
+    unknown = [n for n in names if n not in SCREENS]
+    if unknown:
+        raise SystemExit(f'references: no screen named {", ".join(unknown)}; the screens are {", ".join(SCREENS)}')
+
+    xvfb = start_display()
+    folder = tempfile.mkdtemp(prefix='blushway-shots-')
+    try:
+        failed = draw(names, folder, build=not opts.no_build)
+        for name in names:
+            if name in failed: continue
+            shot, ref = os.path.join(folder, name + '.png'), os.path.join(HERE, name + '.png')
+            if opts.update:
+                shutil.copyfile(shot, ref)
+                print(f'references: {name}: updated {os.path.relpath(ref, ROOT)}')
+                continue
+            if not os.path.exists(ref):
+                print(f'references: {name}: no reference yet; make it with tests/references/references.py --update {name}', file=sys.stderr)
+                failed.append(name)
+                continue
+            expected, actual = read_png(ref), read_png(shot)
+            if expected[:2] != actual[:2]:
+                print(f'references: {name}: drawn {actual[0]}x{actual[1]}, the reference is {expected[0]}x{expected[1]}', file=sys.stderr)
+                failed.append(name)
+                continue
+            changed, worst, diff = compare(expected, actual)
+            if changed > ALLOWED_PIXELS:
+                os.makedirs(OUT, exist_ok=True)
+                shutil.copyfile(shot, os.path.join(OUT, name + '.actual.png'))
+                write_png(os.path.join(OUT, name + '.diff.png'), actual[0], actual[1], diff)
+                print(f'references: {name}: {changed} pixels differ from {os.path.relpath(ref, ROOT)} by more than {TOLERANCE} '
+                      f'(largest {worst}); see out/references/{name}.diff.png and {name}.actual.png. If the look is meant '
+                      f'to change: tests/references/references.py --update {name}', file=sys.stderr)
+                failed.append(name)
+            else:
+                print(f'references: {name}: matches (largest channel difference {worst})')
+        return 1 if failed else 0
+    finally:
+        shutil.rmtree(folder, ignore_errors=True)
+        if xvfb:
+            xvfb.terminate()
+            xvfb.wait()
+
+
+if __name__ == '__main__':
+    sys.exit(main())
