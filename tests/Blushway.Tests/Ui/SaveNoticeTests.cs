@@ -1,6 +1,5 @@
 using Blushway.Content;
 using Blushway.Platform;
-using Microsoft.Data.Sqlite;
 
 namespace Blushway.Tests.Ui;
 
@@ -15,17 +14,8 @@ public class SaveNoticeTests : IDisposable
 
     string DbPath => Path.Combine(dir.FullName, "settings.db");
 
-    Dictionary<string, string> OnDisk()
-    {
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ConnectionString);
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT key, value FROM settings";
-        using var r = cmd.ExecuteReader();
-        var rows = new Dictionary<string, string>();
-        while (r.Read()) rows[r.GetString(0)] = Convert.ToString(r.GetValue(1), System.Globalization.CultureInfo.InvariantCulture)!;
-        return rows;
-    }
+    /// <summary>What a second store opened on the file reads: the disk, not the game's memory.</summary>
+    SqliteSettingsStore OnDisk() => SqliteSettingsStore.Open(DbPath);
 
     [Fact]
     public void A_purchase_on_a_full_disk_shows_the_notice_until_a_retry_saves_it()
@@ -47,8 +37,11 @@ public class SaveNoticeTests : IDisposable
         Assert.True(notice.ActiveSelf, "no notice while progress is not being saved");
         Assert.Equal(175f, world.Store.GetFloat(SaveKeys.Currency));
         Assert.Equal(1, world.Store.GetInt(SaveKeys.IncLevel("Damage")));
-        Assert.Equal("275", OnDisk()[SaveKeys.Currency]);
-        Assert.False(OnDisk().ContainsKey(SaveKeys.IncLevel("Damage")));
+        using (var disk = OnDisk())
+        {
+            Assert.Equal(275f, disk.GetFloat(SaveKeys.Currency));
+            Assert.False(disk.HasKey(SaveKeys.IncLevel("Damage")));
+        }
 
         // Still full a few seconds on: the retries fail quietly and the notice stays.
         world.StepSeconds(SettingsStore.RetrySeconds + 0.5f);
@@ -57,9 +50,9 @@ public class SaveNoticeTests : IDisposable
         diskFull = false;
         world.StepSeconds(SettingsStore.RetrySeconds + 0.5f);
         Assert.False(notice.ActiveSelf, "the notice outlived the write that succeeded");
-        var saved = OnDisk();
-        Assert.Equal("175", saved[SaveKeys.Currency]);
-        Assert.Equal("1", saved[SaveKeys.IncLevel("Damage")]);
-        Assert.Equal("150", saved[SaveKeys.IncCost("Damage")]);
+        using var saved = OnDisk();
+        Assert.Equal(175f, saved.GetFloat(SaveKeys.Currency));
+        Assert.Equal(1, saved.GetInt(SaveKeys.IncLevel("Damage")));
+        Assert.Equal(150f, saved.GetFloat(SaveKeys.IncCost("Damage")));
     }
 }
