@@ -35,12 +35,6 @@ public static class GameScene
         StageGateTemplate.Register(TrackBuilders.Default);
     }
 
-    /// <summary>The hair-dye colours of the five hair customers.</summary>
-    public static readonly Color[] HairColors =
-    [
-        Color.FromHex("#8E5CFF"), Color.FromHex("#FF4FA0"), Color.FromHex("#3FC1FF"), Color.FromHex("#FF9A3C"), Color.FromHex("#4CD9A0"),
-    ];
-
     public static void Build() => Build(Tuning.Default, Levels);
 
     public static void Build(Tuning tuning, IReadOnlyList<EX_Level> levels)
@@ -146,7 +140,6 @@ public static class GameScene
         p.mgSpeed = tuning.Player.mgSpeed;
         p.runSpeedSideways = tuning.Player.runSpeedSideways;
         p.mgSpeedSideways = tuning.Player.mgSpeedSideways;
-        p.HairColors.AddRange(HairColors);
 
         var hands = HandTemplates.Build(MakeupKinds.Of(type).NailColor);
         hands.Root.Transform.SetParent(obj.Transform, false);
