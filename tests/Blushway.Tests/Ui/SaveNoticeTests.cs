@@ -31,11 +31,14 @@ public class SaveNoticeTests : IDisposable
         var notice = Scene.FindFirst<SaveNotice>()!.Notice!;
         Assert.False(notice.ActiveSelf);
 
+        var upgrades = EX_IncrementalManager.Instance!;
+        float price = upgrades.FindIncremental("Damage")!.currentCost;
         diskFull = true;
-        EX_IncrementalManager.Instance!.BuyIncremental("Damage");
+        upgrades.BuyIncremental("Damage");
+        float nextPrice = upgrades.FindIncremental("Damage")!.currentCost;
         world.Step();
         Assert.True(notice.ActiveSelf, "no notice while progress is not being saved");
-        Assert.Equal(175f, world.Store.GetFloat(SaveKeys.Currency));
+        Assert.Equal(275f - price, world.Store.GetFloat(SaveKeys.Currency));
         Assert.Equal(1, world.Store.GetInt(SaveKeys.IncLevel("Damage")));
         using (var disk = OnDisk())
         {
@@ -51,8 +54,8 @@ public class SaveNoticeTests : IDisposable
         world.StepSeconds(SettingsStore.RetrySeconds + 0.5f);
         Assert.False(notice.ActiveSelf, "the notice outlived the write that succeeded");
         using var saved = OnDisk();
-        Assert.Equal(175f, saved.GetFloat(SaveKeys.Currency));
+        Assert.Equal(275f - price, saved.GetFloat(SaveKeys.Currency));
         Assert.Equal(1, saved.GetInt(SaveKeys.IncLevel("Damage")));
-        Assert.Equal(150f, saved.GetFloat(SaveKeys.IncCost("Damage")));
+        Assert.Equal(nextPrice, saved.GetFloat(SaveKeys.IncCost("Damage")));
     }
 }
