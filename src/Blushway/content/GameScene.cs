@@ -35,12 +35,6 @@ public static class GameScene
         StageGateTemplate.Register(TrackBuilders.Default);
     }
 
-    /// <summary>The hair-dye colours of the five hair customers.</summary>
-    public static readonly Color[] HairColors =
-    [
-        Color.FromHex("#8E5CFF"), Color.FromHex("#FF4FA0"), Color.FromHex("#3FC1FF"), Color.FromHex("#FF9A3C"), Color.FromHex("#4CD9A0"),
-    ];
-
     public static void Build() => Build(Tuning.Default, Levels);
 
     public static void Build(Tuning tuning, IReadOnlyList<EX_Level> levels)
@@ -146,7 +140,6 @@ public static class GameScene
         p.mgSpeed = tuning.Player.mgSpeed;
         p.runSpeedSideways = tuning.Player.runSpeedSideways;
         p.mgSpeedSideways = tuning.Player.mgSpeedSideways;
-        p.HairColors.AddRange(HairColors);
 
         var hands = HandTemplates.Build(MakeupKinds.Of(type).NailColor);
         hands.Root.Transform.SetParent(obj.Transform, false);
@@ -180,7 +173,9 @@ public static class GameScene
         var rig = new SceneObject("CameraRig");
         rig.Transform.Position = target.Position;
         var runner = Look.Empty(rig, "RunnerCam", new Vector3(0, 5.4f, -6.2f), new Vector3(27, 0, 0));
-        var mg = Look.Empty(rig, "MGCam", new Vector3(0, 10.5f, -4.2f), new Vector3(62, 0, 0));
+        // Over the face being painted (the rig settles on it): nearly straight down, the face below the HUD and the
+        // mirror, the hand coming in from the bottom edge.
+        var mg = Look.Empty(rig, "MGCam", MiniGameScene.FaceCamPosition, MiniGameScene.FaceCamEuler);
         var camObj = Look.Empty(rig, "Main Camera", runner.Transform.LocalPosition, runner.Transform.LocalEulerAngles);
         camObj.Tag = "MainCamera";
         var cam = camObj.AddComponent<Camera>();

@@ -67,7 +67,7 @@ public sealed class GameHost
                  (options.Headless ? "headless" : options.ScreenshotPath != null ? "screenshot" : "window"));
 
         SqliteSettingsStore store;
-        try { store = SqliteSettingsStore.Open(folder.SettingsPath, log); }
+        try { store = SqliteSettingsStore.Open(folder.SettingsPath, log, KillAtWriteForTests()); }
         catch (SettingsStoreException ex)
         {
             log.Error(ex.Message);
@@ -112,7 +112,7 @@ public sealed class GameHost
             engine.Scenes.LoadNow(GameScene.BuildIndex);
             int code = session != null ? RunHeadless(engine, session, recording) : RunWindow(engine, autopilot, folder.Root);
             engine.Quit();
-            log.Info($"Blushway stopped with exit code {code} after {engine.Clock.FrameCount} frames.");
+            log.Info($"Blushway stopped with exit code {code} after {engine.Clock.FrameCount} frames; {store.WriteCount} settings writes.");
             return code;
         }
         catch (ContentException ex)
@@ -140,6 +140,21 @@ public sealed class GameHost
                 log.Info($"Audio: {recording.SecondsWritten:F2} s written to {options.AudioOutPath}.");
             }
         }
+    }
+
+    /// <summary>For the crash tests only (tools/kill-at-write, the end-to-end suite), never for players: with
+    /// <see cref="KillAtWriteVariable"/>=N in the environment the process kills itself, as kill -9 would, just before
+    /// the N-th statement that changes the settings file.</summary>
+    public const string KillAtWriteVariable = "BLUSHWAY_TEST_KILL_AT_WRITE";
+
+    static Action<long>? KillAtWriteForTests()
+    {
+        string? text = Environment.GetEnvironmentVariable(KillAtWriteVariable);
+        if (string.IsNullOrEmpty(text) || !long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long at)) return null;
+        return n =>
+        {
+            if (n == at) Process.GetCurrentProcess().Kill();
+        };
     }
 
     int RunHeadless(Engine engine, IHeadlessSession session, AudioRecording? recording)

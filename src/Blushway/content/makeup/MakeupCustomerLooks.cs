@@ -51,24 +51,29 @@ public static class MakeupCustomerLooks
     sealed class Looks
     {
         public readonly Texture Bare = new(Size, Size, "Model face");
-        public readonly IReadOnlyList<Material> Lips, Eyes, Skins, Hairs;
+        /// <summary>The finished looks by makeup type.</summary>
+        readonly IReadOnlyList<Material>[] byType = new IReadOnlyList<Material>[MakeupKinds.Count];
         public readonly Task Painted;
+
+        public IReadOnlyList<Material> Lips => byType[(int)MakeUpTypes.lipstick];
+        public IReadOnlyList<Material> Eyes => byType[(int)MakeUpTypes.eyeshadow];
+        public IReadOnlyList<Material> Skins => byType[(int)MakeUpTypes.blush];
+        public IReadOnlyList<Material> Hairs => byType[(int)MakeUpTypes.hair];
 
         public Looks()
         {
-            Lips = Materials(MakeUpTypes.lipstick, "look", transparent: true);
-            Eyes = Materials(MakeUpTypes.eyeshadow, "look", transparent: true);
-            Skins = Materials(MakeUpTypes.blush, "look", transparent: false);
-            Hairs = Materials(MakeUpTypes.hair, "hair look", transparent: true);
+            // The skin look replaces the whole face; the others lie over it.
+            foreach (var kind in MakeupKinds.All)
+                byType[(int)kind.Type] = Materials(kind.Type, transparent: kind.ResultLook != ResultLook.Skin);
             Painted = Task.Run(Paint);
         }
 
-        static IReadOnlyList<Material> Materials(MakeUpTypes type, string what, bool transparent)
+        static IReadOnlyList<Material> Materials(MakeUpTypes type, bool transparent)
         {
             var list = new List<Material>(FaceCatalog.CustomersPerType);
             for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
             {
-                string name = type == MakeUpTypes.hair ? $"{what} {c}" : type == MakeUpTypes.blush ? $"blush look {c}" : $"{type} look {c}";
+                string name = $"{type} look {c}";
                 list.Add(new Material(Color.White, name) { MainTexture = new Texture(Size, Size, name), Transparent = transparent });
             }
             return list;
@@ -76,24 +81,35 @@ public static class MakeupCustomerLooks
 
         void Paint()
         {
-            // Seventeen independent pictures, one per worker, each on its own thread's time: the game's own drawing
-            // keeps the rest of the pool.
-            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
-            Parallel.For(0, 17, options, job =>
-            {
-                if (job == 0) Fill(Bare, FaceArt.Paint(Model with { Id = "Model" }, Size, FaceLayout.ForeheadPlusX, rowsInParallel: false).Base.Pixels);
-                else if (job == 1) PaintHairs(Hairs);
-                else
+            // Independent pictures, one per worker, each on its own thread's time: the game's own drawing keeps the
+            // rest of the pool. The dyed hairs, the longest, start first.
+            var jobs = new List<Action> { () => Fill(Bare, FaceArt.Paint(Model with { Id = "Model" }, Size, FaceLayout.ForeheadPlusX, rowsInParallel: false).Base.Pixels) };
+            foreach (var kind in MakeupKinds.All)
+                if (kind.ResultLook == ResultLook.Dye)
                 {
-                    int k = job - 2, c = k % FaceCatalog.CustomersPerType + 1;
-                    var list = k < 5 ? Lips : k < 10 ? Eyes : Skins;
-                    var type = k < 5 ? MakeUpTypes.lipstick : k < 10 ? MakeUpTypes.eyeshadow : MakeUpTypes.blush;
-                    var art = Draw(FaceCatalog.Get(type, c), type);
-                    var target = list[c - 1].MainTexture!;
-                    if (type == MakeUpTypes.blush) PaintSkin(target, art);
-                    else Fill(target, art.Look.Pixels);
+                    var hairs = byType[(int)kind.Type];
+                    jobs.Add(() => PaintHairs(hairs));
                 }
-            });
+            foreach (var kind in MakeupKinds.All)
+            {
+                if (kind.ResultLook == ResultLook.Dye) continue;
+                var list = byType[(int)kind.Type];
+                for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
+                {
+                    var target = list[c - 1].MainTexture!;
+                    int customer = c;
+                    jobs.Add(() => PaintLook(kind, customer, target));
+                }
+            }
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+            Parallel.For(0, jobs.Count, options, j => jobs[j]());
+        }
+
+        static void PaintLook(MakeupKind kind, int customer, Texture target)
+        {
+            var art = Draw(FaceCatalog.Get(kind.Type, customer), kind.Type);
+            if (kind.ResultLook == ResultLook.Skin) PaintSkin(target, art);
+            else Fill(target, art.Look.Pixels);
         }
     }
 
