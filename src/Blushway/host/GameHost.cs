@@ -89,6 +89,7 @@ public sealed class GameHost
             Analytics = analytics,
             Seed = options.Seed,
             DeveloperMode = options.Dev,
+            DrawsFrames = !options.Headless,
         };
 
         using var engine = new Engine(services);
