@@ -70,6 +70,8 @@ public static class Program
             Title = $"Sample: {sample.Name}",
             ScreenshotPath = screenshot,
             Frames = frames,
+            // A screenshot is silent, so that a machine's sound card plays no part in it.
+            Sound = screenshot == null,
         });
     }
 

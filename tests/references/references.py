@@ -9,7 +9,7 @@ committed PNG beside this script, pixel by pixel within a small tolerance.
 A failed check leaves <name>.actual.png and <name>.diff.png (differing pixels in red over a faded copy of the
 actual picture) in out/references/. Needs Xvfb when DISPLAY is not set (the script starts its own), and builds
 the game in Release first unless --no-build is given."""
-import argparse, os, shutil, struct, subprocess, sys, tempfile, zlib
+import argparse, filecmp, os, shutil, struct, subprocess, sys, tempfile, zlib
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.dirname(os.path.dirname(HERE))
@@ -20,14 +20,25 @@ OUT = os.path.join(ROOT, 'out', 'references')
 TOLERANCE = 16
 ALLOWED_PIXELS = 0
 
-# name -> (what it shows, the game's arguments). Each screen is drawn only for its last frames (--draw-from).
-GAME = ['--project', 'src/Blushway']
+# name -> (what it shows, the project, its arguments). A game screen is drawn only for its last frames (--draw-from);
+# a sample is short enough to draw every frame.
+GAME = 'src/Blushway'
+SAMPLES = 'samples/Blushway.Samples'
 SCREENS = {
     'start': ('the level-1 start screen, TAP TO PLAY and the upgrade row', GAME, ['--frames', '60', '--seed', '1']),
     'run': ('the autopilot in level 1: a gate row ahead with its values, a shot in flight',
             GAME, ['--autopilot', '--frames', '130', '--seed', '1']),
     'customer': ('the customer result after the level-1 win, CONTINUE shown',
                  GAME, ['--autopilot', '--frames', '1940', '--seed', '1']),
+    'sample-rendering': ('lit primitives in fog, blob shadows, a scrolling texture, a bubble, a mirror',
+                         SAMPLES, ['rendering', '--frames', '120']),
+    'sample-animation': ('the squashed ball and the arm in mid-wave', SAMPLES, ['animation', '--frames', '120']),
+    'sample-ui': ('labels, a slider, fills, a button, a camera picture, a label in the world',
+                  SAMPLES, ['ui', '--frames', '120']),
+    'sample-tweens': ('each tween row in mid-move, the fill bar', SAMPLES, ['tweens', '--frames', '120']),
+    'sample-particles': ('the fountain, the trail and the sparks (the engine seed is fixed)',
+                         SAMPLES, ['particles', '--frames', '120']),
+    'sample-painting': ('the brush after two and a half passes, PAINTED 42%', SAMPLES, ['painting', '--frames', '300']),
 }
 
 
@@ -101,18 +112,25 @@ def compare(expected, actual):
     return changed, worst, diff
 
 
+def command(name, shot, data):
+    _, project, args = SCREENS[name]
+    run = ['dotnet', 'run', '--project', project, '-c', 'Release', '--no-build', '--', *args, '--screenshot', shot]
+    if project != GAME:
+        return run
+    frames = int(args[args.index('--frames') + 1])
+    return run + ['--draw-from', str(max(0, frames - 3)), '--data', data]
+
+
 def draw(names, folder, build):
     if build:
-        subprocess.run(['dotnet', 'build', 'src/Blushway', '-c', 'Release', '-v', 'quiet', '-nologo'], cwd=ROOT, check=True)
+        for project in sorted({SCREENS[n][1] for n in names}):
+            subprocess.run(['dotnet', 'build', project, '-c', 'Release', '-v', 'quiet', '-nologo'], cwd=ROOT, check=True)
     runs = {}
     for name in names:
-        _, project, args = SCREENS[name]
-        frames = int(args[args.index('--frames') + 1])
         shot = os.path.join(folder, name + '.png')
         data = tempfile.mkdtemp(prefix='blushway-ref-')
-        cmd = ['dotnet', 'run', *project, '-c', 'Release', '--no-build', '--',
-               *args, '--draw-from', str(max(0, frames - 3)), '--screenshot', shot, '--data', data]
-        runs[name] = (subprocess.Popen(cmd, cwd=ROOT, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True), shot, data)
+        proc = subprocess.Popen(command(name, shot, data), cwd=ROOT, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True)
+        runs[name] = (proc, shot, data)
     failed = []
     for name, (proc, shot, data) in runs.items():
         _, err = proc.communicate()
@@ -164,6 +182,10 @@ def main():
             if not os.path.exists(ref):
                 print(f'references: {name}: no reference yet; make it with tests/references/references.py --update {name}', file=sys.stderr)
                 failed.append(name)
+                continue
+            if filecmp.cmp(ref, shot, shallow=False):
+                # The usual case on one machine: the same pixels encode to the same bytes, no decoding needed.
+                print(f'references: {name}: matches (identical)')
                 continue
             expected, actual = read_png(ref), read_png(shot)
             if expected[:2] != actual[:2]:

@@ -136,7 +136,7 @@ public class FacesTests
         world.Step();
         Assert.Equal(version, view.Composite.Version);
 
-        var (u, v) = SoftCanvas.ToUv(FaceLayout.ForeheadPlusZ, 0, 0.6f); // the top of the head
+        var (u, v) = SoftCanvas.ToUv(FaceArt.LayoutOf(MakeUpTypes.hair), 0, 0.6f); // the top of the head
         PaintStamp.Stamp(paintable.Current, new Vector2(u, v), new Vector2(20, 20), 1, PaintBlend.PaintColor, Color.Red, null);
         world.Step();
         int x = (int)(u * 512), y = (int)(v * 512);

@@ -14,6 +14,11 @@ public static class MiniGameScene
     public const int MirrorPixels = 360;
     public const float MirrorFieldOfView = 27f;
 
+    /// <summary>The main camera over a face being painted, relative to the face's centre: 14 units away at 80° below
+    /// the horizon, which puts the face's centre at about 65 % down the screen and its whole spa mat across it.</summary>
+    public static readonly Vector3 FaceCamPosition = new(0f, 13.8f, -2.43f);
+    public static readonly Vector3 FaceCamEuler = new(70.6f, 0f, 0f);
+
     /// <summary>Registers the builders of bags and makeup areas.</summary>
     public static void Register(TrackBuilders builders)
     {

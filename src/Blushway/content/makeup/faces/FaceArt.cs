@@ -21,8 +21,9 @@ public static class FaceArt
     public const float LipsB = -0.3f;
     public const float CheekA = 0.29f, CheekB = -0.1f;
 
-    /// <summary>Dyed hair is painted with the forehead toward +z; the other looks with it toward +x.</summary>
-    public static FaceLayout LayoutOf(MakeUpTypes type) => MakeupKinds.Of(type).DyesHair ? FaceLayout.ForeheadPlusZ : FaceLayout.ForeheadPlusX;
+    /// <summary>Every customer lies the same way, forehead toward +x: her features then run along the track, so one
+    /// pass of the hand reaches both lids, both cheeks or the length of the lips.</summary>
+    public static FaceLayout LayoutOf(MakeUpTypes type) => FaceLayout.ForeheadPlusX;
 
     /// <summary>Draws a customer's pictures; <paramref name="rowsInParallel"/> false keeps the drawing on the calling
     /// thread (for workers that draw several faces at once). Without <paramref name="pictures"/> only what play needs

@@ -110,7 +110,53 @@ public static class FaceLibrary
         view.HairWeight = art.HairWeight;
         view.NaturalHair = art.NaturalHair;
         view.DyeColor = dyes ? s.LookA : default;
+
+        AddGuide(face, renderer.Mesh, art.Region, s);
         return root;
+    }
+
+    /// <summary>Height of the guide overlay above the painted surface (just enough to stay in front of it).</summary>
+    const float GuideLift = 0.012f;
+
+    /// <summary>The guide that shows where to paint: an unlit overlay of the face's own surface showing the guide's
+    /// texture, and the sparkle of a finished painting.</summary>
+    static void AddGuide(SceneObject face, Mesh surface, Texture region, FaceStyle s)
+    {
+        var kind = MakeupKinds.Of(s.Type);
+        var overlay = new SceneObject("Paint Guide");
+        overlay.Transform.SetParent(face.Transform, false);
+        overlay.Transform.LocalPosition = new Vector3(0, GuideLift, 0);
+        var renderer = overlay.AddComponent<MeshRenderer>();
+        renderer.Mesh = surface;
+        var material = new Material(Color.White, "paint guide " + s.Id) { Unlit = true, Transparent = true };
+        renderer.Materials.Add(material);
+
+        var sparkleObj = new SceneObject("Sparkle");
+        sparkleObj.Transform.SetParent(face.Transform, false);
+        sparkleObj.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        var sparkle = sparkleObj.AddComponent(new ParticleSystem(96));
+        sparkle.StartColor = Look.Gold;
+        sparkle.EmissionRate = 0;
+        sparkle.AddBurst(0f, 70);
+        sparkle.EmitRadius = FaceCatalog.FaceSize * 0.35f;
+        sparkle.StartSpeed = 2.6f;
+        sparkle.StartSize = 0.22f;
+        sparkle.StartLifetime = 0.9f;
+        sparkle.Gravity = -1.5f;
+        sparkle.SpreadAngle = 60f;
+        sparkle.EndSizeFactor = 0.2f;
+        sparkle.Duration = 1f;
+        sparkle.Looping = false;
+        sparkle.PlayOnStart = false;
+        sparkle.Additive = true;
+
+        var guide = face.AddComponent<PaintGuide>();
+        guide.Region = region;
+        guide.Overlay = overlay;
+        guide.OverlayMaterial = material;
+        guide.Sparkle = sparkle;
+        guide.Tint = kind.IconColor;
+        guide.CountsRed = kind.DyesHair;
     }
 
     /// <summary>The face's surface: a square with rounded corners, raised gently where the towel puffs up and
