@@ -137,7 +137,9 @@ public sealed class SqliteSettingsStore : SettingsStore
                 // happen on events (a purchase, a level end), never per frame, so the sync is affordable.
                 Execute(connection, "PRAGMA synchronous = FULL");
                 Execute(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value ANY) STRICT");
-                Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
+                // Only when it differs: an open on a full disk must not need a write.
+                if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture) != SchemaVersion)
+                    Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
 
                 store = new SqliteSettingsStore(path, connection, log, movedAside, beforeWrite);
                 store.LoadAll();
@@ -312,7 +314,8 @@ public sealed class SqliteSettingsStore : SettingsStore
         {
             if (open) RollBack();
             FailedWrites++;
-            throw new SettingsWriteException($"Saving {changes.Count} setting(s) to {Path} failed: {ex.Message}", ex);
+            string what = deleteAllFirst ? changes.Count > 0 ? $"a reset and {changes.Count} setting(s)" : "a reset" : $"{changes.Count} setting(s)";
+            throw new SettingsWriteException($"Saving {what} to {Path} failed: {ex.Message.TrimEnd('.')}", ex);
         }
     }
 

@@ -34,6 +34,9 @@ public sealed class GameHost
         Action<Engine>? autopilot = !options.Autopilot ? null
             : (options.Novice ? Autopilot.Novice(options.Seed ?? Environment.TickCount) : new Autopilot()).BeforeFrame;
         Action scene = SceneBuilder ?? GameScene.Build;
+        // The game copied without the folder it ships with: say so before anything else complains about a file in it.
+        if (SceneBuilder == null && !Directory.Exists(ContentPaths.Root))
+            return Fail($"the content folder is missing: {ContentPaths.Root} (it ships beside the executable; copy the whole folder)");
         IHeadlessSession? session = null;
         if (options.Headless)
             session = options.Levels.HasValue ? LevelSessionFactory(options, autopilot) : new FrameCountSession(autopilot);
