@@ -250,4 +250,27 @@ public class SynthTests : IDisposable
         var samples = Enumerable.Range(0, 6).Select(i => BitConverter.ToInt16(bytes, 44 + 2 * i));
         Assert.Equal(new short[] { 0, 32767, -32767, 32767, 16384, -8192 }, samples);
     }
+
+    [Fact]
+    public void Cues_follow_the_samples_with_their_frames_and_labels()
+    {
+        string path = Path.Combine(dir.Path, "cues.wav");
+        using (var wav = new WavWriter(path, channels: 1))
+        {
+            wav.Write(new[] { 0f, 0.1f, 0.2f });   // an odd number of bytes before the chunks: padded
+            wav.AddCue(0, "Music");
+            wav.AddCue(2, "Coin");
+        }
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
+        Assert.Equal(6, BitConverter.ToInt32(bytes, 40));
+        int cue = 44 + 6;
+        Assert.Equal("cue ", System.Text.Encoding.ASCII.GetString(bytes, cue, 4));
+        Assert.Equal(2, BitConverter.ToInt32(bytes, cue + 8));
+        Assert.Equal(2, BitConverter.ToInt32(bytes, cue + 12 + 24 + 20)); // the second cue's sample offset
+        string rest = System.Text.Encoding.ASCII.GetString(bytes, cue + 12 + 48, bytes.Length - cue - 60);
+        Assert.StartsWith("LIST", rest);
+        Assert.Contains("adtl", rest);
+        Assert.True(rest.IndexOf("Music\0", StringComparison.Ordinal) < rest.IndexOf("Coin\0", StringComparison.Ordinal));
+    }
 }

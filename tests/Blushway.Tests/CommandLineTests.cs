@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Blushway.Host;
 using Blushway.Platform;
@@ -138,19 +139,22 @@ public class CommandLineTests : IDisposable
         byte[] RunOnce(string name)
         {
             string wav = Path.Combine(dir.Path, name);
-            Assert.Equal(0, Run("--headless", "--autopilot", "--frames", Frames.ToString(), "--reset", "--seed", "4", "--data", Path.Combine(dir.Path, name + ".data"), "--audio-out", wav));
+            Assert.Equal(0, Run("--headless", "--autopilot", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--reset", "--seed", "4", "--data", Path.Combine(dir.Path, name + ".data"), "--audio-out", wav));
             return File.ReadAllBytes(wav);
         }
         var first = RunOnce("a.wav");
         var second = RunOnce("b.wav");
 
         // 1/60 s a frame is 735 stereo frames of 16-bit samples.
-        Assert.Equal(44 + Frames * 735 * 4, first.Length);
         Assert.Equal(Frames * 735 * 4, BitConverter.ToInt32(first, 40));
+        Assert.Equal(first.Length - 8, BitConverter.ToInt32(first, 4));
         Assert.Equal(first, second);
+        // What played is marked in the file after the samples: the music's start among the cues.
+        Assert.Equal("cue ", System.Text.Encoding.ASCII.GetString(first, 44 + Frames * 735 * 4, 4));
+        Assert.Contains("Music\0", System.Text.Encoding.ASCII.GetString(first, 44 + Frames * 735 * 4, first.Length - 44 - Frames * 735 * 4));
         // By ten seconds the bot has pressed play: the music and the first shots are in the file.
         int loudest = 0;
-        for (int i = 44; i < first.Length; i += 2) loudest = Math.Max(loudest, Math.Abs((int)BitConverter.ToInt16(first, i)));
+        for (int i = 44; i < 44 + Frames * 735 * 4; i += 2) loudest = Math.Max(loudest, Math.Abs((int)BitConverter.ToInt16(first, i)));
         Assert.True(loudest > 3000, $"loudest sample {loudest}");
     }
 

@@ -31,7 +31,8 @@ public sealed class Gradient
     /// <summary>Two colours from t = 0 to t = 1 (alpha from the colours).</summary>
     public Gradient(Color from, Color to)
         : this(new[] { new GradientColorKey(0, from), new GradientColorKey(1, to) },
-               new[] { new GradientAlphaKey(0, from.A), new GradientAlphaKey(1, to.A) }) { }
+               new[] { new GradientAlphaKey(0, from.A), new GradientAlphaKey(1, to.A) })
+    { }
 
     public IReadOnlyList<GradientColorKey> ColorKeys => colors;
     public IReadOnlyList<GradientAlphaKey> AlphaKeys => alphas;

@@ -22,6 +22,8 @@ public static class GameAudio
     {
         public VoiceHandle Music = VoiceHandle.None, Paint = VoiceHandle.None;
         public bool MusicOn, PaintOn, RegionDone;
+        public float LastCoin = float.NegativeInfinity;
+        public int CoinStreak;
     }
 
     static readonly ConditionalWeakTable<AudioMixer, Voices> voices = new();
@@ -95,12 +97,27 @@ public static class GameAudio
     /// <summary>True while the painting loop is on (for tests and the autopilot's logs).</summary>
     public static bool IsPainting => voices.TryGetValue(Mixer, out var v) && v.PaintOn;
 
-    /// <summary>A painting coin pops; the first time in the level that the painted share passes the customer's
-    /// threshold, the region-done sparkle rings with it.</summary>
+    /// <summary>Coins of one burst closer than this are heard as one; a burst climbs the scale a step per coin heard.</summary>
+    public const float CoinGap = 0.08f, CoinStreakEnd = 0.4f;
+    // The steps a burst climbs (the major pentatonic from the clip's own C, so it stays in the music's key), held at the top.
+    static readonly int[] CoinSteps = { 0, 2, 4, 7, 9 };
+
+    /// <summary>A painting coin pops: a fast stroke pays a coin a frame, so the coins of a burst ring at most every
+    /// <see cref="CoinGap"/>, each a step higher than the one before. The first time in the level that the painted share
+    /// passes the customer's threshold, the region-done sparkle rings with it.</summary>
     public static void Coin(float paintPercent, MakeUpTypes type)
     {
-        Play(Sfx.Coin);
-        var v = voices.GetOrCreateValue(Mixer);
+        var mixer = Mixer;
+        var v = voices.GetOrCreateValue(mixer);
+        float now = Engine.Current.Clock.UnscaledTime;
+        if (!(now - v.LastCoin < CoinGap))
+        {
+            v.CoinStreak = now - v.LastCoin < CoinStreakEnd ? v.CoinStreak + 1 : 0;
+            v.LastCoin = now;
+            float step = Synth.Semitones(CoinSteps[Math.Min(v.CoinStreak, CoinSteps.Length - 1)]);
+            var recipe = SoundBank.Recipe(Sfx.Coin);
+            mixer.Play(SoundBank.Clip(Sfx.Coin), recipe.Volume, step * mixer.RandomPitch(recipe.PitchVariation));
+        }
         if (v.RegionDone || !(paintPercent > EX_GameManager.MakeUpThreshold(type))) return;
         v.RegionDone = true;
         Play(Sfx.RegionDone);

@@ -173,7 +173,9 @@ public static class GameScene
         var rig = new SceneObject("CameraRig");
         rig.Transform.Position = target.Position;
         var runner = Look.Empty(rig, "RunnerCam", new Vector3(0, 5.4f, -6.2f), new Vector3(27, 0, 0));
-        var mg = Look.Empty(rig, "MGCam", new Vector3(0, 10.5f, -4.2f), new Vector3(62, 0, 0));
+        // Over the face being painted (the rig settles on it): nearly straight down, the face below the HUD and the
+        // mirror, the hand coming in from the bottom edge.
+        var mg = Look.Empty(rig, "MGCam", MiniGameScene.FaceCamPosition, MiniGameScene.FaceCamEuler);
         var camObj = Look.Empty(rig, "Main Camera", runner.Transform.LocalPosition, runner.Transform.LocalEulerAngles);
         camObj.Tag = "MainCamera";
         var cam = camObj.AddComponent<Camera>();
@@ -275,6 +277,7 @@ public static class GameScene
         var cheat = screens.AddComponent<CheatManager>();
         CheatUi.Build(canvas.Transform, cheat);
         PauseUi.Build(canvas.Transform, screens);
+        SaveNoticeUi.Build(canvas.Transform, screens); // last: over every panel
         Scene.Add(screens);
         Scene.Add(ScreensUi.BuildFacebookManager());
     }

@@ -59,6 +59,12 @@ public sealed record MakeupKind
     public string MenuState => menuState ??= ToolName + "_Menu";
     public string IdleState => idleState ??= ToolName + "_Idle";
     public string ShootState => shootState ??= ToolName + "_Shoot";
+    string? prompt;
+    /// <summary>What the screen tells a player on entering an area, e.g. "DRAG TO PAINT THE LIPS".</summary>
+    public string Prompt => prompt ??= "DRAG TO PAINT\nTHE " + Region.ToUpperInvariant();
+    string? doneCaption;
+    /// <summary>The caption over the reached share once the painting passes its threshold, e.g. "LIPS DONE".</summary>
+    public string DoneCaption => doneCaption ??= IconLabel + " DONE";
 
     public float BrushRadiusAt(int areaLevel) => BrushRadius + BrushGrowth * areaLevel;
 }
@@ -97,7 +103,7 @@ public static class MakeupKinds
         new()
         {
             Type = MakeUpTypes.hair, FacePrefix = "H", CustomerKey = SaveKeys.HairIndex, ToolName = "Hair",
-            Threshold = 95f, MirrorOffset = new Vector3(0f, 14f, 0f), MirrorAngles = new Vector3(90f, 0f, 0f),
+            Threshold = 95f, MirrorOffset = new Vector3(0f, 14f, 0f), MirrorAngles = TopDownAcross,
             DyesHair = true, HandOverDelay = 0.5f, HitEffectSeconds = 1f, BrushRadius = 0.72f, BrushGrowth = 0.13f,
             NailColor = Color.FromHex("#3FC1FF"), IconColor = Color.FromHex("#2EC4D6"), IconLabel = "HAIR",
             Region = "hair", ResultSlot = 3, ResultColor = Color.FromHex("#F5B24A"), ResultLook = ResultLook.Dye,

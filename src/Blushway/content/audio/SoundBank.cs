@@ -11,7 +11,8 @@ public sealed record SoundRecipe(Sfx Id, float Volume, bool Spatial, float Pitch
 /// sound card is open); each recipe has its own noise seed, so a clip is the same every time.</summary>
 public static class SoundBank
 {
-    const float Vary = 0.05f;
+    // Pitch variation per play: noisy sounds take the whole 5 %; tuned ones less, so they stay near the key.
+    const float Vary = 0.05f, VaryTuned = 0.015f;
 
     // Notes (semitones from A4).
     static float N(int semitones) => Synth.Note(semitones);
@@ -23,28 +24,28 @@ public static class SoundBank
         new(Sfx.ShotPalette, 0.18f, true, Vary, PaletteShimmer),
         new(Sfx.ShotBrush, 0.22f, true, Vary, BrushSwish),
         new(Sfx.ShotDye, 0.2f, true, Vary, DyeSpray),
-        new(Sfx.GateHit, 0.22f, true, Vary, GateHit),
+        new(Sfx.GateHit, 0.2f, true, VaryTuned, GateHit),
         new(Sfx.GatePassGood, 0.5f, false, 0f, GatePassGood),
-        new(Sfx.GatePassBad, 0.45f, false, 0f, GatePassBad),
+        new(Sfx.GatePassBad, 0.25f, false, 0f, GatePassBad),
         new(Sfx.LockOpen, 0.5f, true, 0f, LockOpen),
         new(Sfx.BagTick, 0.2f, true, Vary, BagTick),
         new(Sfx.BagLevelUp, 0.45f, true, 0f, BagLevelUp),
-        new(Sfx.Coin, 0.3f, false, Vary, Coin),
+        new(Sfx.Coin, 0.3f, false, VaryTuned, Coin),
         new(Sfx.AreaEnter, 0.45f, false, 0f, AreaEnter),
         new(Sfx.PaintLoop, 0.16f, false, 0f, PaintLoop),
         new(Sfx.RegionDone, 0.5f, false, 0f, RegionDone),
-        new(Sfx.ObstacleKnock, 0.6f, true, Vary, ObstacleKnock),
+        new(Sfx.ObstacleKnock, 0.5f, true, Vary, ObstacleKnock),
         new(Sfx.TrapWhoosh, 0.25f, true, Vary, TrapWhoosh),
         new(Sfx.WallHit, 0.3f, true, Vary, WallHit),
         new(Sfx.WallCrumble, 0.6f, true, Vary, WallCrumble),
         new(Sfx.StageClear, 0.5f, false, 0f, StageClear),
         new(Sfx.WinFanfare, 0.6f, false, 0f, WinFanfare),
         new(Sfx.ConfettiPop, 0.45f, false, Vary, ConfettiPop),
-        new(Sfx.ButtonPress, 0.35f, false, Vary, ButtonPress),
-        new(Sfx.Purchase, 0.5f, false, 0f, Purchase),
-        new(Sfx.CannotAfford, 0.35f, false, 0f, CannotAfford),
+        new(Sfx.ButtonPress, 0.3f, false, VaryTuned, ButtonPress),
+        new(Sfx.Purchase, 0.4f, false, 0f, Purchase),
+        new(Sfx.CannotAfford, 0.3f, false, 0f, CannotAfford),
         new(Sfx.PanelOpen, 0.3f, false, 0f, PanelOpen),
-        new(Sfx.Music, 0.3f, false, 0f, MusicLoop, MusicRate),
+        new(Sfx.Music, 0.26f, false, 0f, MusicLoop, MusicRate),
     };
 
     static readonly AudioClip[] Clips = MakeClips();
@@ -128,10 +129,11 @@ public static class SoundBank
         .Echo(0.09f, 0.25f)
         .Normalize(0.9f).ToSamples();
 
+    // A bright two-note bell (a fifth up), soft-edged: a burst plays it climbing the scale (GameAudio.Coin).
     static float[] Coin() => new Synth(0.3f, 33)
-        .Tone(Waveform.Square, N(B5), 0, 0.06f, 0.25f, new Envelope(0.002f, 0.05f, 0.6f, 0.01f))
-        .Tone(Waveform.Square, N(E6), 0.06f, 0.24f, 0.25f, Envelope.Pluck(0.22f))
-        .Filter(FilterMode.LowPass, 6000f)
+        .Tone(Waveform.Triangle, N(C6), 0, 0.07f, 0.35f, new Envelope(0.002f, 0.06f, 0.5f, 0.01f))
+        .Tone(Waveform.Sine, N(G6), 0.05f, 0.25f, 0.45f, Envelope.Pluck(0.22f))
+        .Tone(Waveform.Sine, N(G6) * 2, 0.05f, 0.1f, 0.08f, Envelope.Pluck(0.08f))
         .Normalize(0.8f).ToSamples();
 
     // ---- makeup areas ----
@@ -233,10 +235,11 @@ public static class SoundBank
         .Echo(0.1f, 0.2f)
         .Normalize(0.9f).ToSamples();
 
-    static float[] CannotAfford() => new Synth(0.3f, 73)
-        .Tone(Waveform.Square, 150f, 0, 0.11f, 0.5f, new Envelope(0.005f, 0.05f, 0.8f, 0.02f))
-        .Tone(Waveform.Square, 140f, 0.14f, 0.14f, 0.5f, new Envelope(0.005f, 0.05f, 0.8f, 0.04f))
-        .Filter(FilterMode.LowPass, 900f)
+    // Two low soft "nope" notes, a tone apart and falling: clearly a refusal, never a harsh buzz.
+    static float[] CannotAfford() => new Synth(0.32f, 73)
+        .Tone(Waveform.Triangle, N(D4), 0, 0.12f, 0.5f, new Envelope(0.005f, 0.06f, 0.6f, 0.03f))
+        .Tone(Waveform.Triangle, N(C4), 0.14f, 0.16f, 0.5f, new Envelope(0.005f, 0.08f, 0.5f, 0.06f), endFrequency: N(C4) * 0.97f)
+        .Filter(FilterMode.LowPass, 1200f)
         .Normalize(0.8f).ToSamples();
 
     static float[] PanelOpen() => new Synth(0.3f, 74)
