@@ -6,7 +6,7 @@ namespace Blushway.Platform;
 /// <summary>The native window: reads the mouse and keys into the engine, steps it, draws the scene and the canvases.</summary>
 public static class DesktopHost
 {
-    static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    internal static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the process exit code.</summary>
     public static int Run(Engine engine, DesktopOptions options)
@@ -21,7 +21,7 @@ public static class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        OpenWindow(options);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is a display available?)");
@@ -117,6 +117,22 @@ public static class DesktopHost
         return exitCode;
     }
 
+    // raylib saves its own picture of the whole window on F12, into the folder that was current when the window
+    // opened: opened from the captures folder, those land there (and Capture swaps them for ours), not wherever the
+    // player happened to start the game.
+    static void OpenWindow(DesktopOptions options)
+    {
+        string? startedIn = null;
+        if (options.CaptureFolder is { } captures)
+        {
+            Directory.CreateDirectory(captures);
+            startedIn = Directory.GetCurrentDirectory();
+            Directory.SetCurrentDirectory(captures);
+        }
+        try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
+        finally { if (startedIn != null) Directory.SetCurrentDirectory(startedIn); }
+    }
+
     static RenderTexture2D LoadScreen(Engine engine)
     {
         var rt = Raylib.LoadRenderTexture(engine.ScreenWidth, engine.ScreenHeight);
@@ -168,6 +184,8 @@ public static class DesktopHost
         string path;
         while (File.Exists(path = System.IO.Path.Combine(folder, $"capture-{n:D3}.png"))) n++;
         SaveScreenshot(screen, path);
+        // raylib's own of this frame: the window with its bars, numbered from 0 again each run (it would overwrite).
+        foreach (var own in Directory.GetFiles(folder, "screenshot*.png")) File.Delete(own);
     }
 
     static void DrawOverlay(Engine engine, Rectangle box)
