@@ -88,6 +88,7 @@ public sealed class GameHost
             Analytics = new AnalyticsHub(log),
             Seed = options.Seed,
             DeveloperMode = options.Dev,
+            DrawsFrames = !options.Headless,
         });
         var services = engine.Services;
 
