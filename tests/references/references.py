@@ -39,6 +39,7 @@ SCREENS = {
     'sample-particles': ('the fountain, the trail and the sparks (the engine seed is fixed)',
                          SAMPLES, ['particles', '--frames', '120']),
     'sample-painting': ('the brush after two and a half passes, PAINTED 42%', SAMPLES, ['painting', '--frames', '300']),
+    'sample-audio': ('the three sources, the pluck ball in mid-jump, the mixer level bar and its voices', SAMPLES, ['audio', '--frames', '95']),
 }
 
 
