@@ -174,6 +174,9 @@ def main():
     try:
         failed = draw(names, folder, build=not opts.no_build)
         for name in names:
+            # A diff left by an earlier check would tell of a failure this one may not have.
+            for stale in (name + '.actual.png', name + '.diff.png'):
+                if os.path.exists(os.path.join(OUT, stale)): os.remove(os.path.join(OUT, stale))
             if name in failed: continue
             shot, ref = os.path.join(folder, name + '.png'), os.path.join(HERE, name + '.png')
             if opts.update:
