@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -389,6 +390,7 @@ public sealed class SqliteSettingsStore : SettingsStore
         if (log != null) log.Warning(message); else Log.Warning(message);
     }
 
+    [SuppressMessage("Security", "CA2100", Justification = "Every caller passes a fixed statement; keys and values go through parameters.")]
     static SqliteCommand Command(SqliteConnection c, string sql)
     {
         var cmd = c.CreateCommand();
@@ -420,8 +422,11 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     protected override void Dispose(bool disposing)
     {
-        if (!disposing) return;
-        DisposeCommands();
-        connection.Dispose();
+        if (disposing)
+        {
+            DisposeCommands();
+            connection.Dispose();
+        }
+        base.Dispose(disposing);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Blushway.Content;
 using Blushway.Platform;
 
@@ -63,11 +64,15 @@ public sealed class GameHost
             ConsoleError = error,
         };
         log.OpenFile(folder.LogPath);
-        log.Info($"Blushway starting: data folder {folder.Root}, seed {(options.Seed?.ToString() ?? "random")}, " +
+        log.Info($"Blushway starting: data folder {folder.Root}, seed {(options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "random")}, " +
                  (options.Headless ? "headless" : options.ScreenshotPath != null ? "screenshot" : "window"));
 
+        // The store open fails cleanly (SettingsStoreException, handled); past it nothing but allocation can throw
+        // before the engine takes the store, which it disposes with the log and the analytics file.
+#pragma warning disable CA2000
         SqliteSettingsStore store;
         try { store = SqliteSettingsStore.Open(folder.SettingsPath, log, KillAtWriteForTests()); }
+#pragma warning restore CA2000
         catch (SettingsStoreException ex)
         {
             log.Error(ex.Message);
@@ -75,26 +80,24 @@ public sealed class GameHost
             return 1;
         }
 
+        using var engine = new Engine(new EngineServices
+        {
+            Store = store,
+            Log = log,
+            Haptics = new HapticsDevice(),
+            Analytics = new AnalyticsHub(log),
+            Seed = options.Seed,
+            DeveloperMode = options.Dev,
+            DrawsFrames = !options.Headless,
+        });
+        var services = engine.Services;
+
         if (options.Reset)
         {
             store.DeleteAll();
             log.Info("All saved data deleted (--reset).");
         }
-
-        var analytics = new AnalyticsHub(log);
-        analytics.OpenFile(folder.AnalyticsPath);
-
-        var services = new EngineServices
-        {
-            Store = store,
-            Log = log,
-            Haptics = new HapticsDevice(),
-            Analytics = analytics,
-            Seed = options.Seed,
-            DeveloperMode = options.Dev,
-        };
-
-        using var engine = new Engine(services);
+        services.Analytics.OpenFile(folder.AnalyticsPath);
         AudioRecording? recording = null;
         try
         {
