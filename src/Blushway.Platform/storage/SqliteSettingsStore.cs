@@ -122,7 +122,7 @@ public sealed class SqliteSettingsStore : SettingsStore
             {
                 // Checks first, before anything writes to the file: a damaged file is moved aside as it was found.
                 string check = Scalar(connection, "PRAGMA integrity_check")?.ToString() ?? "";
-                if (check != "ok") throw new DamagedStoreException("integrity check: " + check);
+                if (check != "ok") throw new DamagedStoreException("integrity check: " + Summary(check));
                 try { Execute(connection, "SELECT key, type, value FROM settings LIMIT 0"); }
                 catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteError && ex.Message.Contains("no such column", StringComparison.Ordinal))
                 {
@@ -229,6 +229,9 @@ public sealed class SqliteSettingsStore : SettingsStore
         finally
         {
             SqliteConnection.ClearAllPools();
+            // The read made an index and an empty journal beside the moved file; only the file itself is evidence.
+            TryDelete(damaged + "-shm");
+            if (File.Exists(damaged + "-wal") && new FileInfo(damaged + "-wal").Length == 0) TryDelete(damaged + "-wal");
         }
 
         if (found.Count > 0)
@@ -383,6 +386,19 @@ public sealed class SqliteSettingsStore : SettingsStore
             throw new SettingsStoreException($"The settings database {path} is damaged and cannot be moved aside: {ex.Message}", ex);
         }
         return target;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The first lines of a long integrity report and how many more there were, for a one-line warning.</summary>
+    static string Summary(string report)
+    {
+        var lines = report.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return lines.Length <= 3 ? string.Join("; ", lines) : string.Join("; ", lines[..3]) + $"; and {lines.Length - 3} more";
     }
 
     static void Warn(Logger? log, string message)
