@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Blushway.Content;
 using Blushway.Platform;
 
@@ -142,7 +143,7 @@ public static class RunBench
         for (int i = 0; i < 120; i++)
         {
             float z = 30 + i * 30;
-            sb.Append($$"""{ "kind": "gateRow", "z": {{z}}, "gates": [ { "type": "FireRate", "value": -40, "x": -1.75 }, { "type": "Range", "value": -40, "x": 1.75 } ] },""");
+            sb.Append(CultureInfo.InvariantCulture, $$"""{ "kind": "gateRow", "z": {{z}}, "gates": [ { "type": "FireRate", "value": -40, "x": -1.75 }, { "type": "Range", "value": -40, "x": 1.75 } ] },""");
         }
         sb.Append("""{ "kind": "makeupArea", "z": 3900 }, { "kind": "shootOff", "z": 4000 }, { "kind": "finish", "z": 4010 }, { "kind": "end", "z": 4020 } ] }""");
         return LevelCatalog.Parse(sb.ToString(), "bench/gates.json");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Blushway.Host;
 using Blushway.Platform;
@@ -140,7 +141,7 @@ public class CommandLineTests : IDisposable
         byte[] RunOnce(string name)
         {
             string wav = Path.Combine(dir.Path, name);
-            Assert.Equal(0, Run("--headless", "--autopilot", "--frames", Frames.ToString(), "--reset", "--seed", "4", "--data", Path.Combine(dir.Path, name + ".data"), "--audio-out", wav));
+            Assert.Equal(0, Run("--headless", "--autopilot", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--reset", "--seed", "4", "--data", Path.Combine(dir.Path, name + ".data"), "--audio-out", wav));
             return File.ReadAllBytes(wav);
         }
         var first = RunOnce("a.wav");

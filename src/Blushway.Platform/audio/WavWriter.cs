@@ -53,7 +53,7 @@ public sealed class WavWriter : IDisposable
     {
         if (cues.Count == 0) return;
         if ((dataBytes & 1) != 0) stream.WriteByte(0);
-        var w = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true);
+        using var w = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true);
         w.Write("cue "u8);
         w.Write(4 + 24 * cues.Count);
         w.Write(cues.Count);
@@ -67,8 +67,8 @@ public sealed class WavWriter : IDisposable
             w.Write(0);                // block start
             w.Write(frame);            // sample offset
         }
-        var labels = new MemoryStream();
-        var lw = new BinaryWriter(labels, System.Text.Encoding.ASCII);
+        using var labels = new MemoryStream();
+        using var lw = new BinaryWriter(labels, System.Text.Encoding.ASCII);
         lw.Write("adtl"u8);
         for (int i = 0; i < cues.Count; i++)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -137,7 +138,9 @@ public sealed class SqliteSettingsStore : SettingsStore
                 // happen on events (a purchase, a level end), never per frame, so the sync is affordable.
                 Execute(connection, "PRAGMA synchronous = FULL");
                 Execute(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value ANY) STRICT");
-                Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
+                // Only when it differs: an open on a full disk must not need a write.
+                if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture) != SchemaVersion)
+                    Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
 
                 store = new SqliteSettingsStore(path, connection, log, movedAside, beforeWrite);
                 store.LoadAll();
@@ -312,7 +315,8 @@ public sealed class SqliteSettingsStore : SettingsStore
         {
             if (open) RollBack();
             FailedWrites++;
-            throw new SettingsWriteException($"Saving {changes.Count} setting(s) to {Path} failed: {ex.Message}", ex);
+            string what = deleteAllFirst ? changes.Count > 0 ? $"a reset and {changes.Count} setting(s)" : "a reset" : $"{changes.Count} setting(s)";
+            throw new SettingsWriteException($"Saving {what} to {Path} failed: {ex.Message.TrimEnd('.')}", ex);
         }
     }
 
@@ -384,6 +388,7 @@ public sealed class SqliteSettingsStore : SettingsStore
         if (log != null) log.Warning(message); else Log.Warning(message);
     }
 
+    [SuppressMessage("Security", "CA2100", Justification = "Every caller passes a fixed statement; keys and values go through parameters.")]
     static SqliteCommand Command(SqliteConnection c, string sql)
     {
         var cmd = c.CreateCommand();
@@ -415,8 +420,11 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     protected override void Dispose(bool disposing)
     {
-        if (!disposing) return;
-        DisposeCommands();
-        connection.Dispose();
+        if (disposing)
+        {
+            DisposeCommands();
+            connection.Dispose();
+        }
+        base.Dispose(disposing);
     }
 }

@@ -277,6 +277,7 @@ public static class GameScene
         var cheat = screens.AddComponent<CheatManager>();
         CheatUi.Build(canvas.Transform, cheat);
         PauseUi.Build(canvas.Transform, screens);
+        SaveNoticeUi.Build(canvas.Transform, screens); // last: over every panel
         Scene.Add(screens);
         Scene.Add(ScreensUi.BuildFacebookManager());
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Blushway.Content;
 using Blushway.Platform;
 
@@ -70,11 +71,15 @@ public sealed class GameHost
             ConsoleError = error,
         };
         log.OpenFile(folder.LogPath);
-        log.Info($"Blushway starting: data folder {folder.Root}, seed {(options.Seed?.ToString() ?? "random")}, " +
+        log.Info($"Blushway starting: data folder {folder.Root}, seed {(options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "random")}, " +
                  (options.Headless ? "headless" : options.ScreenshotPath != null ? "screenshot" : "window"));
 
+        // The store open fails cleanly (SettingsStoreException, handled); past it nothing but allocation can throw
+        // before the engine takes the store, which it disposes with the log and the analytics file.
+#pragma warning disable CA2000
         SqliteSettingsStore store;
         try { store = SqliteSettingsStore.Open(folder.SettingsPath, log, KillAtWriteForTests()); }
+#pragma warning restore CA2000
         catch (SettingsStoreException ex)
         {
             log.Error(ex.Message);
@@ -82,37 +87,37 @@ public sealed class GameHost
             return 1;
         }
 
+        // --level N without --reset plays on a copy of the saved game and leaves the file as it was (the window's
+        // place is still kept in the real store). The engine closes the store it plays on; a store that only lent
+        // its values is closed here, after the engine.
+#pragma warning disable CA2000
+        SettingsStore gameStore = options.StartLevel.HasValue && !options.Reset ? MemorySettingsStore.CopyOf(store) : store;
+#pragma warning restore CA2000
+        using var lentOnly = ReferenceEquals(gameStore, store) ? null : store;
+        using var engine = new Engine(new EngineServices
+        {
+            Store = gameStore,
+            Log = log,
+            Haptics = new HapticsDevice(),
+            Analytics = new AnalyticsHub(log),
+            Seed = options.Seed,
+            DeveloperMode = options.Dev,
+            DrawsFrames = !options.Headless,
+        });
+        var services = engine.Services;
+
         if (options.Reset)
         {
             store.DeleteAll();
             log.Info("All saved data deleted (--reset).");
         }
-        // --level N: without --reset the session plays on a copy of the saved game and leaves the file as it was
-        // (the window's place is still kept in the real store); with it, a new saved game starts at level N.
-        SettingsStore gameStore = store;
+        // --level N: a new saved game there with --reset; without it, the session plays on its copy (set up above).
         if (options.StartLevel is int startLevel)
         {
-            if (!options.Reset) gameStore = MemorySettingsStore.CopyOf(store);
-            gameStore.SetInt(SaveKeys.Level, startLevel - 1);
+            services.Store.SetInt(SaveKeys.Level, startLevel - 1);
             log.Info($"Starting at level {startLevel} (--level){(options.Reset ? "" : "; the saved game is left as it was")}.");
         }
-        // The engine closes the store it plays on; the saved one, when it only lent its values, is closed here.
-        using var lentOnly = ReferenceEquals(gameStore, store) ? null : store;
-
-        var analytics = new AnalyticsHub(log);
-        analytics.OpenFile(folder.AnalyticsPath);
-
-        var services = new EngineServices
-        {
-            Store = gameStore,
-            Log = log,
-            Haptics = new HapticsDevice(),
-            Analytics = analytics,
-            Seed = options.Seed,
-            DeveloperMode = options.Dev,
-        };
-
-        using var engine = new Engine(services);
+        services.Analytics.OpenFile(folder.AnalyticsPath);
         AudioRecording? recording = null;
         try
         {

@@ -84,13 +84,20 @@ public sealed partial class EX_GameManager
         face.LocalPosition = FaceInArea;
     }
 
-    /// <summary>Pops a coin at screen point <paramref name="Pos"/> and adds its value to the level's money.</summary>
+    /// <summary>Adds a painting coin's value to the level's money and shows it: gathered into the counter beside the
+    /// face when the scene has one (<see cref="MGCoinCounter"/>), otherwise as a coin popping at screen point
+    /// <paramref name="Pos"/>.</summary>
     public void SpawnMGCoin(Vector3 Pos)
     {
-        var coin = Scene.Clone(MGCoinTemplate, CanvasT);
-        coin.Transform.Position = Pos;
         // Income multiplier × the coin's value; crediting at the next level multiplies once more.
         float value = EX_CurrencyManager.Instance!.EarnPaintingCoin(MGCoinValue);
+        if (MGCoinCounter != null)
+        {
+            MGCoinCounter.Gather(value);
+            return;
+        }
+        var coin = Scene.Clone(MGCoinTemplate, CanvasT);
+        coin.Transform.Position = Pos;
         var label = coin.GetComponentInChildren<TextLabel>()!;
         label.Text = EX_CurrencyManager.MoneyToText(value);
         label.FadeTo(0f, CoinFadeSeconds).Delay(CoinFadeDelay);

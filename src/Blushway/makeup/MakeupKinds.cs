@@ -61,7 +61,10 @@ public sealed record MakeupKind
     public string ShootState => shootState ??= ToolName + "_Shoot";
     string? prompt;
     /// <summary>What the screen tells a player on entering an area, e.g. "DRAG TO PAINT THE LIPS".</summary>
-    public string Prompt => prompt ??= "DRAG TO PAINT THE " + Region.ToUpperInvariant();
+    public string Prompt => prompt ??= "DRAG TO PAINT\nTHE " + Region.ToUpperInvariant();
+    string? doneCaption;
+    /// <summary>The caption over the reached share once the painting passes its threshold, e.g. "LIPS DONE".</summary>
+    public string DoneCaption => doneCaption ??= IconLabel + " DONE";
 
     public float BrushRadiusAt(int areaLevel) => BrushRadius + BrushGrowth * areaLevel;
 }

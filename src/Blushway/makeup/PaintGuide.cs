@@ -80,7 +80,9 @@ public sealed class PaintGuide : Component
                 for (int dx = -OutlineTexels; dx <= OutlineTexels; dx++)
                     if ((uint)(x + dx) < (uint)w) rows[y * w + x + dx] = true;
             }
-        var outline = new Color32(255, 255, 255, OutlineAlpha);
+        // The outline in the type's own colour, a little lighter, so it reads on skin and on hair alike.
+        var rim = Color.Lerp(Tint, Color.White, 0.2f);
+        var outline = new Color32((byte)(rim.R * 255), (byte)(rim.G * 255), (byte)(rim.B * 255), OutlineAlpha);
         var px = guide.Pixels;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
@@ -127,7 +129,7 @@ public sealed class PaintGuide : Component
         int w = Region.Width, h = Region.Height, cw = current.Width, ch = current.Height;
         var paint = current.Pixels;
         var px = guide.Pixels;
-        var glow = Color.Lerp(Tint, Color.White, 0.45f);
+        var glow = Color.Lerp(Tint, Color.White, 0.35f);
         byte r = (byte)(glow.R * 255), g = (byte)(glow.G * 255), b = (byte)(glow.B * 255);
         bool red = CountsRed;
         for (int k = 0; k < regionTexels.Length; k++)
@@ -137,7 +139,7 @@ public sealed class PaintGuide : Component
             var p = paint[Math.Min(ch - 1, y * ch / h) * cw + Math.Min(cw - 1, x * cw / w)];
             bool painted = (red ? p.R : p.A) > 127;
             // Diagonal bands make the glow read as "still to do" on any skin or hair colour.
-            byte a = painted ? (byte)0 : ((x + y) / 7 % 2 == 0 ? (byte)170 : (byte)120);
+            byte a = painted ? (byte)0 : ((x + y) / 7 % 2 == 0 ? (byte)200 : (byte)140);
             px[i] = new Color32(r, g, b, a);
         }
         guide.MarkChanged();

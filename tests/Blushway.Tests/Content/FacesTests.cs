@@ -249,10 +249,27 @@ public class FacesTests
         var serial = FaceArt.Paint(s, rowsInParallel: false);
         foreach (var other in new[] { again, serial })
         {
-            Assert.Equal(first.Base.Pixels, other.Base.Pixels);
+            Assert.Equal(first.Base!.Pixels, other.Base!.Pixels);
             Assert.Equal(first.Look.Pixels, other.Look.Pixels);
             Assert.Equal(first.Region.Pixels, other.Region.Pixels);
             Assert.Equal(first.HairWeight, other.HairWeight);
         }
+    }
+
+    [Theory]
+    [InlineData("L003")]
+    [InlineData("H002")]
+    [InlineData("H004")]
+    public void Without_pictures_play_gets_the_same_look_region_and_hair(string id)
+    {
+        // A headless run leaves the bare face undrawn; what the painting is scored against must not change.
+        var s = Style(id);
+        var full = FaceArt.Paint(s);
+        var bare = FaceArt.Paint(s, pictures: false);
+        Assert.NotNull(full.Base);
+        Assert.Null(bare.Base);
+        Assert.Equal(full.Look.Pixels, bare.Look.Pixels);
+        Assert.Equal(full.Region.Pixels, bare.Region.Pixels);
+        if (MakeupKinds.Of(s.Type).DyesHair) Assert.Equal(full.HairWeight, bare.HairWeight);
     }
 }

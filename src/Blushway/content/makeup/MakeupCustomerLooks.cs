@@ -32,8 +32,12 @@ public static class MakeupCustomerLooks
     // the materials and their textures exist at once and the worker fills the textures in.
     static readonly Lazy<Looks> looks = new(() => new Looks());
 
-    /// <summary>Starts drawing the result screen's pictures on a worker, if that has not started yet.</summary>
-    public static void StartDrawing() => _ = looks.Value;
+    /// <summary>Starts drawing the result screen's pictures on a worker, if that has not started yet; nothing when the
+    /// running engine draws no frames (the materials still exist, blank).</summary>
+    public static void StartDrawing()
+    {
+        if (Engine.CurrentOrNull?.Services.DrawsFrames ?? true) _ = looks.Value.Painted;
+    }
 
     /// <summary>Blocks until the pictures are drawn (at once when they are); a failure in the drawing surfaces here.</summary>
     public static void WaitUntilDrawn() => looks.Value.Painted.GetAwaiter().GetResult();
@@ -53,7 +57,8 @@ public static class MakeupCustomerLooks
         public readonly Texture Bare = new(Size, Size, "Model face");
         /// <summary>The finished looks by makeup type.</summary>
         readonly IReadOnlyList<Material>[] byType = new IReadOnlyList<Material>[MakeupKinds.Count];
-        public readonly Task Painted;
+        readonly Lazy<Task> painting;
+        public Task Painted => painting.Value;
 
         public IReadOnlyList<Material> Lips => byType[(int)MakeUpTypes.lipstick];
         public IReadOnlyList<Material> Eyes => byType[(int)MakeUpTypes.eyeshadow];
@@ -65,7 +70,7 @@ public static class MakeupCustomerLooks
             // The skin look replaces the whole face; the others lie over it.
             foreach (var kind in MakeupKinds.All)
                 byType[(int)kind.Type] = Materials(kind.Type, transparent: kind.ResultLook != ResultLook.Skin);
-            Painted = Task.Run(Paint);
+            painting = new(() => Task.Run(Paint));
         }
 
         static IReadOnlyList<Material> Materials(MakeUpTypes type, bool transparent)
@@ -83,7 +88,7 @@ public static class MakeupCustomerLooks
         {
             // Independent pictures, one per worker, each on its own thread's time: the game's own drawing keeps the
             // rest of the pool. The dyed hairs, the longest, start first.
-            var jobs = new List<Action> { () => Fill(Bare, FaceArt.Paint(Model with { Id = "Model" }, Size, FaceLayout.ForeheadPlusX, rowsInParallel: false).Base.Pixels) };
+            var jobs = new List<Action> { () => Fill(Bare, FaceArt.Paint(Model with { Id = "Model" }, Size, FaceLayout.ForeheadPlusX, rowsInParallel: false).Base!.Pixels) };
             foreach (var kind in MakeupKinds.All)
                 if (kind.ResultLook == ResultLook.Dye)
                 {
@@ -172,7 +177,7 @@ public static class MakeupCustomerLooks
     /// <summary>The model's skin wearing a blush look: the model keeps its own lips and eyes under their layers.</summary>
     static void PaintSkin(Texture skin, FaceArtwork art)
     {
-        var b = art.Base.Pixels;
+        var b = art.Base!.Pixels;
         var o = art.Look.Pixels;
         var px = skin.Pixels;
         for (int i = 0; i < px.Length; i++)
@@ -195,7 +200,7 @@ public static class MakeupCustomerLooks
             {
                 int w = art.HairWeight[i];
                 if (w == 0) continue;
-                var b = art.Base.Pixels[i];
+                var b = art.Base!.Pixels[i];
                 float light = Math.Clamp((b.R * 0.3f + b.G * 0.59f + b.B * 0.11f) / 255f / naturalLum, 0.55f, 1.45f);
                 t.Pixels[i] = new Color32(ToByte(dye.R * light), ToByte(dye.G * light), ToByte(dye.B * light), (byte)w);
             }

@@ -20,7 +20,8 @@ public static class FaceLibrary
     /// <summary>Height of the face's collider top above its painted plane (the dome of the face).</summary>
     public const float SurfaceHeight = 0.15f;
 
-    static readonly ConcurrentDictionary<string, Lazy<FaceArtwork>> artwork = new();
+    // By customer and by whether the pictures are drawn (a headless run draws only what play needs).
+    static readonly ConcurrentDictionary<(string, bool), Lazy<FaceArtwork>> artwork = new();
     static readonly ConcurrentDictionary<FaceLayout, Lazy<Mesh>> meshes = new();
     static readonly Lazy<Mesh> matMesh = new(() => Meshes.RoundedBox(new Vector3(7.8f, 0.16f, 6.6f), 0.07f));
 
@@ -51,15 +52,19 @@ public static class FaceLibrary
         {
             if (!prefetching.IsCompleted) return;
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
-            prefetching = Task.Run(() => Parallel.ForEach(customers, options, s => Artwork(s, rowsInParallel: false)));
+            bool pictures = PicturesShown;
+            prefetching = Task.Run(() => Parallel.ForEach(customers, options, s => Artwork(s, rowsInParallel: false, pictures)));
         }
     }
 
-    /// <summary>The customer's pictures (drawn on first use).</summary>
-    public static FaceArtwork Artwork(FaceStyle s) => Artwork(s, rowsInParallel: true);
+    /// <summary>The customer's pictures (drawn on first use), without the bare face when the running engine draws no
+    /// frames.</summary>
+    public static FaceArtwork Artwork(FaceStyle s) => Artwork(s, rowsInParallel: true, PicturesShown);
 
-    static FaceArtwork Artwork(FaceStyle s, bool rowsInParallel) =>
-        artwork.GetOrAdd(s.Id, _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s, rowsInParallel: rowsInParallel))).Value;
+    static FaceArtwork Artwork(FaceStyle s, bool rowsInParallel, bool pictures) =>
+        artwork.GetOrAdd((s.Id, pictures), _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s, rowsInParallel: rowsInParallel, pictures: pictures))).Value;
+
+    static bool PicturesShown => Engine.CurrentOrNull?.Services.DrawsFrames ?? true;
 
     /// <summary>A fresh, detached face of customer <paramref name="s"/>.</summary>
     public static SceneObject Build(FaceStyle s)
@@ -80,7 +85,7 @@ public static class FaceLibrary
 
         var face = new SceneObject("Face") { Layer = PaintLayer, Tag = PaintTag };
         face.Transform.SetParent(root.Transform, false);
-        var composite = art.Base.Clone(s.Id + " shown");
+        var composite = art.Base?.Clone(s.Id + " shown");
         var renderer = face.AddComponent<MeshRenderer>();
         renderer.Mesh = meshes.GetOrAdd(art.Layout, l => new Lazy<Mesh>(() => FaceMesh(l))).Value;
         renderer.Materials.Add(new Material(Color.White, "face " + s.Id) { MainTexture = composite });
