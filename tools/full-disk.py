@@ -51,7 +51,7 @@ def main():
             fill(mount)
             print("before the start: disk filled")
         p = subprocess.Popen([GAME, "--headless", "--autopilot", "--levels", str(a.levels), "--reset", "--seed", str(a.seed),
-                              "--data", data], stdout=subprocess.PIPE, text=True)
+                              "--data", data], stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
         lines = []
         for raw in p.stdout:
             if not raw.startswith("{"):
