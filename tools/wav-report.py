@@ -91,9 +91,12 @@ def main():
     seconds = len(samples) / channels / rate
     print(f"{args.wav}: {seconds:.3f} s, {rate} Hz, {channels} channels, {len(events)} cues")
     if args.log:
-        sim = [float(m.group(1)) for m in re.finditer(r"Headless run: \d+ frames \(([\d.]+) s of game time\)", open(args.log).read())]
-        if sim:
-            print(f"simulated time (log): {sim[-1]:.2f} s; the file is {seconds - sim[-1]:+.3f} s off it")
+        # Headless frames are 1/60 s each; the log rounds the seconds, so the frame count gives the exact time.
+        runs = re.findall(r"Headless run: (\d+) frames \(([\d.]+) s of game time\)", open(args.log).read())
+        if runs:
+            frames = int(runs[-1][0])
+            sim = frames / 60
+            print(f"simulated time (log): {frames} frames = {sim:.3f} s; the file is {seconds - sim:+.4f} s off it")
     level_ends = []
     if args.results:
         t = 0.0

@@ -17,6 +17,7 @@ public static class Program
         new("tweens", "moves, turns, scales, jumps and shakes with their eases and loops; a fill and a fade", TweensSample.Build),
         new("particles", "a fountain with bursts, a world-space trail, additive sparks", ParticlesSample.Build),
         new("painting", "a brush that paints a look onto a face, with the painted share counted as it goes", PaintingSample.Build),
+        new("audio", "synthesized sounds on a timer from three panned sources, with the mixer's level and voices", AudioSample.Build),
     ];
 
     public static int Main(string[] args)

@@ -42,6 +42,22 @@ public class MixerTests
         Assert.All(handles[2..], h => Assert.True(mixer.IsPlaying(h)));
     }
 
+    [Fact]
+    public void The_meter_reads_the_last_render()
+    {
+        var mixer = new AudioMixer(seed: 1) { HasOutput = true };
+        Render(mixer, 0.01f);
+        Assert.Equal(0f, mixer.OutputPeak);
+        mixer.Play(Constant("c", 0.4f, 0.05f), pan: -1f);
+        Render(mixer, 0.02f);
+        // Hard left: the left channel carries 0.4, the right nothing, so the RMS over both is 0.4 / √2.
+        Assert.Equal(0.4f, mixer.OutputPeak, 4);
+        Assert.Equal(0.4f / MathF.Sqrt(2), mixer.OutputRms, 3);
+        Render(mixer, 0.05f);
+        Render(mixer, 0.01f);
+        Assert.Equal(0f, mixer.OutputPeak);
+    }
+
     [Theory]
     // volumes of the four playing voices (L = a loop), and which one the fifth play takes
     [InlineData("0.5 0.2 0.2 0.9", 1)]   // the quietest; the older of two equal

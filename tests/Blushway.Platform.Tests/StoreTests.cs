@@ -112,9 +112,11 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void The_file_uses_a_wal_journal_and_each_write_is_visible_to_another_connection_at_once()
+    public void The_file_uses_a_wal_journal_synced_at_every_commit_and_each_write_is_visible_to_another_connection_at_once()
     {
         using var store = SqliteSettingsStore.Open(DbPath, log);
+        // FULL: a power cut cannot undo a commit that returned.
+        Assert.Equal(2L, store.SynchronousMode);
         store.SetInt("level", 4);
         store.SetFloat("Currency", 2.5f);
 

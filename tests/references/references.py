@@ -39,6 +39,7 @@ SCREENS = {
     'sample-particles': ('the fountain, the trail and the sparks (the engine seed is fixed)',
                          SAMPLES, ['particles', '--frames', '120']),
     'sample-painting': ('the brush after two and a half passes, PAINTED 42%', SAMPLES, ['painting', '--frames', '300']),
+    'sample-audio': ('the three sources, the pluck ball in mid-jump, the mixer level bar and its voices', SAMPLES, ['audio', '--frames', '95']),
 }
 
 
@@ -157,6 +158,18 @@ def start_display():
     return proc
 
 
+def unreferenced_samples():
+    """A sample added without a reference would go unchecked: every sample the listing names must have a screen."""
+    listing = subprocess.run(['dotnet', 'run', '--project', SAMPLES, '-c', 'Release', '--no-build', '--', '--list'],
+                             cwd=ROOT, capture_output=True, text=True, check=True).stdout
+    samples = [line.split()[0] for line in listing.split('Samples:', 1)[1].splitlines() if line.strip()]
+    missing = ['sample-' + n for n in samples if 'sample-' + n not in SCREENS]
+    for name in missing:
+        print(f'references: {name}: the sample has no reference screen; add it to SCREENS and draw it with --update {name}',
+              file=sys.stderr)
+    return missing
+
+
 def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     parser.add_argument('--update', action='store_true', help='redraw the references instead of checking them')
@@ -172,7 +185,12 @@ def main():
     folder = tempfile.mkdtemp(prefix='blushway-shots-')
     try:
         failed = draw(names, folder, build=not opts.no_build)
+        if not opts.names and not opts.update:
+            failed += unreferenced_samples()
         for name in names:
+            # A diff left by an earlier check would tell of a failure this one may not have.
+            for stale in (name + '.actual.png', name + '.diff.png'):
+                if os.path.exists(os.path.join(OUT, stale)): os.remove(os.path.join(OUT, stale))
             if name in failed: continue
             shot, ref = os.path.join(folder, name + '.png'), os.path.join(HERE, name + '.png')
             if opts.update:

@@ -69,6 +69,9 @@ public sealed class AudioMixer
     public int PlayCount { get; private set; }
     /// <summary>Voices stolen because the limit was reached.</summary>
     public int StolenCount { get; private set; }
+    /// <summary>The meter: the largest |sample| and the RMS of the last <see cref="Render"/> (0 before any).</summary>
+    public float OutputPeak { get; private set; }
+    public float OutputRms { get; private set; }
 
     /// <summary>Silent when there are listeners and none of them is enabled (the sound switch turns the camera's off).</summary>
     public bool Muted
@@ -271,6 +274,15 @@ public sealed class AudioMixer
             done += n;
             renderedFrames += n;
         }
+        float peak = 0f, sum = 0f;
+        for (int i = 0; i < frames * 2; i++)
+        {
+            float x = stereo[i];
+            peak = MathF.Max(peak, MathF.Abs(x));
+            sum += x * x;
+        }
+        OutputPeak = peak;
+        OutputRms = frames > 0 ? MathF.Sqrt(sum / (frames * 2)) : 0f;
     }
 
     void MixChunk(Span<float> output, int frames)

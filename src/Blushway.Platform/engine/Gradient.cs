@@ -2,10 +2,6 @@ using System.Text.Json;
 
 namespace Blushway.Platform;
 
-public readonly record struct GradientColorKey(float Time, Color Color);
-
-public readonly record struct GradientAlphaKey(float Time, float Alpha);
-
 /// <summary>A colour ramp over 0–1: colour keys give red, green and blue, alpha keys give alpha, each blended linearly
 /// and held flat outside its keys. Without alpha keys the alpha is 1.
 /// JSON: <c>{"colors":[[t,"#RRGGBB"],...],"alphas":[[t,a],...]}</c> ("alphas" optional), times increasing.</summary>

@@ -55,6 +55,8 @@ public sealed class SqliteSettingsStore : SettingsStore
     public int LostKeys { get; private set; }
     /// <summary>Statements that changed the file since opening (the numbering the write seam sees).</summary>
     public long WriteCount => writes;
+    /// <summary>The sync mode SQLite reports for the store's connection (2: FULL, every commit synced).</summary>
+    public long SynchronousMode => Convert.ToInt64(Scalar(connection, "PRAGMA synchronous"), CultureInfo.InvariantCulture);
     /// <summary>Commits the disk refused since opening (their values were kept in memory and retried).</summary>
     public int FailedWrites { get; private set; }
 

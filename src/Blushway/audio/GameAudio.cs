@@ -21,7 +21,7 @@ public static class GameAudio
     sealed class Voices
     {
         public VoiceHandle Music = VoiceHandle.None, Paint = VoiceHandle.None;
-        public bool MusicOn, PaintOn, RegionDone;
+        public bool MusicOn, PaintOn, RegionDone, Paused;
         public float LastCoin = float.NegativeInfinity;
         public int CoinStreak;
     }
@@ -73,6 +73,21 @@ public static class GameAudio
 
     /// <summary>How long the music stays down under the fanfare (its notes and the start of its ring).</summary>
     public const float FanfareSeconds = 1.6f;
+
+    /// <summary>Music gain while the pause panel is open.</summary>
+    public const float PausedMusic = 0.4f;
+
+    /// <summary>The pause panel opens or closes: the painting hush (the hand stands still) goes quiet and the music dips
+    /// while it is open; both come back on resume. Effects that ring out, and the panel's own clicks, are left alone.</summary>
+    public static void Paused(bool paused)
+    {
+        var mixer = Mixer;
+        var v = voices.GetOrCreateValue(mixer);
+        if (v.Paused == paused) return;
+        v.Paused = paused;
+        mixer.SetVolume(v.Paint, paused ? 0f : SoundBank.Recipe(Sfx.PaintLoop).Volume);
+        mixer.SetBusGain(AudioBus.Music, paused ? PausedMusic : 1f, DuckFade);
+    }
 
     /// <summary>The brush starts or stops painting (the hand enters or leaves a makeup area).</summary>
     public static void Painting(bool on)

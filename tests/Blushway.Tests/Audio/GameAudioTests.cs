@@ -120,6 +120,38 @@ public class GameAudioTests
     }
 
     [Fact]
+    public void The_pause_panel_hushes_the_painting_loop_and_dips_the_music_until_resume()
+    {
+        using var world = new TestWorld(seed: 1);
+        var mixer = world.Audio;
+        mixer.HasOutput = true;
+        world.LoadScene(GameScene.Build);
+        world.Step();
+        var buffer = new float[4410 * 2]; // 0.1 s
+        void Render(int tenths) { for (int i = 0; i < tenths; i++) mixer.Render(buffer); }
+        GameAudio.Painting(true);
+        Render(10); // the area's chime has rung out; the hush goes on
+        Assert.True(mixer.OutputRms > 0.01f);
+
+        var pause = world.Engine.FindFirst<PauseMenu>()!;
+        pause.Open();
+        Render(2);
+        Assert.True(mixer.OutputPeak < 1e-3f, $"peak {mixer.OutputPeak} while paused");
+        pause.Resume();
+        Render(1);
+        Assert.True(GameAudio.IsPainting);
+        Assert.True(mixer.OutputRms > 0.01f);
+
+        GameAudio.RunStarted();
+        pause.Open();
+        Render(3);
+        Assert.Equal(GameAudio.PausedMusic, mixer.BusGain(AudioBus.Music));
+        pause.Resume();
+        Render(3);
+        Assert.Equal(1f, mixer.BusGain(AudioBus.Music));
+    }
+
+    [Fact]
     public void The_sound_switch_mutes_the_game_at_once_and_stays_off_after_a_reload()
     {
         using var world = new TestWorld(seed: 1);

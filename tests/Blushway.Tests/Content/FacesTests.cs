@@ -19,7 +19,7 @@ public class FacesTests
         {
             ContentFaces.RegisterAll(Engine.Current.Resources);
             var s = Style(id);
-            var template = Resources.Load(FaceCatalog.Path(s.Type, s.Number));
+            var template = Resources.Load(FaceTemplates.PathOf(s.Type, s.Number));
             Assert.NotNull(template);
             Assert.Empty(FaceTemplates.Check(template!)); // what the mini-game relies on
             root = Scene.Clone(template!, null, new Vector3(0, 0.5f, 0));
@@ -52,7 +52,7 @@ public class FacesTests
     public void Save_names_are_unique_and_every_customer_has_a_path()
     {
         Assert.Equal(20, FaceCatalog.All.Select(ContentFaces.SaveName).Distinct().Count());
-        var paths = FaceCatalog.All.Select(f => FaceCatalog.Path(f.Type, f.Number)).ToList();
+        var paths = FaceCatalog.All.Select(f => FaceTemplates.PathOf(f.Type, f.Number)).ToList();
         Assert.Equal(20, paths.Distinct().Count());
         foreach (var prefix in new[] { "L", "E", "B", "H" })
             for (int c = 1; c <= 5; c++) Assert.Contains($"MiniGame/{prefix}00{c}", paths);

@@ -31,7 +31,7 @@ public static class MiniGameScene
     public static void RegisterFaces()
     {
         var resources = Engine.Current.Resources;
-        if (resources.Load(FaceCatalog.Path(MakeUpTypes.lipstick, 1)) == null) FaceLibrary.RegisterAll(resources);
+        if (resources.Load(FaceTemplates.PathOf(MakeUpTypes.lipstick, 1)) == null) FaceLibrary.RegisterAll(resources);
     }
 
     /// <summary>Wires the mini-game into the scene being built; <paramref name="canvas"/> is the screen canvas (not yet
