@@ -110,7 +110,7 @@ public static class Meshes
     }
 
     /// <summary>A box whose edges and corners are rounded with <paramref name="radius"/>, smooth shaded.</summary>
-    public static Mesh RoundedBox(Vector3 size, float radius = 0.1f, int cornerSegments = 2)
+    public static Mesh RoundedBox(Vector3 size, float radius = 0.1f, int cornerSegments = 4)
     {
         var half = size * 0.5f;
         radius = Mathx.Clamp(radius, 0, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
