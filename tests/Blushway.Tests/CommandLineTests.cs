@@ -37,6 +37,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--headless --levels 1 --autopilot expert", "--autopilot takes no value or 'novice', not 'expert'")]
     [InlineData("--headless --frames 5 --draw-from 3", "--draw-from needs --screenshot")]
     [InlineData("--frames 5 --audio-out run.wav", "--audio-out works only with --headless")]
+    [InlineData("--headless --levels 1 --level 0", "--level must be 1 or more")]
+    [InlineData("--headless --levels 1 --watch", "--watch works only with --dev")]
     public void Bad_command_lines_exit_with_2_and_say_what_is_wrong(string args, string message)
     {
         int code = Run([.. args.Split(' '), "--data", dir.Path]);
@@ -70,7 +72,7 @@ public class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Run("--help"));
         string help = stdout.ToString();
-        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay", "--audio-out" })
+        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay", "--audio-out", "--level", "--watch", "--content" })
             Assert.Contains(option, help);
     }
 
@@ -178,6 +180,31 @@ public class CommandLineTests : IDisposable
         Assert.Equal(1, after.GetInt("starts"));
         Assert.False(after.HasKey("paint-L001"));
         Assert.NotEqual(first, after.GetInt("rolled"));
+    }
+
+    [Fact]
+    public void Level_starts_there_and_leaves_the_saved_game_as_it_was_unless_reset_starts_a_new_one_there()
+    {
+        int Play(params string[] extra)
+        {
+            stdout.GetStringBuilder().Clear();
+            Assert.Equal(0, Run(["--headless", "--autopilot", "--levels", "1", "--seed", "7", "--data", dir.Path, .. extra]));
+            var line = stdout.ToString().Split('\n').Single(l => l.StartsWith('{'));
+            return JsonDocument.Parse(line).RootElement.GetProperty("level").GetInt32();
+        }
+        (int Level, float Money, int Keys) Saved() { using var s = OpenStore(dir.Path); return (s.GetInt(SaveKeys.Level), s.GetFloat(SaveKeys.Currency), s.Count); }
+
+        Assert.Equal(1, Play("--reset"));
+        var before = Saved();
+        Assert.Equal(1, before.Level); // one level won
+
+        Assert.Equal(4, Play("--level", "4"));
+        Assert.Equal(before, Saved()); // level, money and every other key as they were
+        Assert.Equal(2, Play()); // the saved game goes on where it was
+
+        Assert.Equal(6, Play("--level", "6", "--reset"));
+        Assert.Equal(6, Saved().Level); // a new saved game, level 6 won
+        Assert.Equal(7, Play());
     }
 
     /// <summary>Stands in for the game's level runner: a "level" ends every 10 frames.</summary>

@@ -34,10 +34,17 @@ public sealed class GameHost
     {
         Action<Engine>? autopilot = !options.Autopilot ? null
             : (options.Novice ? Autopilot.Novice(options.Seed ?? Environment.TickCount) : new Autopilot()).BeforeFrame;
-        Action scene = SceneBuilder ?? GameScene.Build;
+        if (options.ContentPath is { } contentDir)
+        {
+            if (!Directory.Exists(contentDir)) return Fail($"--content: no such folder: {Path.GetFullPath(contentDir)}");
+            ContentPaths.UseRoot(contentDir);
+        }
         // The game copied without the folder it ships with: say so before anything else complains about a file in it.
-        if (SceneBuilder == null && !Directory.Exists(ContentPaths.Root))
+        else if (SceneBuilder == null && !Directory.Exists(ContentPaths.Root))
             return Fail($"the content folder is missing: {ContentPaths.Root} (it ships beside the executable; copy the whole folder)");
+        // Watched, the scene is built from a catalogue of its own, where a reloaded level takes the old one's place.
+        List<TrackLevel>? watched = null;
+        Action scene = SceneBuilder ?? (options.Watch ? () => GameScene.Build(Tuning.Default, watched ??= [.. GameScene.Levels]) : GameScene.Build);
         IHeadlessSession? session = null;
         if (options.Headless)
             session = options.Levels.HasValue ? LevelSessionFactory(options, autopilot) : new FrameCountSession(autopilot);
@@ -66,6 +73,8 @@ public sealed class GameHost
         log.OpenFile(folder.LogPath);
         log.Info($"Blushway starting: data folder {folder.Root}, seed {(options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "random")}, " +
                  (options.Headless ? "headless" : options.ScreenshotPath != null ? "screenshot" : "window"));
+        if (folder.DiskFull)
+            log.Warning($"The disk of the data folder {folder.Root} is full: the game plays, and progress is kept in memory until space returns.");
 
         // The store open fails cleanly (SettingsStoreException, handled); past it nothing but allocation can throw
         // before the engine takes the store, which it disposes with the log and the analytics file.
@@ -80,9 +89,16 @@ public sealed class GameHost
             return 1;
         }
 
+        // --level N without --reset plays on a copy of the saved game and leaves the file as it was (the window's
+        // place is still kept in the real store). The engine closes the store it plays on; a store that only lent
+        // its values is closed here, after the engine.
+#pragma warning disable CA2000
+        SettingsStore gameStore = options.StartLevel.HasValue && !options.Reset ? MemorySettingsStore.CopyOf(store) : store;
+#pragma warning restore CA2000
+        using var lentOnly = ReferenceEquals(gameStore, store) ? null : store;
         using var engine = new Engine(new EngineServices
         {
-            Store = store,
+            Store = gameStore,
             Log = log,
             Haptics = new HapticsDevice(),
             Analytics = new AnalyticsHub(log),
@@ -96,6 +112,12 @@ public sealed class GameHost
         {
             store.DeleteAll();
             log.Info("All saved data deleted (--reset).");
+        }
+        // --level N: a new saved game there with --reset; without it, the session plays on its copy (set up above).
+        if (options.StartLevel is int startLevel)
+        {
+            services.Store.SetInt(SaveKeys.Level, startLevel - 1);
+            log.Info($"Starting at level {startLevel} (--level){(options.Reset ? "" : "; the saved game is left as it was")}.");
         }
         services.Analytics.OpenFile(folder.AnalyticsPath);
         AudioRecording? recording = null;
@@ -113,7 +135,8 @@ public sealed class GameHost
             }
             engine.Scenes.Register(GameScene.BuildIndex, scene);
             engine.Scenes.LoadNow(GameScene.BuildIndex);
-            int code = session != null ? RunHeadless(engine, session, recording) : RunWindow(engine, autopilot, folder.Root);
+            if (watched != null) LevelWatch.Start(watched, ContentPaths.Root);
+            int code = session != null ? RunHeadless(engine, session, recording) : RunWindow(engine, autopilot, folder.Root, store);
             engine.Quit();
             log.Info($"Blushway stopped with exit code {code} after {engine.Clock.FrameCount} frames; {store.WriteCount} settings writes.");
             return code;
@@ -181,7 +204,7 @@ public sealed class GameHost
         return session.End(engine, reason, output, error);
     }
 
-    int RunWindow(Engine engine, Action<Engine>? autopilot, string dataRoot)
+    int RunWindow(Engine engine, Action<Engine>? autopilot, string dataRoot, SettingsStore savedStore)
     {
         var desktop = new DesktopOptions
         {
@@ -190,7 +213,7 @@ public sealed class GameHost
             Icon = AppIcon.Build(),
             BoldFontFile = ContentPaths.BoldFont,
             RegularFontFile = ContentPaths.RegularFont,
-            PlacementStore = engine.Services.Store,
+            PlacementStore = savedStore,
             CaptureFolder = Path.Combine(dataRoot, "captures"),
             PlacementKeyPrefix = SaveKeys.WindowPrefix,
             // Nobody watches a screenshot or a bot's demo: a window in the background must not pause them.
