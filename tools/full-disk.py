@@ -2,7 +2,8 @@
 """Plays a headless run on a small disk that fills during play and frees again, and checks that nothing was lost.
 
 The data folder is on a 4 MB tmpfs (mounting needs root). The game is paused (SIGSTOP) after the level line given by
---fill to fill the disk to the last byte, and after --free to empty it again, then resumed. At the end the saved
+--fill to fill the disk to the last byte, and after --free to empty it again, then resumed. --fill 0 fills the disk
+before the game starts (on a store made by a one-frame run first): the game must start and play all the same. At the end the saved
 level and money must be those of the last level line, and the log must say that saving failed and worked again.
 
 Usage: sudo tools/full-disk.py [--levels 10] [--fill 5] [--free 8] [--seed 7]   (build first: dotnet build -c Release)
@@ -45,8 +46,12 @@ def main():
     subprocess.run(["mount", "-t", "tmpfs", "-o", "size=4m", "tmpfs", mount], check=True)
     try:
         data = os.path.join(mount, "data")
+        if a.fill == 0:
+            subprocess.run([GAME, "--headless", "--frames", "1", "--data", data], check=True, capture_output=True)
+            fill(mount)
+            print("before the start: disk filled")
         p = subprocess.Popen([GAME, "--headless", "--autopilot", "--levels", str(a.levels), "--reset", "--seed", str(a.seed),
-                              "--data", data], stdout=subprocess.PIPE, text=True)
+                              "--data", data], stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
         lines = []
         for raw in p.stdout:
             if not raw.startswith("{"):

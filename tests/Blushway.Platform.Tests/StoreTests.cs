@@ -259,6 +259,8 @@ public class StoreTests : IDisposable
         {
             salvaged = store.SalvagedKeys;
             Assert.NotNull(store.MovedAsidePath);
+            // The moved file is left alone as evidence, with nothing the salvage's read made beside it.
+            Assert.False(File.Exists(store.MovedAsidePath + "-shm"));
             Assert.Equal(5, store.GetInt("level"));
             Assert.Equal(413.6f, store.GetFloat("Currency"));
             Assert.Equal(2, store.GetInt("IncDamageLevel"));

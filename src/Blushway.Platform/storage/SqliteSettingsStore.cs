@@ -11,7 +11,7 @@ namespace Blushway.Platform;
 /// goes on. A commit the disk refuses is kept in memory and retried (see <see cref="SettingsStore"/>).</summary>
 public sealed class SqliteSettingsStore : SettingsStore
 {
-    const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
+    const int SqliteError = 1, SqliteIoError = 10, SqliteCorrupt = 11, SqliteFull = 13, SqliteNotADatabase = 26;
     const int SchemaVersion = 1;
 
     readonly SqliteConnection connection;
@@ -75,12 +75,25 @@ public sealed class SqliteSettingsStore : SettingsStore
         {
             try
             {
-                return OpenChecked(path, log, null, beforeWrite);
+                try
+                {
+                    return OpenChecked(path, log, null, beforeWrite, exclusive: false);
+                }
+                catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteIoError or SqliteFull && File.Exists(path))
+                {
+                    // A full disk has no room for the WAL's shared index beside the file. With the connection's lock
+                    // held exclusive the index lives in memory instead (only this game uses the folder anyway): the
+                    // saved progress is read, and new progress waits in memory for space as in play.
+                    var store = OpenChecked(path, log, null, beforeWrite, exclusive: true);
+                    Warn(log, $"The settings database {path} was opened without its shared index ({ex.Message.TrimEnd('.')}); " +
+                              "a full disk? Saved progress is read, and new progress is saved once space returns.");
+                    return store;
+                }
             }
             catch (DamagedStoreException ex)
             {
                 string movedAside = MoveAside(path);
-                var store = OpenChecked(path, log, movedAside, beforeWrite);
+                var store = OpenChecked(path, log, movedAside, beforeWrite, exclusive: false);
                 var (kept, lost) = store.Salvage(movedAside);
                 Warn(log, $"The settings database {path} is damaged ({ex.Message.TrimEnd('.')}); it was moved to {movedAside}. " +
                           $"{kept} keys were recovered from it into a fresh store and {lost} were lost.");
@@ -103,7 +116,7 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     sealed class DamagedStoreException(string message, Exception? inner = null) : Exception(message, inner);
 
-    static SqliteSettingsStore OpenChecked(string path, Logger? log, string? movedAside, Action<long>? beforeWrite)
+    static SqliteSettingsStore OpenChecked(string path, Logger? log, string? movedAside, Action<long>? beforeWrite, bool exclusive)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -118,11 +131,13 @@ public sealed class SqliteSettingsStore : SettingsStore
         try
         {
             connection.Open();
+            // Before the first access to the WAL, or it makes the shared index on disk all the same.
+            if (exclusive) Execute(connection, "PRAGMA locking_mode = EXCLUSIVE");
             try
             {
                 // Checks first, before anything writes to the file: a damaged file is moved aside as it was found.
                 string check = Scalar(connection, "PRAGMA integrity_check")?.ToString() ?? "";
-                if (check != "ok") throw new DamagedStoreException("integrity check: " + check);
+                if (check != "ok") throw new DamagedStoreException("integrity check: " + Summary(check));
                 try { Execute(connection, "SELECT key, type, value FROM settings LIMIT 0"); }
                 catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteError && ex.Message.Contains("no such column", StringComparison.Ordinal))
                 {
@@ -229,6 +244,9 @@ public sealed class SqliteSettingsStore : SettingsStore
         finally
         {
             SqliteConnection.ClearAllPools();
+            // The read made an index and an empty journal beside the moved file; only the file itself is evidence.
+            TryDelete(damaged + "-shm");
+            if (File.Exists(damaged + "-wal") && new FileInfo(damaged + "-wal").Length == 0) TryDelete(damaged + "-wal");
         }
 
         if (found.Count > 0)
@@ -383,6 +401,19 @@ public sealed class SqliteSettingsStore : SettingsStore
             throw new SettingsStoreException($"The settings database {path} is damaged and cannot be moved aside: {ex.Message}", ex);
         }
         return target;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The first lines of a long integrity report and how many more there were, for a one-line warning.</summary>
+    static string Summary(string report)
+    {
+        var lines = report.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return lines.Length <= 3 ? string.Join("; ", lines) : string.Join("; ", lines[..3]) + $"; and {lines.Length - 3} more";
     }
 
     static void Warn(Logger? log, string message)

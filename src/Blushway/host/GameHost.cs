@@ -73,6 +73,8 @@ public sealed class GameHost
         log.OpenFile(folder.LogPath);
         log.Info($"Blushway starting: data folder {folder.Root}, seed {(options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "random")}, " +
                  (options.Headless ? "headless" : options.ScreenshotPath != null ? "screenshot" : "window"));
+        if (folder.DiskFull)
+            log.Warning($"The disk of the data folder {folder.Root} is full: the game plays, and progress is kept in memory until space returns.");
 
         // The store open fails cleanly (SettingsStoreException, handled); past it nothing but allocation can throw
         // before the engine takes the store, which it disposes with the log and the analytics file.
