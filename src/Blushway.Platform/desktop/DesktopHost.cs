@@ -80,7 +80,6 @@ public static class DesktopHost
                 work.Restart();
                 if (frame == 0 && dt <= 0) dt = 1f / fps;
                 engine.Step(dt);
-                audio?.Pump();
                 if (frame < options.DrawFrom)
                 {
                     engine.EndFrame();
