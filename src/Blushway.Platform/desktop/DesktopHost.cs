@@ -80,7 +80,6 @@ public static class DesktopHost
                 work.Restart();
                 if (frame == 0 && dt <= 0) dt = 1f / fps;
                 engine.Step(dt);
-                audio?.Pump();
                 if (frame < options.DrawFrom)
                 {
                     engine.EndFrame();
@@ -96,6 +95,11 @@ public static class DesktopHost
                     box, Vector2.Zero, 0, Raylib_cs.Color.White);
                 if (options.DevOverlay) DrawOverlay(engine, box);
                 Raylib.EndDrawing();
+                if (frame == 0)
+                {
+                    using var self = System.Diagnostics.Process.GetCurrentProcess();
+                    engine.Services.Log.Info($"First frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the process started.");
+                }
                 if (options.CaptureFolder is { } captures && Raylib.IsKeyPressed(KeyboardKey.F12)) Capture(screen, captures);
 
                 engine.EndFrame();

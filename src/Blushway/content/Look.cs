@@ -6,6 +6,9 @@ namespace Blushway.Content;
 /// <summary>The game's palette, its shared procedural textures and the small helpers the template builders share.</summary>
 public static class Look
 {
+    /// <summary>Arc steps on a rounded corner of the track's pieces: dozens of them are in view at once, and at their
+    /// size two steps read as round (the default four cost three times the triangles).</summary>
+    public const int TrackCorners = 2;
     public static readonly Color Sky = Color.FromHex("#FFE1EE");
     public static readonly Color Pink = Color.FromHex("#FFB3D1");
     public static readonly Color HotPink = Color.FromHex("#FF5FA2");

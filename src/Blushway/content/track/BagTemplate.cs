@@ -16,7 +16,7 @@ public static class BagTemplate
         Color.FromHex("#FF9CC8"), Color.FromHex("#C9A7F2"), Color.FromHex("#8FD8F2"), Color.FromHex("#FFB36B"),
         Color.FromHex("#FF6FAE"), Color.FromHex("#9E7BE0"), Color.FromHex("#F2C45A"), Color.FromHex("#E0245E"),
     ];
-    static readonly Lazy<Mesh> markMesh = new(() => Meshes.RoundedBox(new Vector3(0.085f, 0.16f, 0.04f), 0.02f));
+    static readonly Lazy<Mesh> markMesh = new(() => Meshes.RoundedBox(new Vector3(0.085f, 0.16f, 0.04f), 0.02f, Look.TrackCorners));
     static readonly Lazy<Material> markOn = new(() => new Material(Color.White, "bag mark") { Unlit = true });
     static readonly Lazy<Material> zipper = new(() => Look.Mat(Look.Gold, "bag zipper"));
 
@@ -93,10 +93,10 @@ public static class BagTemplate
     static Mesh Shell(int level)
     {
         var shell = Meshes.Combine("bag " + level,
-            (Meshes.RoundedBox(BodySize, 0.3f), Matrix4x4.CreateTranslation(0, BodySize.Y * 0.5f, 0)),
-            (Meshes.RoundedBox(new Vector3(BodySize.X * 0.92f, 0.07f, 0.12f), 0.03f), Matrix4x4.CreateTranslation(0, BodySize.Y - 0.01f, 0)),
+            (Meshes.RoundedBox(BodySize, 0.3f, Look.TrackCorners), Matrix4x4.CreateTranslation(0, BodySize.Y * 0.5f, 0)),
+            (Meshes.RoundedBox(new Vector3(BodySize.X * 0.92f, 0.07f, 0.12f), 0.03f, Look.TrackCorners), Matrix4x4.CreateTranslation(0, BodySize.Y - 0.01f, 0)),
             (Meshes.Torus(0.16f, 0.04f, 20, 8), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0.45f, BodySize.Y + 0.08f, -0.05f)),
-            (Meshes.RoundedBox(new Vector3(BodySize.X * 0.96f, 0.22f, BodySize.Z * 1.02f), 0.08f), Matrix4x4.CreateTranslation(0, 0.12f, 0)));
+            (Meshes.RoundedBox(new Vector3(BodySize.X * 0.96f, 0.22f, BodySize.Z * 1.02f), 0.08f, Look.TrackCorners), Matrix4x4.CreateTranslation(0, 0.12f, 0)));
         var swell = new Vector3[shell.VertexCount];
         for (int i = 0; i < swell.Length; i++)
         {

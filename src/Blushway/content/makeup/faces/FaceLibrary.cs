@@ -61,8 +61,34 @@ public static class FaceLibrary
     /// frames.</summary>
     public static FaceArtwork Artwork(FaceStyle s) => Artwork(s, rowsInParallel: true, PicturesShown);
 
-    static FaceArtwork Artwork(FaceStyle s, bool rowsInParallel, bool pictures) =>
-        artwork.GetOrAdd((s.Id, pictures), _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s, rowsInParallel: rowsInParallel, pictures: pictures))).Value;
+    static FaceArtwork Artwork(FaceStyle s, bool rowsInParallel, bool pictures)
+    {
+        var key = (s.Id, pictures);
+        lastUse[key] = Interlocked.Increment(ref uses);
+        var art = artwork.GetOrAdd(key, _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s, rowsInParallel: rowsInParallel, pictures: pictures))).Value;
+        if (artwork.Count > Kept) Trim();
+        return art;
+    }
+
+    // The pictures of the customers a session is meeting or about to meet (this level's and the prefetched ones);
+    // older ones are let go rather than held for the rest of the session (a face in the scene keeps its own).
+    const int Kept = 8;
+    static long uses;
+    static readonly ConcurrentDictionary<(string, bool), long> lastUse = new();
+    static readonly Lock trimLock = new();
+
+    static void Trim()
+    {
+        lock (trimLock)
+        {
+            while (artwork.Count > Kept && !lastUse.IsEmpty)
+            {
+                var oldest = lastUse.MinBy(p => p.Value).Key;
+                lastUse.TryRemove(oldest, out _);
+                artwork.TryRemove(oldest, out _);
+            }
+        }
+    }
 
     static bool PicturesShown => Engine.CurrentOrNull?.Services.DrawsFrames ?? true;
 
@@ -163,7 +189,7 @@ public static class FaceLibrary
     /// where the face, and its nose, bulge. UVs are the top-down projection the painting uses.</summary>
     static Mesh FaceMesh(FaceLayout layout)
     {
-        const int n = 96;
+        const int n = 64; // fine enough for the gentle bulges; it is drawn twice a frame while painting (view and mirror)
         float size = FaceCatalog.FaceSize, half = size * 0.5f, corner = size * 0.14f;
         var pos = new Vector3[(n + 1) * (n + 1)];
         var nrm = new Vector3[pos.Length];

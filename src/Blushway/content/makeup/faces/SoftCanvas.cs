@@ -28,7 +28,7 @@ public sealed class SoftCanvas : IDisposable
     // Below this many texels a shape is drawn on the calling thread: handing rows to workers costs more than it saves.
     const int ParallelTexels = 24_000;
 
-    const int MaxPooled = 4;
+    const int MaxPooled = 1;
     static readonly ConcurrentDictionary<int, ConcurrentBag<float[][]>> pool = new();
     static readonly ConcurrentDictionary<(int, FaceLayout), (float[] A, float[] B)> portraits = new();
 
@@ -76,7 +76,7 @@ public sealed class SoftCanvas : IDisposable
     public void Dispose()
     {
         if (channels == null) return;
-        // A few spare sets are enough for faces drawn one after another; more would only hold memory.
+        // One spare set serves faces drawn one after another; more would hold megabytes for the whole session.
         var bag = pool[Size];
         if (bag.Count < MaxPooled) bag.Add(channels);
         channels = null;
