@@ -38,7 +38,7 @@ public static class FaceArtBench
         foreach (var s in FaceCatalog.All)
         {
             var art = FaceArt.Paint(s);
-            foreach (var t in new[] { art.Base, art.Look, art.Region }) hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(t.Pixels.AsSpan()));
+            foreach (var t in new[] { art.Base!, art.Look, art.Region }) hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(t.Pixels.AsSpan()));
             hash.AppendData(art.HairWeight);
         }
         Console.WriteLine($"faces digest {Convert.ToHexString(hash.GetHashAndReset())}");

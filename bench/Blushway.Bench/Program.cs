@@ -16,6 +16,9 @@ public static class Program
             case "store": return StoreBench.Run(rest);
             case "window-fps": return WindowBench.Run(rest);
             case "play-window": return PlayWindowBench.Run(rest);
+            case "cli": return UserRunBench.Cli(rest);
+            case "startup": return UserRunBench.Startup(rest);
+            case "rss": return UserRunBench.Rss(rest);
             case "census": return SceneCensus.Run(rest);
             case "faces": return FaceArtBench.Run(rest);
             case "minigame": return MiniGameBench.Run(rest);
@@ -24,7 +27,7 @@ public static class Program
             case "paint": BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(["--filter", "*PaintBench*", .. rest]); return 0;
             case "tween": BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(["--filter", "*TweenBench*", .. rest]); return 0;
             default:
-                Console.Error.WriteLine("usage: Blushway.Bench <benchmark> [options]; benchmarks: physics, ui, run, store, window-fps, minigame, hazards, audio, tween, paint");
+                Console.Error.WriteLine("usage: Blushway.Bench <benchmark> [options]; benchmarks: cli, startup, rss, play-window, physics, ui, run, store, window-fps, minigame, hazards, audio, tween, paint");
                 return 2;
         }
     }

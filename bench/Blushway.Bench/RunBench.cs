@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Blushway.Content;
 using Blushway.Platform;
 
@@ -23,6 +24,7 @@ public static class RunBench
         foreach (var type in Enum.GetValues<MakeUpTypes>())
             Steady("open track, " + type, open, type, warmFrames: 600, frames: 3_000);
         Steady("gate rows, lipstick", GateTrack(), MakeUpTypes.lipstick, warmFrames: 600, frames: 3_000);
+        Steady("gate rows, lipstick, sound on", GateTrack(), MakeUpTypes.lipstick, warmFrames: 600, frames: 3_000, sound: true);
         return 0;
     }
 
@@ -77,15 +79,24 @@ public static class RunBench
         return sw.Elapsed.TotalMilliseconds;
     }
 
-    static void Steady(string name, TrackLevel level, MakeUpTypes type, int warmFrames, int frames)
+    /// <param name="sound">The mixer renders each frame's audio after it, as the sound card's stream would.</param>
+    static void Steady(string name, TrackLevel level, MakeUpTypes type, int warmFrames, int frames, bool sound = false)
     {
         using var world = new TestWorld(seed: 1);
+        world.Audio.HasOutput = sound;
+        var audio = new float[735 * 2];
         world.Store.SetInt(SaveKeys.MakeUpIndex, (int)type);
         var bot = new Autopilot();
         world.LoadScene(() => GameScene.Build(Tuning.Default, [level]));
         var game = world.Engine.FindFirst<EX_GameManager>()!;
         var engine = world.Engine;
-        for (int i = 0; i < warmFrames; i++) { bot.BeforeFrame(engine); engine.Frame(Dt); }
+        void Frame()
+        {
+            bot.BeforeFrame(engine);
+            engine.Frame(Dt);
+            if (sound) world.Audio.Render(audio);
+        }
+        for (int i = 0; i < warmFrames; i++) Frame();
         if (game.state != EX_GameManager.STATE.Run || !game.player.canShoot)
             throw new InvalidOperationException($"{name}: the player is not running and shooting after the warm-up ({game.state})");
 
@@ -95,7 +106,7 @@ public static class RunBench
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         sw.Start();
-        for (int i = 0; i < frames; i++) { bot.BeforeFrame(engine); engine.Frame(Dt); }
+        for (int i = 0; i < frames; i++) Frame();
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         int poolAfter = PooledInstances(engine);
@@ -132,7 +143,7 @@ public static class RunBench
         for (int i = 0; i < 120; i++)
         {
             float z = 30 + i * 30;
-            sb.Append($$"""{ "kind": "gateRow", "z": {{z}}, "gates": [ { "type": "FireRate", "value": -40, "x": -1.75 }, { "type": "Range", "value": -40, "x": 1.75 } ] },""");
+            sb.Append(CultureInfo.InvariantCulture, $$"""{ "kind": "gateRow", "z": {{z}}, "gates": [ { "type": "FireRate", "value": -40, "x": -1.75 }, { "type": "Range", "value": -40, "x": 1.75 } ] },""");
         }
         sb.Append("""{ "kind": "makeupArea", "z": 3900 }, { "kind": "shootOff", "z": 4000 }, { "kind": "finish", "z": 4010 }, { "kind": "end", "z": 4020 } ] }""");
         return LevelCatalog.Parse(sb.ToString(), "bench/gates.json");

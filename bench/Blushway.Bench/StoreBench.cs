@@ -46,6 +46,15 @@ public class StoreBench
     [Benchmark]
     public void SetInt() => store.SetInt("level", ++n);
 
+    /// <summary>A purchase: money, upgrade level and price in one transaction (one commit, one sync).</summary>
+    [Benchmark]
+    public void Purchase() => store.Transaction(() =>
+    {
+        store.SetFloat("Currency", ++n);
+        store.SetInt("IncDamageLevel", n);
+        store.SetFloat("IncDamageCost", n * 50f);
+    });
+
     [Benchmark]
     public float GetFloat() => store.GetFloat("Currency");
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Blushway.Platform;
 using Blushway.Samples;
 
@@ -43,8 +44,9 @@ public static class WindowBench
         int measured = frames - warmup;
         double elapsed = clock.Elapsed.TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-        Console.WriteLine($"window-fps: {measured / elapsed:F1} fps over {elapsed:F1} s ({measured} frames, supersample {supersample?.ToString() ?? "auto"}), " +
-                          $"slowest frame {slowest:F1} ms, {bytes / Math.Max(1, measured)} bytes allocated per frame");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window-fps: {measured / elapsed:F1} fps over {elapsed:F1} s ({measured} frames, supersample {supersample?.ToString(CultureInfo.InvariantCulture) ?? "auto"}), " +
+            $"slowest frame {slowest:F1} ms, {bytes / Math.Max(1, measured)} bytes allocated per frame"));
         return 0;
     }
 }

@@ -40,11 +40,14 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Fix the random numbers (repeatable runs)", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed") };
         var devOverlay = new Option<bool>("--dev-overlay") { Description = "Show the developer overlay (frame time, haptic pulses)" };
         var dev = new Option<bool>("--dev") { Description = "Developer keyboard shortcuts on (arrows, C, R, Shift+R, P, Z)" };
+        var level = new Option<int?>("--level") { Description = "Start at level N (1 = the first); the saved game is left as it was unless --reset (which starts a new one there)", HelpName = "N", CustomParser = r => WholeNumber(r, "--level") };
+        var watch = new Option<bool>("--watch") { Description = "With --dev: reload the level in play when its file changes (a broken file is shown and logged; the level goes on)" };
+        var content = new Option<string>("--content") { Description = "Read the levels and tuning from DIR (e.g. src/Blushway/content, to edit them in place) instead of the content folder beside the game", HelpName = "DIR" };
         var audioOut = new Option<string>("--audio-out") { Description = "With --headless: render the run's audio into a WAV file", HelpName = "FILE.wav" };
 
         var root = new RootCommand("Blushway: a makeup runner. Without options it opens the game in a window.")
         {
-            data, autopilot, headless, levels, frames, screenshot, drawFrom, reset, seed, dev, devOverlay, audioOut,
+            data, autopilot, headless, levels, frames, screenshot, drawFrom, reset, seed, level, dev, watch, content, devOverlay, audioOut,
         };
         root.SetAction(parse =>
         {
@@ -63,6 +66,9 @@ public static class Program
                 DevOverlay = parse.GetValue(devOverlay),
                 Dev = parse.GetValue(dev),
                 AudioOutPath = parse.GetValue(audioOut),
+                StartLevel = parse.GetValue(level),
+                Watch = parse.GetValue(watch),
+                ContentPath = parse.GetValue(content),
             };
             return new GameHost(options, output, error).Run();
         });
@@ -78,13 +84,15 @@ public static class Program
                 problems.Add($"--autopilot takes no value or '{NoviceStyle}', not '{style}'.");
             if (levelCount is < 1) problems.Add("--levels must be 1 or more.");
             if (frameCount is < 1) problems.Add("--frames must be 1 or more.");
+            if (result.GetValue(level) is < 1) problems.Add("--level must be 1 or more (1 is the first level).");
+            if (result.GetValue(watch) && !result.GetValue(dev)) problems.Add("--watch works only with --dev.");
             if (result.GetValue(drawFrom) is int from && (from < 0 || result.GetValue(screenshot) == null))
                 problems.Add("--draw-from needs --screenshot and a frame number of 0 or more.");
             if (levelCount.HasValue && !isHeadless) problems.Add("--levels works only with --headless.");
             if (isHeadless && result.GetValue(screenshot) != null) problems.Add("--headless and --screenshot cannot be combined: a screenshot needs the window.");
             if (isHeadless && !levelCount.HasValue && !frameCount.HasValue) problems.Add("--headless needs --frames N or --levels N to know when to stop.");
             // An empty value would otherwise quietly mean "the default".
-            foreach (var (option, name) in new[] { (data, "a folder"), (screenshot, "a file"), (audioOut, "a file") })
+            foreach (var (option, name) in new[] { (data, "a folder"), (screenshot, "a file"), (audioOut, "a file"), (content, "a folder") })
                 if (result.GetResult(option) is { Implicit: false } given && string.IsNullOrWhiteSpace(result.GetValue(option)))
                     problems.Add($"{option.Name} needs {name}, not an empty value.");
             if (result.GetValue(audioOut) != null && !isHeadless)

@@ -42,6 +42,57 @@ public class MixerTests
         Assert.All(handles[2..], h => Assert.True(mixer.IsPlaying(h)));
     }
 
+    [Fact]
+    public async Task A_sound_card_thread_can_render_while_the_game_plays_and_changes_voices()
+    {
+        var mixer = new AudioMixer(seed: 1, voiceLimit: 8) { HasOutput = true };
+        // Clips of a few dozen samples end inside every render, so voices come and go on both threads all the time.
+        var clips = new[] { Constant("a", 0.3f, 0.0005f), Constant("b", -0.3f, 0.001f), Constant("loop", 0.2f, 0.0007f) };
+        using var stop = new CancellationTokenSource();
+        float worst = 0f;
+        long rendered = 0;
+        var card = Task.Run(() =>
+        {
+            var buffer = new float[64 * 2];
+            while (!stop.IsCancellationRequested)
+            {
+                mixer.Render(buffer);
+                worst = MathF.Max(worst, Peak(buffer));
+                rendered++;
+            }
+        });
+        var handles = new VoiceHandle[64];
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; clock.ElapsedMilliseconds < 300 && !card.IsCompleted; i++)
+        {
+            handles[i % 64] = mixer.Play(clips[i % 3], 0.5f, 1f + (i % 7) * 0.05f, (i % 5 - 2) * 0.5f, loop: i % 3 == 2);
+            mixer.SetPan(handles[(i * 7) % 64], -0.5f);
+            if (i % 3 == 0) mixer.Stop(handles[(i * 5) % 64]);
+            if (i % 50 == 0) mixer.Duck(AudioBus.Effects, 0.5f, 0.001f, 0.0005f);
+            Assert.InRange(mixer.ActiveVoices, 0, 8);
+        }
+        stop.Cancel();
+        await card; // rethrows whatever the render thread met
+        Assert.True(rendered > 100, $"{rendered} renders");
+        Assert.True(worst <= 1f);
+    }
+
+    [Fact]
+    public void The_meter_reads_the_last_render()
+    {
+        var mixer = new AudioMixer(seed: 1) { HasOutput = true };
+        Render(mixer, 0.01f);
+        Assert.Equal(0f, mixer.OutputPeak);
+        mixer.Play(Constant("c", 0.4f, 0.05f), pan: -1f);
+        Render(mixer, 0.02f);
+        // Hard left: the left channel carries 0.4, the right nothing, so the RMS over both is 0.4 / √2.
+        Assert.Equal(0.4f, mixer.OutputPeak, 4);
+        Assert.Equal(0.4f / MathF.Sqrt(2), mixer.OutputRms, 3);
+        Render(mixer, 0.05f);
+        Render(mixer, 0.01f);
+        Assert.Equal(0f, mixer.OutputPeak);
+    }
+
     [Theory]
     // volumes of the four playing voices (L = a loop), and which one the fifth play takes
     [InlineData("0.5 0.2 0.2 0.9", 1)]   // the quietest; the older of two equal
@@ -249,5 +300,28 @@ public class SynthTests : IDisposable
         Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
         var samples = Enumerable.Range(0, 6).Select(i => BitConverter.ToInt16(bytes, 44 + 2 * i));
         Assert.Equal(new short[] { 0, 32767, -32767, 32767, 16384, -8192 }, samples);
+    }
+
+    [Fact]
+    public void Cues_follow_the_samples_with_their_frames_and_labels()
+    {
+        string path = Path.Combine(dir.Path, "cues.wav");
+        using (var wav = new WavWriter(path, channels: 1))
+        {
+            wav.Write(new[] { 0f, 0.1f, 0.2f });   // an odd number of bytes before the chunks: padded
+            wav.AddCue(0, "Music");
+            wav.AddCue(2, "Coin");
+        }
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
+        Assert.Equal(6, BitConverter.ToInt32(bytes, 40));
+        int cue = 44 + 6;
+        Assert.Equal("cue ", System.Text.Encoding.ASCII.GetString(bytes, cue, 4));
+        Assert.Equal(2, BitConverter.ToInt32(bytes, cue + 8));
+        Assert.Equal(2, BitConverter.ToInt32(bytes, cue + 12 + 24 + 20)); // the second cue's sample offset
+        string rest = System.Text.Encoding.ASCII.GetString(bytes, cue + 12 + 48, bytes.Length - cue - 60);
+        Assert.StartsWith("LIST", rest);
+        Assert.Contains("adtl", rest);
+        Assert.True(rest.IndexOf("Music\0", StringComparison.Ordinal) < rest.IndexOf("Coin\0", StringComparison.Ordinal));
     }
 }

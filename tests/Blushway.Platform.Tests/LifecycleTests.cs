@@ -110,7 +110,7 @@ public class LifecycleTests
         mover.Transform.Position = Vector3.Zero;
         w.Step();
         Assert.Equal(new[] { "gate:begin", "mover:begin", "gate:stay", "mover:stay", "gate:update", "mover:update", "gate:late", "mover:late" },
-            log.Take().Where(e => !e.EndsWith(":physics")));
+            log.Take().Where(e => !e.EndsWith(":physics", StringComparison.Ordinal)));
         w.Step();
         Assert.Equal(new[] { "gate:stay", "mover:stay", "gate:update" }, log.Take().Take(3));
 
@@ -120,7 +120,7 @@ public class LifecycleTests
         var leaving = log.Take();
         int end = Array.IndexOf(leaving, "gate:end");
         Assert.True(end >= 0, string.Join(",", leaving));
-        Assert.Equal(new[] { "gate:end", "mover:end", "gate:update" }, leaving.Skip(end).Where(e => !e.EndsWith(":physics")).Take(3));
+        Assert.Equal(new[] { "gate:end", "mover:end", "gate:update" }, leaving.Skip(end).Where(e => !e.EndsWith(":physics", StringComparison.Ordinal)).Take(3));
         Assert.Single(leaving, "gate:end");
     }
 
@@ -137,7 +137,7 @@ public class LifecycleTests
 
         child.AddComponent(new Probe { Label = "late", Log = log });
         w.Step();
-        Assert.DoesNotContain(log.Take(), e => e.StartsWith("late:"));
+        Assert.DoesNotContain(log.Take(), e => e.StartsWith("late:", StringComparison.Ordinal));
 
         parent.SceneObject.SetActive(false);
         child.SetActive(true);          // still under an inactive parent
@@ -222,11 +222,11 @@ public class LifecycleTests
         };
         log.Clear();
         w.Step();
-        Assert.Equal(expected, log.Where(e => !e.EndsWith(":late")).ToArray());
+        Assert.Equal(expected, log.Where(e => !e.EndsWith(":late", StringComparison.Ordinal)).ToArray());
         log.Clear();
         w.Step();
         var next = new[] { "a", "b", "c" }.Where(l => l != target || enable).Select(l => l + ":update").ToArray();
-        Assert.Equal(next, log.Where(e => e.EndsWith(":update")).ToArray());
+        Assert.Equal(next, log.Where(e => e.EndsWith(":update", StringComparison.Ordinal)).ToArray());
     }
 
     [Fact]
@@ -251,7 +251,7 @@ public class LifecycleTests
             log.Clear();
             w.Step();
             var expected = probes.Where(p => p.SceneObject.ActiveSelf).Select(p => p.Label + ":update").ToArray();
-            Assert.Equal(expected, log.Where(e => e.EndsWith(":update")).ToArray());
+            Assert.Equal(expected, log.Where(e => e.EndsWith(":update", StringComparison.Ordinal)).ToArray());
         }
     }
 

@@ -46,7 +46,7 @@ public class PhysicsTests
     /// <summary>Reduces a run of moments to the transitions, e.g. begin, stay×5, end → "begin stay* end".</summary>
     static string Shape(IEnumerable<string> log, string owner)
     {
-        var moments = log.Where(e => e.StartsWith(owner + ":")).Select(e => e.Split(':')[1]).ToList();
+        var moments = log.Where(e => e.StartsWith(owner + ":", StringComparison.Ordinal)).Select(e => e.Split(':')[1]).ToList();
         var parts = new List<string>();
         foreach (var m in moments)
         {
@@ -122,7 +122,7 @@ public class PhysicsTests
         if (!expected) { Assert.Empty(log); return; }
         Assert.Equal("begin stay* end", Shape(log, "zone"));
         Assert.Equal("begin stay* end", Shape(log, "mover"));
-        Assert.All(log.Where(e => e.StartsWith("zone:")), e => Assert.EndsWith(":mover", e));
+        Assert.All(log.Where(e => e.StartsWith("zone:", StringComparison.Ordinal)), e => Assert.EndsWith(":mover", e, StringComparison.Ordinal));
         Assert.Equal(0, w.Engine.Physics.ContactCount);
         // In the step of its begin the contact also stays: both sides hear begin, then both hear stay.
         Assert.Equal(new[] { "begin", "begin", "stay", "stay" }, log.Take(4).Select(e => e.Split(':')[1]));
@@ -201,7 +201,7 @@ public class PhysicsTests
 
         w.Step(3);
         Assert.Equal(1, hits);
-        Assert.Single(log, e => e.StartsWith("shot:"));
+        Assert.Single(log, e => e.StartsWith("shot:", StringComparison.Ordinal));
         Assert.DoesNotContain(log, e => e.Contains(":stay:") || e.Contains(":end:"));
         Assert.Equal(0, w.Engine.Physics.ContactCount);
     }

@@ -34,4 +34,18 @@ public class SamplesTests
         Assert.InRange(early, 0.01f, 0.99f);
         Assert.True(counter.RatioA > early, $"the painted share stayed at {early:P0}");
     }
+
+    [Fact]
+    public void The_audio_sample_plays_its_three_sources_panned_apart_and_meters_the_mix()
+    {
+        using var world = new TestWorld().LoadScene(AudioSample.Build);
+        world.StepSeconds(2);
+        var plays = world.Audio.Plays;
+        float PanOf(string clip) => plays.First(p => p.Clip == clip).Pan;
+        Assert.True(PanOf("pluck") < -0.5f && PanOf("thump") == 0f && PanOf("hat") > 0.5f);
+        Assert.Contains(plays, p => p.Clip == "pluck fifth");
+        // Nothing else pulls the mix here, so the sample renders it and the meter moves.
+        Assert.True(world.Audio.RenderedFrames > AudioMixer.SampleRate);
+        Assert.True(world.Audio.OutputPeak > 0f);
+    }
 }

@@ -41,7 +41,7 @@ public class SceneTests
         Assert.Equal(new Vector3(0, 5, 0), copy.Transform.Position);
 
         w.Step();
-        Assert.Equal(new[] { "root:start", "a:start", "a1:start", "b:start" }, log.Take().Where(e => e.EndsWith(":start")));
+        Assert.Equal(new[] { "root:start", "a:start", "a1:start", "b:start" }, log.Take().Where(e => e.EndsWith(":start", StringComparison.Ordinal)));
 
         var hidden = copy.Transform.Find("hidden")!.SceneObject;
         hidden.SetActive(true);
@@ -136,7 +136,7 @@ public class SceneTests
             Scene.Clone(new Template("n2", () => Probe.On("n2", log).SceneObject));
             var hidden = Probe.On("hidden", log, active: false);
             Scene.Add(hidden.SceneObject);
-            Assert.DoesNotContain(log, e => e.StartsWith('n') || e.StartsWith("hidden")); // the builder runs detached
+            Assert.DoesNotContain(log, e => e.StartsWith('n') || e.StartsWith("hidden", StringComparison.Ordinal)); // the builder runs detached
         });
         w.LoadScene(() =>
         {
@@ -162,9 +162,9 @@ public class SceneTests
         w.Engine.EndFrame();
 
         var moments = log.Take();
-        Assert.Equal(new[] { "old:disabled", "old:destroyed", "loose:disabled", "loose:destroyed" }, moments.Where(e => e.StartsWith("old:") || e.StartsWith("loose:")));
+        Assert.Equal(new[] { "old:disabled", "old:destroyed", "loose:disabled", "loose:destroyed" }, moments.Where(e => e.StartsWith("old:", StringComparison.Ordinal) || e.StartsWith("loose:", StringComparison.Ordinal)));
         Assert.Equal(new[] { "n1:create", "n1:enabled", "n2:create", "n2:enabled" }, moments.Where(e => e.StartsWith('n')));
-        Assert.DoesNotContain(moments, e => e.StartsWith("kept") || e.StartsWith("hidden"));
+        Assert.DoesNotContain(moments, e => e.StartsWith("kept", StringComparison.Ordinal) || e.StartsWith("hidden", StringComparison.Ordinal));
         Assert.True(old.IsDestroyed);
         Assert.True(looseChild.IsDestroyed);
         Assert.True(kept.SceneObject.InScene && keptChild.SceneObject.InScene && keptLoose.SceneObject.InScene);
@@ -174,7 +174,7 @@ public class SceneTests
 
         w.Step();
         Assert.Equal(new[] { "n1:start", "n2:start", "kept:update", "keptChild:update", "keptLoose:update", "n1:update", "n2:update" },
-            log.Take().Where(e => !e.EndsWith(":late")));
+            log.Take().Where(e => !e.EndsWith(":late", StringComparison.Ordinal)));
 
         // Only active components of the loaded scene are found.
         Assert.Same(kept, w.Engine.FindFirst<Probe>());
@@ -209,7 +209,7 @@ public class SceneTests
         Assert.Equal(new[] { "added:create", "added:enabled", "fresh:create", "fresh:enabled" }, log.Take());
         Assert.Equal(3, manager.GetComponent<Probe>()!.ValueAtCreate);
         w.Step();
-        Assert.Equal(new[] { "added:start", "fresh:start" }, log.Take().Where(e => e.EndsWith(":start")));
+        Assert.Equal(new[] { "added:start", "fresh:start" }, log.Take().Where(e => e.EndsWith(":start", StringComparison.Ordinal)));
     }
 
     [Fact]

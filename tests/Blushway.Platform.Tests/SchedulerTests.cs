@@ -139,7 +139,7 @@ public class SchedulerTests
         t.StartRoutine(t.Wait(0.5f));
         w.Step(framesToDue - 1);
         Assert.Empty(t.Calls);
-        Assert.DoesNotContain(t.Seen, s => s.StartsWith("after"));
+        Assert.DoesNotContain(t.Seen, s => s.StartsWith("after", StringComparison.Ordinal));
         w.Step();
         Assert.Equal(new[] { "A" }, t.Calls);
         Assert.Contains("after@" + (start + framesToDue - 1), t.Seen);
@@ -229,13 +229,13 @@ public class SchedulerTests
         w.Engine.Clock.TimeScale = 0;
         float time = Time.GameTime;
         w.Step(5);
-        Assert.Equal(5, t.Seen.Count(s => s.StartsWith("update")));
+        Assert.Equal(5, t.Seen.Count(s => s.StartsWith("update", StringComparison.Ordinal)));
         Assert.Equal(0f, updateDt);
         Assert.Equal(0.125f, w.Engine.Clock.UnscaledDeltaTime);
         Assert.Equal(time, Time.GameTime);
         Assert.Equal(0, physics);
         Assert.Empty(t.Calls);
-        Assert.DoesNotContain(t.Seen, s => s.StartsWith('r') || s.StartsWith("after"));
+        Assert.DoesNotContain(t.Seen, s => s.StartsWith('r') || s.StartsWith("after", StringComparison.Ordinal));
         Assert.Equal(0f, body.Transform.Position.X);
         Assert.Equal(0f, t.Transform.Position.X);
 
@@ -243,7 +243,7 @@ public class SchedulerTests
         w.Step();
         Assert.Equal(new[] { "A" }, t.Calls);
         Assert.Contains(t.Seen, s => s.StartsWith('r'));
-        Assert.Contains(t.Seen, s => s.StartsWith("after"));
+        Assert.Contains(t.Seen, s => s.StartsWith("after", StringComparison.Ordinal));
         Assert.True(body.Transform.Position.X > 0);
         Assert.Equal(3f, t.Transform.Position.X);
         Assert.True(physics > 0);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Blushway.Platform.Tests;
@@ -38,6 +39,23 @@ public class LogTests : IDisposable
         string[] lines = File.ReadAllLines(path);
         Assert.Equal(5, lines.Length);
         Assert.EndsWith("[Warning] quiet warning", lines[4]);
+    }
+
+    [Fact]
+    public void Interpolated_messages_read_the_same_in_a_comma_culture()
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            using var log = new Logger();
+            float seconds = 484.6f;
+            double ratio = 0.25;
+            log.Info($"{seconds:F1} s, {ratio}, {1234567.5:N1}, {-3}");
+            Assert.Equal("484.6 s, 0.25, 1,234,567.5, -3", log.Entries[0].Message);
+            Assert.Equal("1,5", $"{1.5f}"); // the culture is in force: a plain string would have its comma
+        }
+        finally { CultureInfo.CurrentCulture = before; }
     }
 
     [Fact]

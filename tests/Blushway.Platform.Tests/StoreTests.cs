@@ -112,9 +112,11 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void The_file_uses_a_wal_journal_and_each_write_is_visible_to_another_connection_at_once()
+    public void The_file_uses_a_wal_journal_synced_at_every_commit_and_each_write_is_visible_to_another_connection_at_once()
     {
         using var store = SqliteSettingsStore.Open(DbPath, log);
+        // FULL: a power cut cannot undo a commit that returned.
+        Assert.Equal(2L, store.SynchronousMode);
         store.SetInt("level", 4);
         store.SetFloat("Currency", 2.5f);
 
@@ -179,7 +181,7 @@ public class StoreTests : IDisposable
         Assert.InRange(store.Count, lastReported + 2, lastReported + 3);
     }
 
-    public static TheoryData<string> Damages => new() { "not a database", "corrupt pages", "foreign settings table" };
+    public static TheoryData<string> Damages => new() { "not a database", "foreign settings table" };
 
     [Theory, MemberData(nameof(Damages))]
     public void A_damaged_file_is_moved_aside_with_a_warning_and_the_store_starts_fresh(string damage)
@@ -196,6 +198,7 @@ public class StoreTests : IDisposable
             var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
             Assert.Contains("damaged", warning.Message);
             Assert.Contains(store.MovedAsidePath!, warning.Message);
+            Assert.Contains("0 keys were recovered", warning.Message);
             store.SetInt("level", 2);
         }
 
@@ -213,18 +216,6 @@ public class StoreTests : IDisposable
             case "not a database":
                 File.WriteAllText(DbPath, "these are not the bytes of a database, but they are long enough to look like a header.");
                 break;
-            case "corrupt pages":
-                using (var store = SqliteSettingsStore.Open(DbPath, log))
-                    for (int i = 0; i < 2000; i++) store.SetString("key" + i, new string('p', 40) + i);
-                using (var fs = new FileStream(DbPath, FileMode.Open, FileAccess.Write))
-                {
-                    Assert.True(fs.Length > 4 * 4096);
-                    fs.Position = 2 * 4096;
-                    var junk = new byte[2 * 4096];
-                    new Random(5).NextBytes(junk);
-                    fs.Write(junk);
-                }
-                break;
             case "foreign settings table":
                 using (var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ConnectionString))
                 {
@@ -236,6 +227,57 @@ public class StoreTests : IDisposable
                 break;
         }
         Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_damaged_page_loses_only_the_rows_on_it_the_rest_is_copied_into_the_fresh_store()
+    {
+        const int fill = 2000;
+        using (var store = SqliteSettingsStore.Open(DbPath, log))
+            store.Transaction(() =>
+            {
+                // Progress first (the first table page), then saved paint that fills many pages.
+                store.SetInt("level", 5);
+                store.SetFloat("Currency", 413.6f);
+                store.SetInt("IncDamageLevel", 2);
+                for (int i = 0; i < fill; i++) store.SetString("Paint/" + i, new string('p', 40) + i);
+                store.SetInt("last", 7);
+            });
+        long length = new FileInfo(DbPath).Length;
+        using (var fs = new FileStream(DbPath, FileMode.Open, FileAccess.Write))
+        {
+            // Two pages in the middle of the file turn to noise.
+            fs.Position = length / 4096 / 2 * 4096;
+            var junk = new byte[2 * 4096];
+            new Random(5).NextBytes(junk);
+            fs.Write(junk);
+        }
+        Assert.Empty(log.Entries);
+
+        int salvaged;
+        using (var store = SqliteSettingsStore.Open(DbPath, log))
+        {
+            salvaged = store.SalvagedKeys;
+            Assert.NotNull(store.MovedAsidePath);
+            // The moved file is left alone as evidence, with nothing the salvage's read made beside it.
+            Assert.False(File.Exists(store.MovedAsidePath + "-shm"));
+            Assert.Equal(5, store.GetInt("level"));
+            Assert.Equal(413.6f, store.GetFloat("Currency"));
+            Assert.Equal(2, store.GetInt("IncDamageLevel"));
+            Assert.Equal(7, store.GetInt("last"));
+            Assert.InRange(store.LostKeys, 1, 200);
+            Assert.Equal(fill + 4, store.SalvagedKeys + store.LostKeys);
+            Assert.Equal(store.SalvagedKeys, store.Count);
+            foreach (var key in store.Keys.Where(k => k.StartsWith("Paint/", StringComparison.Ordinal)))
+                Assert.Equal(new string('p', 40) + key["Paint/".Length..], store.GetString(key));
+            var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Contains($"{store.SalvagedKeys} keys were recovered from it into a fresh store and {store.LostKeys} were lost", warning.Message);
+        }
+        // What was copied is in the new file, not only in memory.
+        using var reopened = SqliteSettingsStore.Open(DbPath, log);
+        Assert.Null(reopened.MovedAsidePath);
+        Assert.Equal(413.6f, reopened.GetFloat("Currency"));
+        Assert.Equal(salvaged, reopened.Count);
     }
 
     [Fact]

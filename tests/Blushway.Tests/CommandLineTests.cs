@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Blushway.Host;
 using Blushway.Platform;
@@ -36,6 +37,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--headless --levels 1 --autopilot expert", "--autopilot takes no value or 'novice', not 'expert'")]
     [InlineData("--headless --frames 5 --draw-from 3", "--draw-from needs --screenshot")]
     [InlineData("--frames 5 --audio-out run.wav", "--audio-out works only with --headless")]
+    [InlineData("--headless --levels 1 --level 0", "--level must be 1 or more")]
+    [InlineData("--headless --levels 1 --watch", "--watch works only with --dev")]
     public void Bad_command_lines_exit_with_2_and_say_what_is_wrong(string args, string message)
     {
         int code = Run([.. args.Split(' '), "--data", dir.Path]);
@@ -69,7 +72,7 @@ public class CommandLineTests : IDisposable
     {
         Assert.Equal(0, Run("--help"));
         string help = stdout.ToString();
-        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay", "--audio-out" })
+        foreach (var option in new[] { "--data", "--autopilot", "--headless", "--levels", "--frames", "--screenshot", "--reset", "--seed", "--dev-overlay", "--audio-out", "--level", "--watch", "--content" })
             Assert.Contains(option, help);
     }
 
@@ -138,19 +141,22 @@ public class CommandLineTests : IDisposable
         byte[] RunOnce(string name)
         {
             string wav = Path.Combine(dir.Path, name);
-            Assert.Equal(0, Run("--headless", "--autopilot", "--frames", Frames.ToString(), "--reset", "--seed", "4", "--data", Path.Combine(dir.Path, name + ".data"), "--audio-out", wav));
+            Assert.Equal(0, Run("--headless", "--autopilot", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--reset", "--seed", "4", "--data", Path.Combine(dir.Path, name + ".data"), "--audio-out", wav));
             return File.ReadAllBytes(wav);
         }
         var first = RunOnce("a.wav");
         var second = RunOnce("b.wav");
 
         // 1/60 s a frame is 735 stereo frames of 16-bit samples.
-        Assert.Equal(44 + Frames * 735 * 4, first.Length);
         Assert.Equal(Frames * 735 * 4, BitConverter.ToInt32(first, 40));
+        Assert.Equal(first.Length - 8, BitConverter.ToInt32(first, 4));
         Assert.Equal(first, second);
+        // What played is marked in the file after the samples: the music's start among the cues.
+        Assert.Equal("cue ", System.Text.Encoding.ASCII.GetString(first, 44 + Frames * 735 * 4, 4));
+        Assert.Contains("Music\0", System.Text.Encoding.ASCII.GetString(first, 44 + Frames * 735 * 4, first.Length - 44 - Frames * 735 * 4));
         // By ten seconds the bot has pressed play: the music and the first shots are in the file.
         int loudest = 0;
-        for (int i = 44; i < first.Length; i += 2) loudest = Math.Max(loudest, Math.Abs((int)BitConverter.ToInt16(first, i)));
+        for (int i = 44; i < 44 + Frames * 735 * 4; i += 2) loudest = Math.Max(loudest, Math.Abs((int)BitConverter.ToInt16(first, i)));
         Assert.True(loudest > 3000, $"loudest sample {loudest}");
     }
 
@@ -174,6 +180,31 @@ public class CommandLineTests : IDisposable
         Assert.Equal(1, after.GetInt("starts"));
         Assert.False(after.HasKey("paint-L001"));
         Assert.NotEqual(first, after.GetInt("rolled"));
+    }
+
+    [Fact]
+    public void Level_starts_there_and_leaves_the_saved_game_as_it_was_unless_reset_starts_a_new_one_there()
+    {
+        int Play(params string[] extra)
+        {
+            stdout.GetStringBuilder().Clear();
+            Assert.Equal(0, Run(["--headless", "--autopilot", "--levels", "1", "--seed", "7", "--data", dir.Path, .. extra]));
+            var line = stdout.ToString().Split('\n').Single(l => l.StartsWith('{'));
+            return JsonDocument.Parse(line).RootElement.GetProperty("level").GetInt32();
+        }
+        (int Level, float Money, int Keys) Saved() { using var s = OpenStore(dir.Path); return (s.GetInt(SaveKeys.Level), s.GetFloat(SaveKeys.Currency), s.Count); }
+
+        Assert.Equal(1, Play("--reset"));
+        var before = Saved();
+        Assert.Equal(1, before.Level); // one level won
+
+        Assert.Equal(4, Play("--level", "4"));
+        Assert.Equal(before, Saved()); // level, money and every other key as they were
+        Assert.Equal(2, Play()); // the saved game goes on where it was
+
+        Assert.Equal(6, Play("--level", "6", "--reset"));
+        Assert.Equal(6, Saved().Level); // a new saved game, level 6 won
+        Assert.Equal(7, Play());
     }
 
     /// <summary>Stands in for the game's level runner: a "level" ends every 10 frames.</summary>
@@ -286,6 +317,15 @@ public class CommandLineTests : IDisposable
         var log = File.ReadAllText(Path.Combine(dir.Path, "logs", "blushway.log"));
         Assert.Contains("the builder broke", log);
         Assert.Contains("   at ", log);
+    }
+
+    [Fact]
+    public void A_missing_native_library_is_named_in_one_short_line_with_the_fix()
+    {
+        var missing = new DllNotFoundException("Unable to load shared library 'e_sqlite3' or one of its dependencies. In order to help " +
+            "diagnose loading problems, consider using a tool like strace.\n  /opt/game/libe_sqlite3.so: cannot open shared object file");
+        string line = FailureText.Describe(new TypeInitializationException("SQLitePCL.Batteries", missing));
+        Assert.Equal("DllNotFoundException: the native library 'e_sqlite3' is missing or will not load (it ships beside the executable: copy the whole folder)", line);
     }
 
     static class BrokenAtLoad

@@ -9,7 +9,7 @@ committed PNG beside this script, pixel by pixel within a small tolerance.
 A failed check leaves <name>.actual.png and <name>.diff.png (differing pixels in red over a faded copy of the
 actual picture) in out/references/. Needs Xvfb when DISPLAY is not set (the script starts its own), and builds
 the game in Release first unless --no-build is given."""
-import argparse, os, shutil, struct, subprocess, sys, tempfile, zlib
+import argparse, filecmp, os, shutil, struct, subprocess, sys, tempfile, zlib
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.dirname(os.path.dirname(HERE))
@@ -20,14 +20,25 @@ OUT = os.path.join(ROOT, 'out', 'references')
 TOLERANCE = 16
 ALLOWED_PIXELS = 0
 
-# name -> (what it shows, the game's arguments). Each screen is drawn only for its last frames (--draw-from).
-GAME = ['--project', 'src/Blushway']
+# name -> (what it shows, the project, its arguments). Each screen is drawn only for its last frames (--draw-from).
+GAME = 'src/Blushway'
+SAMPLES = 'samples/Blushway.Samples'
 SCREENS = {
     'start': ('the level-1 start screen, TAP TO PLAY and the upgrade row', GAME, ['--frames', '60', '--seed', '1']),
     'run': ('the autopilot in level 1: a gate row ahead with its values, a shot in flight',
             GAME, ['--autopilot', '--frames', '130', '--seed', '1']),
     'customer': ('the customer result after the level-1 win, CONTINUE shown',
                  GAME, ['--autopilot', '--frames', '1940', '--seed', '1']),
+    'sample-rendering': ('lit primitives in fog, blob shadows, a scrolling texture, a bubble, a mirror',
+                         SAMPLES, ['rendering', '--frames', '120']),
+    'sample-animation': ('the squashed ball and the arm in mid-wave', SAMPLES, ['animation', '--frames', '120']),
+    'sample-ui': ('labels, a slider, fills, a button, a camera picture, a label in the world',
+                  SAMPLES, ['ui', '--frames', '120']),
+    'sample-tweens': ('each tween row in mid-move, the fill bar', SAMPLES, ['tweens', '--frames', '120']),
+    'sample-particles': ('the fountain, the trail and the sparks (the engine seed is fixed)',
+                         SAMPLES, ['particles', '--frames', '120']),
+    'sample-painting': ('the brush after two and a half passes, PAINTED 42%', SAMPLES, ['painting', '--frames', '300']),
+    'sample-audio': ('the three sources, the pluck ball in mid-jump, the mixer level bar and its voices', SAMPLES, ['audio', '--frames', '95']),
 }
 
 
@@ -101,18 +112,24 @@ def compare(expected, actual):
     return changed, worst, diff
 
 
+def command(name, shot, data):
+    _, project, args = SCREENS[name]
+    frames = int(args[args.index('--frames') + 1])
+    run = ['dotnet', 'run', '--project', project, '-c', 'Release', '--no-build', '--', *args,
+           '--draw-from', str(max(0, frames - 3)), '--screenshot', shot]
+    return run + ['--data', data] if project == GAME else run
+
+
 def draw(names, folder, build):
     if build:
-        subprocess.run(['dotnet', 'build', 'src/Blushway', '-c', 'Release', '-v', 'quiet', '-nologo'], cwd=ROOT, check=True)
+        for project in sorted({SCREENS[n][1] for n in names}):
+            subprocess.run(['dotnet', 'build', project, '-c', 'Release', '-v', 'quiet', '-nologo'], cwd=ROOT, check=True)
     runs = {}
     for name in names:
-        _, project, args = SCREENS[name]
-        frames = int(args[args.index('--frames') + 1])
         shot = os.path.join(folder, name + '.png')
         data = tempfile.mkdtemp(prefix='blushway-ref-')
-        cmd = ['dotnet', 'run', *project, '-c', 'Release', '--no-build', '--',
-               *args, '--draw-from', str(max(0, frames - 3)), '--screenshot', shot, '--data', data]
-        runs[name] = (subprocess.Popen(cmd, cwd=ROOT, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True), shot, data)
+        proc = subprocess.Popen(command(name, shot, data), cwd=ROOT, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True)
+        runs[name] = (proc, shot, data)
     failed = []
     for name, (proc, shot, data) in runs.items():
         _, err = proc.communicate()
@@ -139,6 +156,18 @@ def start_display():
     return proc
 
 
+def unreferenced_samples():
+    """A sample added without a reference would go unchecked: every sample the listing names must have a screen."""
+    listing = subprocess.run(['dotnet', 'run', '--project', SAMPLES, '-c', 'Release', '--no-build', '--', '--list'],
+                             cwd=ROOT, capture_output=True, text=True, check=True).stdout
+    samples = [line.split()[0] for line in listing.split('Samples:', 1)[1].splitlines() if line.strip()]
+    missing = ['sample-' + n for n in samples if 'sample-' + n not in SCREENS]
+    for name in missing:
+        print(f'references: {name}: the sample has no reference screen; add it to SCREENS and draw it with --update {name}',
+              file=sys.stderr)
+    return missing
+
+
 def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     parser.add_argument('--update', action='store_true', help='redraw the references instead of checking them')
@@ -154,7 +183,12 @@ def main():
     folder = tempfile.mkdtemp(prefix='blushway-shots-')
     try:
         failed = draw(names, folder, build=not opts.no_build)
+        if not opts.names and not opts.update:
+            failed += unreferenced_samples()
         for name in names:
+            # A diff left by an earlier check would tell of a failure this one may not have.
+            for stale in (name + '.actual.png', name + '.diff.png'):
+                if os.path.exists(os.path.join(OUT, stale)): os.remove(os.path.join(OUT, stale))
             if name in failed: continue
             shot, ref = os.path.join(folder, name + '.png'), os.path.join(HERE, name + '.png')
             if opts.update:
@@ -164,6 +198,10 @@ def main():
             if not os.path.exists(ref):
                 print(f'references: {name}: no reference yet; make it with tests/references/references.py --update {name}', file=sys.stderr)
                 failed.append(name)
+                continue
+            if filecmp.cmp(ref, shot, shallow=False):
+                # The usual case on one machine: the same pixels encode to the same bytes, no decoding needed.
+                print(f'references: {name}: matches (identical)')
                 continue
             expected, actual = read_png(ref), read_png(shot)
             if expected[:2] != actual[:2]:

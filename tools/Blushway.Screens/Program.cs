@@ -65,7 +65,7 @@ public static class Program
     static void StartAt(string data, int level)
     {
         var folder = DataFolder.Open(GameIdentity.App, data);
-        var log = new Logger { ToConsole = false };
+        using var log = new Logger { ToConsole = false };
         using var store = SqliteSettingsStore.Open(folder.SettingsPath, log);
         store.SetInt(SaveKeys.Level, level - 1);
         store.SetInt(SaveKeys.MakeUpIndex, level - 1);

@@ -32,7 +32,8 @@ public sealed class AnalyticsHub : IDisposable
     {
         try
         {
-            AddSink(new JsonLinesAnalyticsSink(path));
+            // The hub owns the file from here: its Dispose closes it.
+            sinks.Add(new JsonLinesAnalyticsSink(path));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -125,6 +125,8 @@ public sealed class Synth
 
     /// <summary>Frequency of a note: semitones from A4 (440 Hz).</summary>
     public static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
+    /// <summary>The frequency (or pitch) factor of an interval: 12 semitones double it.</summary>
+    public static float Semitones(float semitones) => MathF.Pow(2f, semitones / 12f);
 
     float NextNoise()
     {

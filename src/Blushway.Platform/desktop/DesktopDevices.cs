@@ -10,7 +10,7 @@ static unsafe class DesktopDevices
     /// <summary>Stick travel that counts as rest: worn sticks never centre exactly.</summary>
     public const float StickDeadZone = 0.25f;
 
-    static readonly (PadButton Pad, GamepadButton Raylib)[] PadMap =
+    internal static readonly (PadButton Pad, GamepadButton Raylib)[] PadMap =
     [
         (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
         (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),

@@ -6,7 +6,7 @@ namespace Blushway.Platform;
 /// <summary>The native window: reads the mouse and keys into the engine, steps it, draws the scene and the canvases.</summary>
 public static class DesktopHost
 {
-    static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    internal static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the process exit code.</summary>
     public static int Run(Engine engine, DesktopOptions options)
@@ -21,7 +21,7 @@ public static class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        OpenWindow(options);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is a display available?)");
@@ -81,7 +81,6 @@ public static class DesktopHost
                 work.Restart();
                 if (frame == 0 && dt <= 0) dt = 1f / fps;
                 engine.Step(dt);
-                audio?.Pump();
                 if (frame < options.DrawFrom)
                 {
                     engine.EndFrame();
@@ -102,6 +101,11 @@ public static class DesktopHost
                     afterDraw(engine, window);
                 }
                 Raylib.EndDrawing();
+                if (frame == 0)
+                {
+                    using var self = System.Diagnostics.Process.GetCurrentProcess();
+                    engine.Services.Log.Info($"First frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the process started.");
+                }
                 if (options.CaptureFolder is { } captures && Raylib.IsKeyPressed(KeyboardKey.F12)) Capture(screen, captures);
 
                 engine.EndFrame();
@@ -121,6 +125,22 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // raylib saves its own picture of the whole window on F12, into the folder that was current when the window
+    // opened: opened from the captures folder, those land there (and Capture swaps them for ours), not wherever the
+    // player happened to start the game.
+    static void OpenWindow(DesktopOptions options)
+    {
+        string? startedIn = null;
+        if (options.CaptureFolder is { } captures)
+        {
+            Directory.CreateDirectory(captures);
+            startedIn = Directory.GetCurrentDirectory();
+            Directory.SetCurrentDirectory(captures);
+        }
+        try { Raylib.InitWindow(options.Width, options.Height, options.Title); }
+        finally { if (startedIn != null) Directory.SetCurrentDirectory(startedIn); }
     }
 
     static RenderTexture2D LoadScreen(Engine engine)
@@ -174,6 +194,8 @@ public static class DesktopHost
         string path;
         while (File.Exists(path = System.IO.Path.Combine(folder, $"capture-{n:D3}.png"))) n++;
         SaveScreenshot(screen, path);
+        // raylib's own of this frame: the window with its bars, numbered from 0 again each run (it would overwrite).
+        foreach (var own in Directory.GetFiles(folder, "screenshot*.png")) File.Delete(own);
     }
 
     static void DrawOverlay(Engine engine, Rectangle box)

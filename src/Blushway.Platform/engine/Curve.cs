@@ -2,22 +2,6 @@ using System.Text.Json;
 
 namespace Blushway.Platform;
 
-/// <summary>One key of a <see cref="Curve"/>: a value at a time, with the slopes on either side.</summary>
-public readonly record struct CurveKey(float Time, float Value, float InTangent, float OutTangent)
-{
-    public CurveKey(float time, float value) : this(time, value, float.NaN, float.NaN) { }
-    internal bool Auto => float.IsNaN(InTangent) || float.IsNaN(OutTangent);
-}
-
-/// <summary>How a <see cref="Curve"/> runs between two keys.</summary>
-public enum CurveMode
-{
-    /// <summary>Cubic Hermite using the out-tangent of the left key and the in-tangent of the right key.</summary>
-    Smooth,
-    /// <summary>Straight lines between keys; tangents are ignored.</summary>
-    Linear,
-}
-
 /// <summary>A float-to-float curve authored as keyframes; the value is held flat before the first key and after the
 /// last. Keys given without tangents get the slope between their neighbours (one-sided at the ends).
 /// JSON: <c>{"mode":"smooth"|"linear","keys":[[t,v],[t,v,inTangent,outTangent],...]}</c>, times strictly increasing.</summary>

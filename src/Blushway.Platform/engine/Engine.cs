@@ -134,6 +134,8 @@ public sealed class Engine : IDisposable
     {
         FlushDestroys();
         Scenes.ProcessPendingLoad();
+        // Saves that a failing disk refused are tried again every few seconds (a comparison when nothing waits).
+        Services.Store.RetryIfDue(Clock.UnscaledTime);
         Clock.FrameCount++;
     }
 
@@ -190,8 +192,12 @@ public sealed class Engine : IDisposable
     public void Quit()
     {
         QuitRequested = true;
-        for (int i = 0; i < live.Count; i++)
-            if (!live[i].IsDestroyed) live[i].OnQuit();
+        // What the objects save on the way out (painted faces) is one commit.
+        Services.Store.Transaction(() =>
+        {
+            for (int i = 0; i < live.Count; i++)
+                if (!live[i].IsDestroyed) live[i].OnQuit();
+        });
     }
 
     // ---- scene membership ----

@@ -11,6 +11,9 @@ public sealed class EngineServices : IDisposable
     public int? Seed { get; init; }
     /// <summary>The host's developer mode: what it switches on (shortcut keys, say) is the game's business.</summary>
     public bool DeveloperMode { get; init; }
+    /// <summary>False when no frame will ever be drawn (a headless run): pictures that only a renderer reads may be
+    /// left undrawn. Tests keep the default, so they can look at them.</summary>
+    public bool DrawsFrames { get; init; } = true;
 
     AudioMixer? audio;
     /// <summary>The mixer (its pitch variation seeded from <see cref="Seed"/>). Nothing plays until a host pulls its audio.</summary>

@@ -2,10 +2,6 @@ using System.Text.Json;
 
 namespace Blushway.Platform;
 
-public readonly record struct GradientColorKey(float Time, Color Color);
-
-public readonly record struct GradientAlphaKey(float Time, float Alpha);
-
 /// <summary>A colour ramp over 0–1: colour keys give red, green and blue, alpha keys give alpha, each blended linearly
 /// and held flat outside its keys. Without alpha keys the alpha is 1.
 /// JSON: <c>{"colors":[[t,"#RRGGBB"],...],"alphas":[[t,a],...]}</c> ("alphas" optional), times increasing.</summary>
@@ -31,7 +27,8 @@ public sealed class Gradient
     /// <summary>Two colours from t = 0 to t = 1 (alpha from the colours).</summary>
     public Gradient(Color from, Color to)
         : this(new[] { new GradientColorKey(0, from), new GradientColorKey(1, to) },
-               new[] { new GradientAlphaKey(0, from.A), new GradientAlphaKey(1, to.A) }) { }
+               new[] { new GradientAlphaKey(0, from.A), new GradientAlphaKey(1, to.A) })
+    { }
 
     public IReadOnlyList<GradientColorKey> ColorKeys => colors;
     public IReadOnlyList<GradientAlphaKey> AlphaKeys => alphas;

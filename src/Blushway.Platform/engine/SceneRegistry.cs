@@ -33,7 +33,8 @@ public sealed class SceneRegistry
     {
         if (pending is not int index) return;
         pending = null;
-        engine.UnloadForSceneLoad();
+        // What the leaving objects save (painted faces) is one commit, not one per object.
+        engine.Services.Store.Transaction(engine.UnloadForSceneLoad);
         ActiveIndex = index;
         LoadCount++;
         engine.BuildScene(builders[index]);

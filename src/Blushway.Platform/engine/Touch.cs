@@ -2,7 +2,5 @@ using System.Numerics;
 
 namespace Blushway.Platform;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended }
-
 /// <summary>One finger on the screen: position and movement since the previous frame in logical pixels (origin bottom-left).</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);

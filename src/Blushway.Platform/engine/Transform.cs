@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Blushway.Platform;
 
-public enum Space { Self, World }
-
 /// <summary>Position, rotation and scale of a scene object relative to its parent.
 /// World axes: x right, y up, z forward (left-handed); Euler angles apply z, then x, then y.</summary>
 public class Transform

@@ -1,6 +1,4 @@
 namespace Blushway.Platform;
 
-public enum HapticKind { Preset, Constant, Stop }
-
 /// <summary>One recorded haptics call. <see cref="Time"/> is the engine's unscaled time when it was made.</summary>
 public readonly record struct HapticEvent(HapticKind Kind, HapticPreset Preset, float Amplitude, float Frequency, float Seconds, float Time = 0f);

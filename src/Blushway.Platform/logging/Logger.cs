@@ -55,6 +55,10 @@ public sealed class Logger : IDisposable
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
+    // Interpolated messages take these: their numbers are culture-invariant.
+    public void Info(ref LogText message) => Write(LogLevel.Info, message.ToStringAndClear());
+    public void Warning(ref LogText message) => Write(LogLevel.Warning, message.ToStringAndClear());
+    public void Error(ref LogText message) => Write(LogLevel.Error, message.ToStringAndClear());
 
     public void Write(LogLevel level, string message)
     {

@@ -4,15 +4,6 @@ using System.Runtime.InteropServices;
 
 namespace Blushway.Platform;
 
-/// <summary>How a brush colours the texels it covers.</summary>
-public enum PaintBlend
-{
-    /// <summary>Texels take the custom texture's texel at the same UV times the tint.</summary>
-    ReplaceCustom,
-    /// <summary>Texels take one colour.</summary>
-    PaintColor,
-}
-
 /// <summary>The painting maths, free of components so that it can be measured and tested on its own.</summary>
 public static class PaintStamp
 {

@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Blushway.Platform;
 
-public enum ForceMode
-{
-    /// <summary>Continuous force (mass × units/s²), applied over the next physics step.</summary>
-    Force,
-    /// <summary>Instant change of momentum (mass × units/s).</summary>
-    Impulse,
-    /// <summary>Instant change of velocity, whatever the mass.</summary>
-    VelocityChange,
-    /// <summary>Continuous acceleration, whatever the mass, applied over the next physics step.</summary>
-    Acceleration,
-}
-
 /// <summary>A physics body. Colliders on its object and below it belong to it (unless a nearer body sits between).
 /// A non-kinematic body integrates its velocity every physics step and is pushed out of solid colliders;
 /// a kinematic body is moved only by game code through its transform.</summary>

@@ -1,8 +1,5 @@
 namespace Blushway.Platform;
 
-/// <summary>A procedural animation: poses the animator's object and its children at time t (seconds).</summary>
-public delegate void PoseFunction(Transform root, float t);
-
 public sealed class AnimationClip(string name, float length, bool loop, PoseFunction pose)
 {
     public string Name { get; } = name;

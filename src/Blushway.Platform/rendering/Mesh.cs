@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Blushway.Platform;
 
-/// <summary>A range of the index list drawn with one material.</summary>
-public readonly record struct SubMesh(int IndexStart, int IndexCount);
-
 /// <summary>Triangles in the left-handed world (x right, y up, z forward). A triangle's front is the side
 /// from which its corners run clockwise, so its face normal is Cross(v1 − v0, v2 − v0).
 /// <see cref="Version"/> rises on every change so the renderer re-uploads only then.</summary>

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Blushway.Platform;
 
-public readonly record struct ParticleBurst(float Time, int Count);
-
 /// <summary>Emits particles over time and in bursts into a fixed-capacity array; the simulation allocates nothing.
 /// Particles leave along the object's up axis inside a cone of <see cref="SpreadAngle"/> degrees.</summary>
 public sealed class ParticleSystem : Component

@@ -2,7 +2,7 @@ namespace Blushway.Platform;
 
 /// <summary>Where the settings store, the log and the analytics file live: <c>--data DIR</c> or the per-user
 /// default. Opening creates the folder and proves it and the store's files readable and writable before anything
-/// is saved. The log and the analytics file are not checked here: play needs only the store, so their owners
+/// is saved (a folder on a full disk passes, with <see cref="DataFolder.DiskFull"/> set). The log and the analytics file are not checked here: play needs only the store, so their owners
 /// warn and go on without them.</summary>
 public sealed class DataFolder
 {
@@ -55,7 +55,7 @@ public sealed class DataFolder
         var folder = new DataFolder(full, app);
         if (File.Exists(full)) throw new DataFolderException($"The data folder '{full}' is a file, not a folder.");
         CreateFolder(full);
-        ProbeWritable(full);
+        folder.DiskFull = !ProbeWritable(full);
         foreach (var file in new[] { folder.SettingsPath, folder.SettingsPath + "-wal", folder.SettingsPath + "-shm" })
             ProbeExistingFile(file, app);
         return folder;
@@ -70,7 +70,18 @@ public sealed class DataFolder
         }
     }
 
-    static void ProbeWritable(string dir)
+    /// <summary>True when writing in the folder failed for want of space (a full disk or quota) when it was opened:
+    /// the folder is otherwise usable, and the store plays on from memory until space returns.</summary>
+    public bool DiskFull { get; private set; }
+
+    /// <summary>A write refused for want of space: ENOSPC or EDQUOT on Unix, a full disk on Windows.</summary>
+    public static bool IsDiskFull(IOException ex)
+    {
+        ArgumentNullException.ThrowIfNull(ex);
+        return ex.HResult is 28 or 122 or unchecked((int)0x80070070) or unchecked((int)0x80070027);
+    }
+
+    static bool ProbeWritable(string dir)
     {
         string probe = Path.Combine(dir, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
@@ -81,6 +92,12 @@ public sealed class DataFolder
                 fs.Flush();
             }
             _ = Directory.EnumerateFileSystemEntries(dir).Any();
+            return true;
+        }
+        catch (IOException ex) when (IsDiskFull(ex))
+        {
+            // Usable but full: the store reads what is there and keeps new progress in memory until space returns.
+            return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

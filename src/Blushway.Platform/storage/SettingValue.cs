@@ -1,7 +1,5 @@
 namespace Blushway.Platform;
 
-public enum SettingType { Int = 1, Float = 2, String = 3 }
-
 /// <summary>One typed entry. A struct so that keeping or comparing a number never boxes it.</summary>
 public readonly record struct SettingValue(SettingType Type, int Int, float Float, string? String)
 {

@@ -13,4 +13,8 @@ public static class Settings
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
+    /// <summary>Saves every change <paramref name="changes"/> makes as one commit (see <see cref="SettingsStore.Transaction"/>).</summary>
+    public static void Transaction(Action changes) => S.Transaction(changes);
+    /// <summary>True while the store's writes are refused (a full disk): progress is held in memory only.</summary>
+    public static bool WritesFailing => S.WritesFailing;
 }

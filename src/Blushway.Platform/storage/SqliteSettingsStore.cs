@@ -1,27 +1,32 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Blushway.Platform;
 
-/// <summary>The settings store of the game: a SQLite file (WAL journal) with the whole content mirrored in memory.
-/// Reads are dictionary look-ups; each write is one autocommit statement, so it is on disk when the call returns
-/// and survives the process being killed. A damaged file is moved aside with a warning and the game starts fresh.</summary>
+/// <summary>The settings store of the game: a SQLite file (WAL journal, synchronous = FULL) with the whole content
+/// mirrored in memory. Reads are dictionary look-ups; each write, or each <see cref="SettingsStore.Transaction"/>, is
+/// one commit, on disk when the call returns; it survives the process being killed and the power failing. A damaged
+/// file is moved aside with a warning, every row still readable in it is copied into the fresh store, and the game
+/// goes on. A commit the disk refuses is kept in memory and retried (see <see cref="SettingsStore"/>).</summary>
 public sealed class SqliteSettingsStore : SettingsStore
 {
-    const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
+    const int SqliteError = 1, SqliteIoError = 10, SqliteCorrupt = 11, SqliteFull = 13, SqliteNotADatabase = 26;
     const int SchemaVersion = 1;
 
     readonly SqliteConnection connection;
-    readonly SqliteCommand upsert, delete, deleteAll;
+    readonly SqliteCommand upsert, delete, deleteAll, begin, commit, rollback;
     readonly SqliteParameter upsertKey, upsertType, upsertValue, deleteKey;
     readonly Logger? log;
-    bool writeFailureLogged;
+    readonly Action<long>? beforeWrite;
+    long writes;
 
-    SqliteSettingsStore(string path, SqliteConnection connection, Logger? log, string? movedAside)
+    SqliteSettingsStore(string path, SqliteConnection connection, Logger? log, string? movedAside, Action<long>? beforeWrite)
     {
         Path = path;
         this.connection = connection;
         this.log = log;
+        this.beforeWrite = beforeWrite;
         MovedAsidePath = movedAside;
 
         upsert = connection.CreateCommand();
@@ -35,35 +40,64 @@ public sealed class SqliteSettingsStore : SettingsStore
         delete.CommandText = "DELETE FROM settings WHERE key = $key";
         deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
 
-        deleteAll = connection.CreateCommand();
-        deleteAll.CommandText = "DELETE FROM settings";
+        deleteAll = Command(connection, "DELETE FROM settings");
+        // IMMEDIATE: the write lock is taken at the start, so a commit cannot fail half-way for want of it.
+        begin = Command(connection, "BEGIN IMMEDIATE");
+        commit = Command(connection, "COMMIT");
+        rollback = Command(connection, "ROLLBACK");
     }
 
     public string Path { get; }
     /// <summary>Where a damaged file was moved when this store was opened (null when the file was sound).</summary>
     public string? MovedAsidePath { get; }
-    /// <summary>Writes the database refused since opening (the in-memory value was kept).</summary>
+    /// <summary>Keys copied out of the damaged file into this fresh store, and keys seen in it that could not be read.</summary>
+    public int SalvagedKeys { get; private set; }
+    public int LostKeys { get; private set; }
+    /// <summary>Statements that changed the file since opening (the numbering the write seam sees).</summary>
+    public long WriteCount => writes;
+    /// <summary>The sync mode SQLite reports for the store's connection (2: FULL, every commit synced).</summary>
+    public long SynchronousMode => Convert.ToInt64(Scalar(connection, "PRAGMA synchronous"), CultureInfo.InvariantCulture);
+    /// <summary>Commits the disk refused since opening (their values were kept in memory and retried).</summary>
     public int FailedWrites { get; private set; }
 
     /// <summary>Opens or creates the store at <paramref name="path"/>. A file that is not a database, fails the
     /// integrity check or holds a foreign table is moved aside (<c>settings.db.damaged-&lt;time&gt;</c>) with a
-    /// warning, and a fresh store is created. Other failures throw <see cref="SettingsStoreException"/>.</summary>
-    public static SqliteSettingsStore Open(string path, Logger? log = null)
+    /// warning, and a fresh store is created holding every row that could still be read from it. Other failures
+    /// throw <see cref="SettingsStoreException"/>.
+    /// <paramref name="beforeWrite"/> is a test seam: it is called before each statement that changes the file, with
+    /// the number of such statements so far (from 1); it may throw an <see cref="IOException"/>, as a failing disk
+    /// would, or end the process there.</summary>
+    public static SqliteSettingsStore Open(string path, Logger? log = null, Action<long>? beforeWrite = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         path = System.IO.Path.GetFullPath(path);
-        string? movedAside = null;
         try
         {
             try
             {
-                return OpenChecked(path, log, null);
+                try
+                {
+                    return OpenChecked(path, log, null, beforeWrite, exclusive: false);
+                }
+                catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteIoError or SqliteFull && File.Exists(path))
+                {
+                    // A full disk has no room for the WAL's shared index beside the file. With the connection's lock
+                    // held exclusive the index lives in memory instead (only this game uses the folder anyway): the
+                    // saved progress is read, and new progress waits in memory for space as in play.
+                    var store = OpenChecked(path, log, null, beforeWrite, exclusive: true);
+                    Warn(log, $"The settings database {path} was opened without its shared index ({ex.Message.TrimEnd('.')}); " +
+                              "a full disk? Saved progress is read, and new progress is saved once space returns.");
+                    return store;
+                }
             }
             catch (DamagedStoreException ex)
             {
-                movedAside = MoveAside(path);
-                Warn(log, $"The settings database {path} is damaged ({ex.Message.TrimEnd('.')}); it was moved to {movedAside} and the game starts with fresh settings.");
-                return OpenChecked(path, log, movedAside);
+                string movedAside = MoveAside(path);
+                var store = OpenChecked(path, log, movedAside, beforeWrite, exclusive: false);
+                var (kept, lost) = store.Salvage(movedAside);
+                Warn(log, $"The settings database {path} is damaged ({ex.Message.TrimEnd('.')}); it was moved to {movedAside}. " +
+                          $"{kept} keys were recovered from it into a fresh store and {lost} were lost.");
+                return store;
             }
         }
         catch (DamagedStoreException ex)
@@ -82,7 +116,7 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     sealed class DamagedStoreException(string message, Exception? inner = null) : Exception(message, inner);
 
-    static SqliteSettingsStore OpenChecked(string path, Logger? log, string? movedAside)
+    static SqliteSettingsStore OpenChecked(string path, Logger? log, string? movedAside, Action<long>? beforeWrite, bool exclusive)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -97,11 +131,13 @@ public sealed class SqliteSettingsStore : SettingsStore
         try
         {
             connection.Open();
+            // Before the first access to the WAL, or it makes the shared index on disk all the same.
+            if (exclusive) Execute(connection, "PRAGMA locking_mode = EXCLUSIVE");
             try
             {
                 // Checks first, before anything writes to the file: a damaged file is moved aside as it was found.
                 string check = Scalar(connection, "PRAGMA integrity_check")?.ToString() ?? "";
-                if (check != "ok") throw new DamagedStoreException("integrity check: " + check);
+                if (check != "ok") throw new DamagedStoreException("integrity check: " + Summary(check));
                 try { Execute(connection, "SELECT key, type, value FROM settings LIMIT 0"); }
                 catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteError && ex.Message.Contains("no such column", StringComparison.Ordinal))
                 {
@@ -115,12 +151,15 @@ public sealed class SqliteSettingsStore : SettingsStore
                 string mode = Scalar(connection, "PRAGMA journal_mode = WAL")?.ToString() ?? "";
                 if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
                     throw new SettingsStoreException($"The settings database {path} cannot use a WAL journal (got '{mode}').");
-                // NORMAL in WAL mode: a commit survives the process dying; only a power loss may undo the last ones.
-                Execute(connection, "PRAGMA synchronous = NORMAL");
+                // FULL: the WAL is synced at every commit, so a power cut cannot undo a commit that returned. Writes
+                // happen on events (a purchase, a level end), never per frame, so the sync is affordable.
+                Execute(connection, "PRAGMA synchronous = FULL");
                 Execute(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value ANY) STRICT");
-                Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
+                // Only when it differs: an open on a full disk must not need a write.
+                if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture) != SchemaVersion)
+                    Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
 
-                store = new SqliteSettingsStore(path, connection, log, movedAside);
+                store = new SqliteSettingsStore(path, connection, log, movedAside, beforeWrite);
                 store.LoadAll();
                 return store;
             }
@@ -145,66 +184,205 @@ public sealed class SqliteSettingsStore : SettingsStore
         int skipped = 0;
         while (reader.Read())
         {
-            string key = reader.GetString(0);
-            long type = reader.GetInt64(1);
-            object raw = reader.GetValue(2);
-            switch (type, raw)
-            {
-                case ((long)SettingType.Int, long l) when l is >= int.MinValue and <= int.MaxValue:
-                    Load(key, SettingValue.Of((int)l)); break;
-                case ((long)SettingType.Float, double d):
-                    Load(key, SettingValue.Of((float)d)); break;
-                case ((long)SettingType.Float, DBNull):
-                    Load(key, SettingValue.Of(float.NaN)); break;
-                case ((long)SettingType.String, string s):
-                    Load(key, SettingValue.Of(s)); break;
-                default:
-                    skipped++; break;
-            }
+            if (TryRead(reader.GetInt64(1), reader.GetValue(2), out var value)) Load(reader.GetString(0), value);
+            else skipped++;
         }
         if (skipped > 0) Warn(log, $"The settings database {Path} held {skipped} entries of an unknown form; they read as absent.");
     }
 
-    protected override void Write(string key, in SettingValue value)
+    static bool TryRead(long type, object raw, out SettingValue value)
+    {
+        switch (type, raw)
+        {
+            case ((long)SettingType.Int, long l) when l is >= int.MinValue and <= int.MaxValue:
+                value = SettingValue.Of((int)l); return true;
+            case ((long)SettingType.Float, double d):
+                value = SettingValue.Of((float)d); return true;
+            // SQLite keeps no NaN in a REAL: it is stored as NULL and read back as NaN.
+            case ((long)SettingType.Float, DBNull):
+                value = SettingValue.Of(float.NaN); return true;
+            case ((long)SettingType.String, string s):
+                value = SettingValue.Of(s); return true;
+            default:
+                value = default; return false;
+        }
+    }
+
+    // ---- salvage ----
+
+    /// <summary>Copies every row that can still be read from the damaged file at <paramref name="damaged"/> into this
+    /// (fresh) store, as one commit. A damaged page stops a scan where it lies, so the table is read from both ends,
+    /// and the key index is walked for the names of the rows in between, each then fetched on its own.</summary>
+    (int kept, int lost) Salvage(string damaged)
+    {
+        var found = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            using var source = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = damaged,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ConnectionString);
+            source.Open();
+            ReadRows(source, "SELECT key, type, value FROM settings ORDER BY rowid", found, seen);
+            ReadRows(source, "SELECT key, type, value FROM settings ORDER BY rowid DESC", found, seen);
+            var names = new List<string>();
+            ReadKeys(source, "SELECT key FROM settings INDEXED BY sqlite_autoindex_settings_1 ORDER BY key", names);
+            ReadKeys(source, "SELECT key FROM settings INDEXED BY sqlite_autoindex_settings_1 ORDER BY key DESC", names);
+            foreach (var key in names)
+            {
+                seen.Add(key);
+                if (!found.ContainsKey(key)) ReadRows(source, "SELECT key, type, value FROM settings WHERE key = $key", found, seen, key);
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or InvalidOperationException)
+        {
+            // Nothing at all can be read (not a database, no table of ours): the fresh store stays empty.
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            // The read made an index and an empty journal beside the moved file; only the file itself is evidence.
+            TryDelete(damaged + "-shm");
+            if (File.Exists(damaged + "-wal") && new FileInfo(damaged + "-wal").Length == 0) TryDelete(damaged + "-wal");
+        }
+
+        if (found.Count > 0)
+            Transaction(() =>
+            {
+                foreach (var (key, value) in found)
+                {
+                    switch (value.Type)
+                    {
+                        case SettingType.Int: SetInt(key, value.Int); break;
+                        case SettingType.Float: SetFloat(key, value.Float); break;
+                        default: SetString(key, value.String!); break;
+                    }
+                }
+            });
+        SalvagedKeys = found.Count;
+        LostKeys = seen.Count - found.Count;
+        return (SalvagedKeys, LostKeys);
+    }
+
+    static void ReadRows(SqliteConnection source, string sql, Dictionary<string, SettingValue> found, HashSet<string> seen, string? key = null)
+    {
+        try
+        {
+            using var cmd = Command(source, sql);
+            if (key != null) cmd.Parameters.AddWithValue("$key", key);
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read())
+            {
+                string name = reader.GetString(0);
+                seen.Add(name);
+                if (TryRead(reader.GetInt64(1), reader.GetValue(2), out var value)) found.TryAdd(name, value);
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidCastException or InvalidOperationException)
+        {
+            // The scan met a damaged page: what it read so far is kept.
+        }
+    }
+
+    static void ReadKeys(SqliteConnection source, string sql, List<string> keys)
+    {
+        try
+        {
+            using var cmd = Command(source, sql);
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read()) keys.Add(reader.GetString(0));
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidCastException or InvalidOperationException)
+        {
+            // As above: the keys read so far are kept.
+        }
+    }
+
+    // ---- writes ----
+
+    protected override void Commit(bool deleteAllFirst, Dictionary<string, SettingValue?> changes)
+    {
+        // One statement commits on its own; more are wrapped so that the file takes all of them or none.
+        bool wrapped = changes.Count + (deleteAllFirst ? 1 : 0) > 1;
+        bool open = false;
+        try
+        {
+            if (wrapped)
+            {
+                begin.ExecuteNonQuery();
+                open = true;
+            }
+            if (deleteAllFirst) Run(deleteAll);
+            foreach (var (key, value) in changes)
+            {
+                if (value is { } v) Upsert(key, v);
+                else
+                {
+                    deleteKey.Value = key;
+                    Run(delete);
+                }
+            }
+            if (wrapped)
+            {
+                Run(commit);
+                open = false;
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException)
+        {
+            if (open) RollBack();
+            FailedWrites++;
+            string what = deleteAllFirst ? changes.Count > 0 ? $"a reset and {changes.Count} setting(s)" : "a reset" : $"{changes.Count} setting(s)";
+            throw new SettingsWriteException($"Saving {what} to {Path} failed: {ex.Message.TrimEnd('.')}", ex);
+        }
+    }
+
+    void Upsert(string key, in SettingValue value)
     {
         upsertKey.Value = key;
         upsertType.Value = (int)value.Type;
         switch (value.Type)
         {
             case SettingType.Int: upsertValue.SqliteType = SqliteType.Integer; upsertValue.Value = value.Int; break;
-            // SQLite keeps no NaN in a REAL: it is stored as NULL and read back as NaN.
             case SettingType.Float: upsertValue.SqliteType = SqliteType.Real; upsertValue.Value = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float; break;
             default: upsertValue.SqliteType = SqliteType.Text; upsertValue.Value = value.String; break;
         }
-        Run(upsert, key);
+        Run(upsert);
     }
 
-    protected override void Delete(string key)
+    void Run(SqliteCommand command)
     {
-        deleteKey.Value = key;
-        Run(delete, key);
+        writes++;
+        beforeWrite?.Invoke(writes);
+        command.ExecuteNonQuery();
     }
 
-    protected override void DeleteEverything() => Run(deleteAll, "(all)");
-
-    void Run(SqliteCommand command, string key)
+    void RollBack()
     {
-        try
-        {
-            command.ExecuteNonQuery();
-        }
-        catch (SqliteException ex)
-        {
-            // The disk, not the game, failed: play goes on with the in-memory value; say so once.
-            FailedWrites++;
-            if (!writeFailureLogged)
-            {
-                writeFailureLogged = true;
-                if (log != null) log.Error($"Saving setting '{key}' to {Path} failed, settings may not be kept: {ex.Message}");
-                else Log.Error($"Saving setting '{key}' to {Path} failed, settings may not be kept: {ex.Message}");
-            }
-        }
+        // SQLite may already have rolled back on its own (after a full disk, for instance).
+        try { rollback.ExecuteNonQuery(); }
+        catch (SqliteException) { }
     }
+
+    protected override void OnWritesFailing(SettingsWriteException ex)
+        => Warn(log, $"{ex.Message}. Progress is kept in memory and saved again every {RetrySeconds:0} s until a write succeeds.");
+
+    protected override void OnWritesRecovered()
+    {
+        string message = $"Saving settings to {Path} works again; everything held in memory is saved.";
+        if (log != null) log.Info(message); else Log.Info(message);
+    }
+
+    protected override void OnUnsavedAtClose(int changes)
+    {
+        string message = $"{changes} setting change(s) could not be saved to {Path} before closing; they are lost.";
+        if (log != null) log.Error(message); else Log.Error(message);
+    }
+
+    // ---- helpers ----
 
     static string MoveAside(string path)
     {
@@ -225,22 +403,41 @@ public sealed class SqliteSettingsStore : SettingsStore
         return target;
     }
 
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The first lines of a long integrity report and how many more there were, for a one-line warning.</summary>
+    static string Summary(string report)
+    {
+        var lines = report.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return lines.Length <= 3 ? string.Join("; ", lines) : string.Join("; ", lines[..3]) + $"; and {lines.Length - 3} more";
+    }
+
     static void Warn(Logger? log, string message)
     {
         if (log != null) log.Warning(message); else Log.Warning(message);
     }
 
+    [SuppressMessage("Security", "CA2100", Justification = "Every caller passes a fixed statement; keys and values go through parameters.")]
+    static SqliteCommand Command(SqliteConnection c, string sql)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd;
+    }
+
     static object? Scalar(SqliteConnection c, string sql)
     {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
+        using var cmd = Command(c, sql);
         return cmd.ExecuteScalar();
     }
 
     static void Execute(SqliteConnection c, string sql)
     {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
+        using var cmd = Command(c, sql);
         cmd.ExecuteNonQuery();
     }
 
@@ -249,12 +446,18 @@ public sealed class SqliteSettingsStore : SettingsStore
         upsert.Dispose();
         delete.Dispose();
         deleteAll.Dispose();
+        begin.Dispose();
+        commit.Dispose();
+        rollback.Dispose();
     }
 
     protected override void Dispose(bool disposing)
     {
-        if (!disposing) return;
-        DisposeCommands();
-        connection.Dispose();
+        if (disposing)
+        {
+            DisposeCommands();
+            connection.Dispose();
+        }
+        base.Dispose(disposing);
     }
 }

@@ -1,7 +1,5 @@
 namespace Blushway.Platform;
 
-public enum CanvasMode { Screen, World }
-
 /// <summary>The root of a user-interface hierarchy. A screen canvas covers the logical screen (pixels, origin
 /// bottom-left, y up) and draws over the scene in <see cref="SortOrder"/>; a world canvas sits on a scene
 /// object and draws facing the camera, <see cref="PixelsPerUnit"/> of its pixels to a world unit.

@@ -1,7 +1,5 @@
 namespace Blushway.Platform;
 
-public enum TextAlignment { Left, Center, Right }
-
 /// <summary>Text in the rectangle: lines split at '\n', centred vertically, aligned horizontally.</summary>
 public sealed class TextLabel : UiGraphic
 {

@@ -1,7 +1,5 @@
 namespace Blushway.Platform;
 
-public enum FillMethod { Horizontal, Vertical, Radial360 }
-
 /// <summary>A coloured rectangle or sprite, optionally with rounded corners, drawn up to <see cref="FillAmount"/>.</summary>
 public sealed class UiImage : UiGraphic
 {

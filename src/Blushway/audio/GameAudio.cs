@@ -21,7 +21,9 @@ public static class GameAudio
     sealed class Voices
     {
         public VoiceHandle Music = VoiceHandle.None, Paint = VoiceHandle.None;
-        public bool MusicOn, PaintOn, RegionDone;
+        public bool MusicOn, PaintOn, RegionDone, Paused;
+        public float LastCoin = float.NegativeInfinity;
+        public int CoinStreak;
     }
 
     static readonly ConditionalWeakTable<AudioMixer, Voices> voices = new();
@@ -72,6 +74,21 @@ public static class GameAudio
     /// <summary>How long the music stays down under the fanfare (its notes and the start of its ring).</summary>
     public const float FanfareSeconds = 1.6f;
 
+    /// <summary>Music gain while the pause panel is open.</summary>
+    public const float PausedMusic = 0.4f;
+
+    /// <summary>The pause panel opens or closes: the painting hush (the hand stands still) goes quiet and the music dips
+    /// while it is open; both come back on resume. Effects that ring out, and the panel's own clicks, are left alone.</summary>
+    public static void Paused(bool paused)
+    {
+        var mixer = Mixer;
+        var v = voices.GetOrCreateValue(mixer);
+        if (v.Paused == paused) return;
+        v.Paused = paused;
+        mixer.SetVolume(v.Paint, paused ? 0f : SoundBank.Recipe(Sfx.PaintLoop).Volume);
+        mixer.SetBusGain(AudioBus.Music, paused ? PausedMusic : 1f, DuckFade);
+    }
+
     /// <summary>The brush starts or stops painting (the hand enters or leaves a makeup area).</summary>
     public static void Painting(bool on)
     {
@@ -95,12 +112,27 @@ public static class GameAudio
     /// <summary>True while the painting loop is on (for tests and the autopilot's logs).</summary>
     public static bool IsPainting => voices.TryGetValue(Mixer, out var v) && v.PaintOn;
 
-    /// <summary>A painting coin pops; the first time in the level that the painted share passes the customer's
-    /// threshold, the region-done sparkle rings with it.</summary>
+    /// <summary>Coins of one burst closer than this are heard as one; a burst climbs the scale a step per coin heard.</summary>
+    public const float CoinGap = 0.08f, CoinStreakEnd = 0.4f;
+    // The steps a burst climbs (the major pentatonic from the clip's own C, so it stays in the music's key), held at the top.
+    static readonly int[] CoinSteps = { 0, 2, 4, 7, 9 };
+
+    /// <summary>A painting coin pops: a fast stroke pays a coin a frame, so the coins of a burst ring at most every
+    /// <see cref="CoinGap"/>, each a step higher than the one before. The first time in the level that the painted share
+    /// passes the customer's threshold, the region-done sparkle rings with it.</summary>
     public static void Coin(float paintPercent, MakeUpTypes type)
     {
-        Play(Sfx.Coin);
-        var v = voices.GetOrCreateValue(Mixer);
+        var mixer = Mixer;
+        var v = voices.GetOrCreateValue(mixer);
+        float now = Engine.Current.Clock.UnscaledTime;
+        if (!(now - v.LastCoin < CoinGap))
+        {
+            v.CoinStreak = now - v.LastCoin < CoinStreakEnd ? v.CoinStreak + 1 : 0;
+            v.LastCoin = now;
+            float step = Synth.Semitones(CoinSteps[Math.Min(v.CoinStreak, CoinSteps.Length - 1)]);
+            var recipe = SoundBank.Recipe(Sfx.Coin);
+            mixer.Play(SoundBank.Clip(Sfx.Coin), recipe.Volume, step * mixer.RandomPitch(recipe.PitchVariation));
+        }
         if (v.RegionDone || !(paintPercent > EX_GameManager.MakeUpThreshold(type))) return;
         v.RegionDone = true;
         Play(Sfx.RegionDone);

@@ -35,12 +35,6 @@ public static class GameScene
         StageGateTemplate.Register(TrackBuilders.Default);
     }
 
-    /// <summary>The hair-dye colours of the five hair customers.</summary>
-    public static readonly Color[] HairColors =
-    [
-        Color.FromHex("#8E5CFF"), Color.FromHex("#FF4FA0"), Color.FromHex("#3FC1FF"), Color.FromHex("#FF9A3C"), Color.FromHex("#4CD9A0"),
-    ];
-
     public static void Build() => Build(Tuning.Default, Levels);
 
     public static void Build(Tuning tuning, IReadOnlyList<EX_Level> levels)
@@ -152,7 +146,6 @@ public static class GameScene
         p.mgSpeed = tuning.Player.mgSpeed;
         p.runSpeedSideways = tuning.Player.runSpeedSideways;
         p.mgSpeedSideways = tuning.Player.mgSpeedSideways;
-        p.HairColors.AddRange(HairColors);
 
         var hands = HandTemplates.Build(MakeupKinds.Of(type).NailColor);
         hands.Root.Transform.SetParent(obj.Transform, false);
@@ -196,7 +189,9 @@ public static class GameScene
         // Pitched so that the far track, where the next gates come from, shows below the top HUD; the near track under
         // the hands carries the run's read-outs.
         var runner = Look.Empty(rig, "RunnerCam", new Vector3(0, 5.4f, -6.2f), new Vector3(RunnerPitch, 0, 0));
-        var mg = Look.Empty(rig, "MGCam", new Vector3(0, 10.5f, -4.2f), new Vector3(62, 0, 0));
+        // Over the face being painted (the rig settles on it): nearly straight down, the face below the HUD and the
+        // mirror, the hand coming in from the bottom edge.
+        var mg = Look.Empty(rig, "MGCam", MiniGameScene.FaceCamPosition, MiniGameScene.FaceCamEuler);
         var camObj = Look.Empty(rig, "Main Camera", runner.Transform.LocalPosition, runner.Transform.LocalEulerAngles);
         camObj.Tag = "MainCamera";
         var cam = camObj.AddComponent<Camera>();
@@ -246,7 +241,7 @@ public static class GameScene
         label.OutlineWidth = 3;
         var hint = new UiObject("Hint", root.Transform, new Vector2(420, 46));
         hint.Rect.SetAnchor(new Vector2(0.5f, 0f));
-        hint.Rect.AnchoredPosition = new Vector2(0, 280); // above the start control, clear of the upgrade row
+        hint.Rect.AnchoredPosition = new Vector2(0, 590); // over the track ahead of the hands, clear of their menu pose
         // On a pill of its own: the hands' shadows fall just behind it.
         var hintPill = hint.AddComponent<UiImage>();
         hintPill.Color = Look.Cream.WithAlpha(0.88f);
@@ -306,6 +301,7 @@ public static class GameScene
         var cheat = screens.AddComponent<CheatManager>();
         CheatUi.Build(canvas.Transform, cheat);
         PauseUi.Build(canvas.Transform, screens);
+        SaveNoticeUi.Build(canvas.Transform, screens); // last: over every panel
         Scene.Add(screens);
         Scene.Add(ScreensUi.BuildFacebookManager());
     }

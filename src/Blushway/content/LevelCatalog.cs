@@ -43,13 +43,17 @@ public static class LevelCatalog
     /// <summary>Sane bounds of an entry's place: a level a few minutes long, objects on or near the track.</summary>
     public const float MaxTrackZ = 5000f, MaxSideways = 10f, MinHeight = -10f, MaxHeight = 20f;
     public const int MaxEntries = 2000;
+    /// <summary>The schema of the level files, in their folder; each file names it in its "$schema" field.</summary>
+    public const string SchemaFile = "level.schema.json";
+    const string SchemaSuffix = ".schema.json";
 
     /// <summary>Every level of the folder, in play order; the first bad file is refused with a <see cref="ContentException"/>.</summary>
     public static IReadOnlyList<TrackLevel> Load(string directory, TrackBuilders? builders = null)
     {
         if (!Directory.Exists(directory))
             throw new ContentException(FolderName, null, null, $"folder not found: {directory}");
-        var files = Directory.GetFiles(directory, "*.json");
+        // The folder also holds the level files' schema, for editors.
+        var files = Directory.GetFiles(directory, "*.json").Where(f => !f.EndsWith(SchemaSuffix, StringComparison.Ordinal)).ToArray();
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0) throw new ContentException(FolderName, null, null, $"holds no level files (*.json) in {directory}");
         var levels = new List<TrackLevel>(files.Length);
@@ -82,6 +86,7 @@ public static class LevelCatalog
     {
         builders ??= TrackBuilders.Default;
         var root = new ContentObject(ContentObject.ParseFile(json, file), file, null, "", validating: true);
+        root.String("$schema", ""); // the schema an editor checks the file with; the loader's own checks follow
         string title = root.String("title");
         var entriesJson = root.RawArray("entries");
         bool staged = root.Has("stageCount");

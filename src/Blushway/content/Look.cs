@@ -6,6 +6,9 @@ namespace Blushway.Content;
 /// <summary>The game's palette, its shared procedural textures and the small helpers the template builders share.</summary>
 public static class Look
 {
+    /// <summary>Arc steps on a rounded corner of the track's pieces: dozens of them are in view at once, and at their
+    /// size two steps read as round (the default four cost three times the triangles).</summary>
+    public const int TrackCorners = 2;
     public static readonly Color Sky = Color.FromHex("#FFE1EE");
     public static readonly Color Pink = Color.FromHex("#FFB3D1");
     public static readonly Color HotPink = Color.FromHex("#FF5FA2");
@@ -55,10 +58,11 @@ public static class Look
     /// <paramref name="speed"/> within <paramref name="spread"/> degrees and end at <paramref name="growth"/> times
     /// their start size. <paramref name="worldSpace"/> false keeps the particles with the moving emitter.</summary>
     public static Template Burst(string name, Color color, int count, float speed, float size, float life, float gravity,
-        float spread, float growth, float duration, float drag = 0f, int capacity = 256, bool worldSpace = true)
+        float spread, float growth, float duration, float drag = 0f, int capacity = 256, bool worldSpace = true, int sparkles = 0)
         => new(name, () =>
         {
             var root = new SceneObject(name);
+            if (sparkles > 0) AddSparkles(root, sparkles, speed, life, worldSpace);
             var ps = root.AddComponent(new ParticleSystem(capacity));
             ps.StartColor = color;
             ps.EmissionRate = 0;
@@ -76,6 +80,29 @@ public static class Look
             ps.WorldSpace = worldSpace;
             return root;
         });
+    /// <summary>A few tiny white-gold glints that fly out with a burst (a child system: recolouring the burst, which
+    /// finds the root's own system first, leaves them as they are).</summary>
+    static void AddSparkles(SceneObject root, int count, float speed, float life, bool worldSpace)
+    {
+        var glints = new SceneObject("Sparkles");
+        glints.Transform.SetParent(root.Transform, false);
+        var ps = glints.AddComponent(new ParticleSystem(Math.Max(8, count * 2)));
+        ps.StartColor = new Color(1f, 0.97f, 0.85f, 1f);
+        ps.EmissionRate = 0;
+        ps.AddBurst(0f, count);
+        ps.StartSpeed = speed * 1.3f;
+        ps.StartSize = 0.09f;
+        ps.StartLifetime = life * 0.8f;
+        ps.SpreadAngle = 80f;
+        ps.EndSizeFactor = 0.3f;
+        ps.Duration = life;
+        ps.Looping = false;
+        ps.PlayOnStart = false;
+        ps.Drag = 1.5f;
+        ps.Additive = true;
+        ps.WorldSpace = worldSpace;
+    }
+
     public static Material Glass(Color color, string name) => new(color, name) { Transparent = true };
 
     // Meshes and textures are shared by every copy of a template: building them once keeps a level load cheap.

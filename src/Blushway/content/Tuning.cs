@@ -44,6 +44,8 @@ public sealed record AreaTuning(IReadOnlyList<int> ReqXPList);
 public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning DP, IReadOnlyList<UpgradeTuning> Upgrades, BagTuning Bags, AreaTuning Areas)
 {
     public const string FileName = "tuning.json";
+    /// <summary>The tuning file's schema, beside it; the file names it in its "$schema" field.</summary>
+    public const string SchemaFile = "tuning.schema.json";
 
     /// <summary>The upgrades other code looks up by ID; the file must define each.</summary>
     public static readonly string[] RequiredUpgrades = Stats.Ids;
@@ -75,6 +77,7 @@ public sealed record Tuning(PlayerTuning Player, WeaponTuning Weapon, DPTuning D
     public static Tuning Parse(string json, string file = FileName)
     {
         var root = new ContentObject(ContentObject.ParseFile(json, file), file, null, "", validating: true);
+        root.String("$schema", ""); // for editors (tuning.schema.json); the checks below are the game's own
         var tuning = new Tuning(
             ReadPlayer(root.Object("player")),
             ReadWeapon(root.Object("weapon")),

@@ -23,6 +23,8 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
     public CustomerFace customerFace = null!;
     public Transform CanvasT = null!;
     public Template MGCoinTemplate = null!;
+    /// <summary>Where painting coins gather beside the face (null: each coin pops where it was earned).</summary>
+    public PaintHud? MGCoinCounter;
     public Transform LE_Incremental = null!;
     public SceneObject LE_IncContinueButton = null!;
     public List<SceneObject> SliderCurrent = new();

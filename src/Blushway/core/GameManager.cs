@@ -27,7 +27,9 @@ public abstract class GameManager<T> : Singleton<T> where T : Component, new()
 
     public virtual void Perfect() { }
 
-    public virtual void Win()
+    /// <summary>The level end: the next level and the customer progression the result screen runs (the next makeup
+    /// type, the next customer, a wrap's cleared faces) are one commit.</summary>
+    public virtual void Win() => Settings.Transaction(() =>
     {
         ShowConfetti();
         Settings.SetInt(SaveKeys.Level, EX_LevelManager.Instance!.currentLevelNumber + 1);
@@ -35,7 +37,7 @@ public abstract class GameManager<T> : Singleton<T> where T : Component, new()
         Haptics.Play(HapticPreset.Success);
         GameAudio.Won();
         ShowLevelCompletePanel();
-    }
+    });
 
     public virtual void Lose()
     {

@@ -23,8 +23,14 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
         set
         {
             Settings.SetFloat(SaveKeys.Currency, value);
-            if (MoneyText != null) MoneyText.Text = MoneyToText(value);
+            ShowMoney();
         }
+    }
+
+    /// <summary>Writes the saved balance on the money panel.</summary>
+    void ShowMoney()
+    {
+        if (MoneyText != null) MoneyText.Text = MoneyToText(Money);
     }
 
     /// <summary>1 + the "Income" upgrade's gain per level × its level.</summary>
@@ -41,7 +47,7 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
     protected override void OnStart()
     {
         ShowCurrency();
-        Money = Money; // shows the saved balance
+        ShowMoney();
     }
 
     /// <summary>Credits <paramref name="value"/> × income multiplier × <paramref name="finMultiplier"/> and refreshes the
@@ -77,13 +83,14 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
         panel?.LocalMoveXTo(x, PanelSlideSeconds).Ease(Ease.InBack);
     }
 
-    /// <summary>The game's short number text in the current culture: 999 → "999", 1500 → "1.50K", 1000000 → "1M".</summary>
-    public static string MoneyToText(float value) => MoneyToText(value, CultureInfo.CurrentCulture);
+    /// <summary>The game's short number text, in the player's own number culture (a comma culture reads "1,50K"):
+    /// 999 → "999", 1500 → "1.50K", 1000000 → "1M".</summary>
+    public static string MoneyToText(float value) => MoneyToTextIn(value, CultureInfo.CurrentCulture);
 
     /// <summary>The short number text in <paramref name="culture"/>. Thresholds are strict and look at the whole part,
     /// so 1000 is the first "K" while 999.96 still reads "1000"; a trailing ".00" is dropped, and on the three largest
     /// suffixes only a "." separator allows that.</summary>
-    public static string MoneyToText(float value, IFormatProvider culture)
+    public static string MoneyToTextIn(float value, IFormatProvider culture)
     {
         float whole = MathF.Truncate(value);
         for (int i = 0; i < Suffixes.Length; i++)

@@ -147,12 +147,20 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
     {
         var inc = Find(ID);
         var currency = EX_CurrencyManager.Instance!;
-        currency.Money -= inc.currentCost;
-        Advance(inc);
+        // Money, level and price are one commit: a crash never takes the money without giving the upgrade.
+        Settings.Transaction(() =>
+        {
+            currency.Money -= inc.currentCost;
+            Advance(inc);
+        });
     }
 
     /// <summary>Grants the upgrade <paramref name="ID"/> without payment (the reward button).</summary>
-    public void BuyIncrementalRW(string ID) => Advance(Find(ID));
+    public void BuyIncrementalRW(string ID)
+    {
+        var inc = Find(ID);
+        Settings.Transaction(() => Advance(inc));
+    }
 
     /// <summary>A short weak vibration for a press on a disabled button.</summary>
     public void DisabledHaptic()
@@ -171,8 +179,8 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         Haptics.Play(HapticPreset.MediumImpact);
         GameAudio.Play(Sfx.Purchase);
         inc.level += 1;
-        Settings.SetInt(SaveKeys.IncLevel(inc.ID), inc.level);
         inc.currentCost = FindNextCost(inc);
+        Settings.SetInt(SaveKeys.IncLevel(inc.ID), inc.level);
         Settings.SetFloat(SaveKeys.IncCost(inc.ID), inc.currentCost);
         if (inc.hasEvolve) CheckEvolve(inc);
         SetIncrementalButtons();

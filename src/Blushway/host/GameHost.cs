@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Blushway.Content;
 using Blushway.Platform;
 
@@ -33,7 +34,17 @@ public sealed class GameHost
     {
         Action<Engine>? autopilot = !options.Autopilot ? null
             : (options.Novice ? Autopilot.Novice(options.Seed ?? Environment.TickCount) : new Autopilot()).BeforeFrame;
-        Action scene = SceneBuilder ?? GameScene.Build;
+        if (options.ContentPath is { } contentDir)
+        {
+            if (!Directory.Exists(contentDir)) return Fail($"--content: no such folder: {Path.GetFullPath(contentDir)}");
+            ContentPaths.UseRoot(contentDir);
+        }
+        // The game copied without the folder it ships with: say so before anything else complains about a file in it.
+        else if (SceneBuilder == null && !Directory.Exists(ContentPaths.Root))
+            return Fail($"the content folder is missing: {ContentPaths.Root} (it ships beside the executable; copy the whole folder)");
+        // Watched, the scene is built from a catalogue of its own, where a reloaded level takes the old one's place.
+        List<TrackLevel>? watched = null;
+        Action scene = SceneBuilder ?? (options.Watch ? () => GameScene.Build(Tuning.Default, watched ??= [.. GameScene.Levels]) : GameScene.Build);
         IHeadlessSession? session = null;
         if (options.Headless)
             session = options.Levels.HasValue ? LevelSessionFactory(options, autopilot) : new FrameCountSession(autopilot);
@@ -60,11 +71,17 @@ public sealed class GameHost
             ConsoleError = error,
         };
         log.OpenFile(folder.LogPath);
-        log.Info($"Blushway starting: data folder {folder.Root}, seed {(options.Seed?.ToString() ?? "random")}, " +
+        log.Info($"Blushway starting: data folder {folder.Root}, seed {(options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "random")}, " +
                  (options.Headless ? "headless" : options.ScreenshotPath != null ? "screenshot" : "window"));
+        if (folder.DiskFull)
+            log.Warning($"The disk of the data folder {folder.Root} is full: the game plays, and progress is kept in memory until space returns.");
 
+        // The store open fails cleanly (SettingsStoreException, handled); past it nothing but allocation can throw
+        // before the engine takes the store, which it disposes with the log and the analytics file.
+#pragma warning disable CA2000
         SqliteSettingsStore store;
-        try { store = SqliteSettingsStore.Open(folder.SettingsPath, log); }
+        try { store = SqliteSettingsStore.Open(folder.SettingsPath, log, KillAtWriteForTests()); }
+#pragma warning restore CA2000
         catch (SettingsStoreException ex)
         {
             log.Error(ex.Message);
@@ -72,26 +89,41 @@ public sealed class GameHost
             return 1;
         }
 
-        if (options.Reset)
+        // --level N without --reset plays on a copy of the saved game and leaves the file as it was (the window's
+        // place is still kept in the real store). The engine closes the store it plays on; a store that only lent
+        // its values is closed here, after the engine.
+#pragma warning disable CA2000
+        SettingsStore gameStore = options.StartLevel.HasValue && !options.Reset ? MemorySettingsStore.CopyOf(store) : store;
+#pragma warning restore CA2000
+        using var lentOnly = ReferenceEquals(gameStore, store) ? null : store;
+        using var engine = new Engine(new EngineServices
         {
-            store.DeleteAll();
-            log.Info("All saved data deleted (--reset).");
-        }
-
-        var analytics = new AnalyticsHub(log);
-        analytics.OpenFile(folder.AnalyticsPath);
-
-        var services = new EngineServices
-        {
-            Store = store,
+            Store = gameStore,
             Log = log,
             Haptics = new HapticsDevice(),
-            Analytics = analytics,
+            Analytics = new AnalyticsHub(log),
             Seed = options.Seed,
             DeveloperMode = options.Dev,
-        };
+            DrawsFrames = !options.Headless,
+        });
+        var services = engine.Services;
 
-        using var engine = new Engine(services);
+        // The reset and the start level are one commit.
+        store.Transaction(() =>
+        {
+            if (options.Reset)
+            {
+                store.DeleteAll();
+                log.Info("All saved data deleted (--reset).");
+            }
+            // --level N: a new saved game there with --reset; without it, the session plays on its copy (set up above).
+            if (options.StartLevel is int startLevel)
+            {
+                services.Store.SetInt(SaveKeys.Level, startLevel - 1);
+                log.Info($"Starting at level {startLevel} (--level){(options.Reset ? "" : "; the saved game is left as it was")}.");
+            }
+        });
+        services.Analytics.OpenFile(folder.AnalyticsPath);
         AudioRecording? recording = null;
         try
         {
@@ -107,9 +139,10 @@ public sealed class GameHost
             }
             engine.Scenes.Register(GameScene.BuildIndex, scene);
             engine.Scenes.LoadNow(GameScene.BuildIndex);
-            int code = session != null ? RunHeadless(engine, session, recording) : RunWindow(engine, autopilot, folder.Root);
+            if (watched != null) LevelWatch.Start(watched, ContentPaths.Root);
+            int code = session != null ? RunHeadless(engine, session, recording) : RunWindow(engine, autopilot, folder.Root, store);
             engine.Quit();
-            log.Info($"Blushway stopped with exit code {code} after {engine.Clock.FrameCount} frames.");
+            log.Info($"Blushway stopped with exit code {code} after {engine.Clock.FrameCount} frames; {store.WriteCount} settings writes.");
             return code;
         }
         catch (ContentException ex)
@@ -139,6 +172,21 @@ public sealed class GameHost
         }
     }
 
+    /// <summary>For the crash tests only (tools/kill-at-write, the end-to-end suite), never for players: with
+    /// <see cref="KillAtWriteVariable"/>=N in the environment the process kills itself, as kill -9 would, just before
+    /// the N-th statement that changes the settings file.</summary>
+    public const string KillAtWriteVariable = "BLUSHWAY_TEST_KILL_AT_WRITE";
+
+    static Action<long>? KillAtWriteForTests()
+    {
+        string? text = Environment.GetEnvironmentVariable(KillAtWriteVariable);
+        if (string.IsNullOrEmpty(text) || !long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long at)) return null;
+        return n =>
+        {
+            if (n == at) Process.GetCurrentProcess().Kill();
+        };
+    }
+
     int RunHeadless(Engine engine, IHeadlessSession session, AudioRecording? recording)
     {
         var wall = Stopwatch.StartNew();
@@ -160,7 +208,7 @@ public sealed class GameHost
         return session.End(engine, reason, output, error);
     }
 
-    int RunWindow(Engine engine, Action<Engine>? autopilot, string dataRoot)
+    int RunWindow(Engine engine, Action<Engine>? autopilot, string dataRoot, SettingsStore savedStore)
     {
         var desktop = new DesktopOptions
         {
@@ -169,7 +217,7 @@ public sealed class GameHost
             Icon = AppIcon.Build(),
             BoldFontFile = ContentPaths.BoldFont,
             RegularFontFile = ContentPaths.RegularFont,
-            PlacementStore = engine.Services.Store,
+            PlacementStore = savedStore,
             CaptureFolder = Path.Combine(dataRoot, "captures"),
             PlacementKeyPrefix = SaveKeys.WindowPrefix,
             // Nobody watches a screenshot or a bot's demo: a window in the background must not pause them.

@@ -22,6 +22,14 @@ public sealed record HostOptions
     public bool DevOverlay { get; init; }
     /// <summary>The developer shortcut keys are on (--dev).</summary>
     public bool Dev { get; init; }
+    /// <summary>Start at this level (1 = the first). Without <see cref="Reset"/> the session plays on a copy of the saved
+    /// game, which stays as it was; with it, a new saved game starts at this level.</summary>
+    public int? StartLevel { get; init; }
+    /// <summary>With <see cref="Dev"/>: reload the level in play when its file changes (a broken file is shown and logged,
+    /// and the level in play goes on).</summary>
+    public bool Watch { get; init; }
+    /// <summary>Read the levels and tuning from this folder instead of the content folder beside the executable (null).</summary>
+    public string? ContentPath { get; init; }
     /// <summary>Headless: render the run's audio into this WAV file.</summary>
     public string? AudioOutPath { get; init; }
 

@@ -91,7 +91,7 @@ public partial class CustomerFace : Component
         switch (kind.ResultLook)
         {
             case ResultLook.Overlay:
-                OverlayRenderer(kind.ResultSlot).Material = OverlayMaterials(kind.ResultSlot)[index];
+                SlotRenderer(kind.ResultSlot).Material = SlotMaterials(kind.ResultSlot)[index];
                 break;
             case ResultLook.Skin:
                 SetSkin(index);
@@ -110,7 +110,7 @@ public partial class CustomerFace : Component
         switch (kind.ResultLook)
         {
             case ResultLook.Overlay:
-                OverlayRenderer(kind.ResultSlot).Material = PaintedMaterial(gm);
+                SlotRenderer(kind.ResultSlot).Material = PaintedMaterial(gm);
                 break;
             case ResultLook.Skin:
                 var painted = PaintedMaterial(gm).MainTexture;
@@ -124,9 +124,10 @@ public partial class CustomerFace : Component
         }
     }
 
-    // The overlay parts by result slot: the lips are slot 0, the lids slot 1.
-    MeshRenderer OverlayRenderer(int slot) => slot == 0 ? LipRenderer : EyeRenderer;
-    List<Material> OverlayMaterials(int slot) => slot == 0 ? LipMaterials : EyeMaterials;
+    // The model's parts and their finished looks, by result slot (lips, eyes, skin, hair); the skin's second half
+    // follows the first.
+    MeshRenderer SlotRenderer(int slot) => new[] { LipRenderer, EyeRenderer, SkinRenderer1, HairRenderer }[slot];
+    List<Material> SlotMaterials(int slot) => new[] { LipMaterials, EyeMaterials, SkinMaterials, HairMaterials }[slot];
 
     // The paint face as painted in this level.
     static Material PaintedMaterial(EX_GameManager gm)

@@ -84,13 +84,20 @@ public sealed partial class EX_GameManager
         face.LocalPosition = FaceInArea;
     }
 
-    /// <summary>Pops a coin at screen point <paramref name="Pos"/> and adds its value to the level's money.</summary>
+    /// <summary>Adds a painting coin's value to the level's money and shows it: gathered into the counter beside the
+    /// face when the scene has one (<see cref="MGCoinCounter"/>), otherwise as a coin popping at screen point
+    /// <paramref name="Pos"/>.</summary>
     public void SpawnMGCoin(Vector3 Pos)
     {
-        var coin = Scene.Clone(MGCoinTemplate, CanvasT);
-        coin.Transform.Position = Pos;
         // Income multiplier × the coin's value; crediting at the next level multiplies once more.
         float value = EX_CurrencyManager.Instance!.EarnPaintingCoin(MGCoinValue);
+        if (MGCoinCounter != null)
+        {
+            MGCoinCounter.Gather(value);
+            return;
+        }
+        var coin = Scene.Clone(MGCoinTemplate, CanvasT);
+        coin.Transform.Position = Pos;
         var label = coin.GetComponentInChildren<TextLabel>()!;
         label.Text = EX_CurrencyManager.MoneyToText(value);
         label.FadeTo(0f, CoinFadeSeconds).Delay(CoinFadeDelay);
@@ -143,19 +150,25 @@ public sealed partial class EX_GameManager
         if (!(paintPercent > MakeUpThreshold(type))) return null;
 
         var fill = SliderFill.FillTo(1f, 0.25f);
-        Settings.SetInt(SaveKeys.MakeUpIndex, Settings.GetInt(SaveKeys.MakeUpIndex, 0) + 1);
+        // The next type, the next customer and, on a wrap, the five cleared faces are one commit: a crash between
+        // them would give the next level a new type with the old customer, or a fresh customer with old paint.
+        Settings.Transaction(() => AdvanceCustomer(type));
+        return fill;
+    }
 
+    static void AdvanceCustomer(MakeUpTypes type)
+    {
+        Settings.SetInt(SaveKeys.MakeUpIndex, Settings.GetInt(SaveKeys.MakeUpIndex, 0) + 1);
         string key = FaceTemplates.CustomerKey(type);
         int customer = Settings.GetInt(key, 1);
         if (customer + 1 < FaceTemplates.Customers + 1)
         {
             Settings.SetInt(key, customer + 1);
-            return fill;
+            return;
         }
         for (int b = 1; b <= FaceTemplates.Customers; b++)
             ClearSavedPaint(FaceTemplates.PathOf(type, b));
         Settings.SetInt(key, 1);
-        return fill;
     }
 
     // A template is a builder: build a detached copy to read its paintable's save name, then drop the copy.

@@ -48,8 +48,10 @@ public sealed record MakeupKind
     public required string IconLabel { get; init; }
     /// <summary>The part of the face that is painted (the face's counted region).</summary>
     public required string Region { get; init; }
-    /// <summary>The category of the customer result (lips, eyes, blush, hair) and how its look is shown.</summary>
+    /// <summary>The category of the customer result (lips, eyes, blush, hair), its icon colour there and how its look
+    /// is shown on the model.</summary>
     public required int ResultSlot { get; init; }
+    public required Color ResultColor { get; init; }
     public required ResultLook ResultLook { get; init; }
 
     // Built once: the hand plays them at every shot.
@@ -57,6 +59,12 @@ public sealed record MakeupKind
     public string MenuState => menuState ??= ToolName + "_Menu";
     public string IdleState => idleState ??= ToolName + "_Idle";
     public string ShootState => shootState ??= ToolName + "_Shoot";
+    string? prompt;
+    /// <summary>What the screen tells a player on entering an area, e.g. "DRAG TO PAINT THE LIPS".</summary>
+    public string Prompt => prompt ??= "DRAG TO PAINT\nTHE " + Region.ToUpperInvariant();
+    string? doneCaption;
+    /// <summary>The caption over the reached share once the painting passes its threshold, e.g. "LIPS DONE".</summary>
+    public string DoneCaption => doneCaption ??= IconLabel + " DONE";
 
     public float BrushRadiusAt(int areaLevel) => BrushRadius + BrushGrowth * areaLevel;
 }
@@ -74,7 +82,7 @@ public static class MakeupKinds
             Threshold = 90f, MirrorOffset = new Vector3(-0.85f, 10.5f, 0f), MirrorAngles = TopDownAcross,
             HandOverDelay = 0.5f, HitEffectSeconds = 2f, BrushRadius = 0.22f, BrushGrowth = 0.05f,
             NailColor = Color.FromHex("#E8306F"), IconColor = Color.FromHex("#E0245E"), IconLabel = "LIPS",
-            Region = "lips", ResultSlot = 0, ResultLook = ResultLook.Overlay,
+            Region = "lips", ResultSlot = 0, ResultColor = Color.FromHex("#FF6F91"), ResultLook = ResultLook.Overlay,
         },
         new()
         {
@@ -82,7 +90,7 @@ public static class MakeupKinds
             Threshold = 90f, MirrorOffset = new Vector3(0f, 14f, 0f), MirrorAngles = TopDownAcross,
             HandOverDelay = 0.5f, HitEffectSeconds = 1f, BrushRadius = 0.26f, BrushGrowth = 0.06f,
             NailColor = Color.FromHex("#9E6BFF"), IconColor = Color.FromHex("#B069DB"), IconLabel = "EYES",
-            Region = "eyelids", ResultSlot = 1, ResultLook = ResultLook.Overlay,
+            Region = "eyelids", ResultSlot = 1, ResultColor = Color.FromHex("#A78BFA"), ResultLook = ResultLook.Overlay,
         },
         new()
         {
@@ -90,15 +98,15 @@ public static class MakeupKinds
             Threshold = 88f, MirrorOffset = new Vector3(0f, 14f, 0f), MirrorAngles = TopDownAcross,
             HandOverDelay = 1f, HidesAreaOnExit = true, HitEffectSeconds = 2f, BrushRadius = 0.3f, BrushGrowth = 0.06f,
             NailColor = Color.FromHex("#FF7FA8"), IconColor = Color.FromHex("#FF7A9C"), IconLabel = "BLUSH",
-            Region = "cheeks", ResultSlot = 2, ResultLook = ResultLook.Skin,
+            Region = "cheeks", ResultSlot = 2, ResultColor = Color.FromHex("#FF9A8B"), ResultLook = ResultLook.Skin,
         },
         new()
         {
             Type = MakeUpTypes.hair, FacePrefix = "H", CustomerKey = SaveKeys.HairIndex, ToolName = "Hair",
-            Threshold = 95f, MirrorOffset = new Vector3(0f, 14f, 0f), MirrorAngles = new Vector3(90f, 0f, 0f),
+            Threshold = 95f, MirrorOffset = new Vector3(0f, 14f, 0f), MirrorAngles = TopDownAcross,
             DyesHair = true, HandOverDelay = 0.5f, HitEffectSeconds = 1f, BrushRadius = 0.72f, BrushGrowth = 0.13f,
             NailColor = Color.FromHex("#3FC1FF"), IconColor = Color.FromHex("#2EC4D6"), IconLabel = "HAIR",
-            Region = "hair", ResultSlot = 3, ResultLook = ResultLook.Dye,
+            Region = "hair", ResultSlot = 3, ResultColor = Color.FromHex("#F5B24A"), ResultLook = ResultLook.Dye,
         },
     ];
 

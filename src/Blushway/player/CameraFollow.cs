@@ -4,7 +4,8 @@ using Blushway.Platform;
 namespace Blushway;
 
 /// <summary>The camera rig: trails the player with exponential smoothing while the game is in play, switches the
-/// main camera between the run and the makeup framing, and shakes it on hard hits.</summary>
+/// main camera between the run and the makeup framing, and shakes it on hard hits. While a face is painted the rig
+/// settles over the face instead, so the whole face holds still on the screen and the hand crosses it.</summary>
 public class CameraFollow : Component
 {
     public Transform target = null!;
@@ -21,7 +22,15 @@ public class CameraFollow : Component
     {
         if (!InPlay(EX_GameManager.Instance!.state)) return;
         var p = Transform.Position;
-        Transform.Position = p + (target.Position - p) * Mathx.Clamp01(smoothedSpeed);
+        Transform.Position = p + (FollowPoint() - p) * Mathx.Clamp01(smoothedSpeed);
+    }
+
+    Vector3 FollowPoint()
+    {
+        var gm = EX_GameManager.Instance!;
+        if (gm.state == EX_GameManager.STATE.MiniGame && gm.ChannelCounter is { } face && !face.IsDestroyed)
+            return face.Transform.Position;
+        return target.Position;
     }
 
     /// <summary>Shakes the main camera; a shake still running (or a framing move) is completed first, so shakes never stack.</summary>

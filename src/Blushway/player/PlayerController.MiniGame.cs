@@ -13,6 +13,14 @@ public partial class PlayerController
     static readonly Vector3 ToolOnFace = new(0f, -1f, 0f);
     static readonly Vector3 CoinAbovePlayer = new(0.3f, 1f, 0f);
     const float CoinStep = 5f, TiltPerDelta = -5f, TiltSpeed = 2f;
+    /// <summary>Seconds the hand takes to ease sideways onto the face's start line on entering an area (done before
+    /// the tip reaches the face).</summary>
+    public const float EntryEaseSeconds = 0.4f;
+
+    float easeLeft, easeFromX, easeToX;
+
+    /// <summary>Whether the hand is still easing onto the face (steering waits until it is there).</summary>
+    public bool EasingOntoFace => easeLeft > 0f;
 
     /// <summary>The makeup hand in use (null in run mode before the first area).</summary>
     public SceneObject? CurrentMGHand => CurrentMGObject;
@@ -34,11 +42,36 @@ public partial class PlayerController
         ActivateCurrentMGHand(lvl, texture!, col);
         channelACounter = gm.paintPercent;
         GameAudio.Painting(true);
+        BeginEaseOntoFace(gm);
+    }
+
+    /// <summary>Starts the hand's glide onto the line where a first pass paints the most of what is left.</summary>
+    void BeginEaseOntoFace(EX_GameManager gm)
+    {
+        var guide = gm.ChannelCounter?.GetComponent<PaintGuide>();
+        var brush = CurrentMGObject?.GetComponentInChildren<PaintSphere>();
+        if (guide == null || brush == null) return;
+        easeFromX = Transform.Position.X;
+        easeToX = Mathx.Clamp(guide.StartX(brush.Radius), -clampValue, clampValue);
+        easeLeft = EntryEaseSeconds;
+    }
+
+    /// <summary>One frame of the glide: smooth in and out, forward speed unchanged, no sideways drift.</summary>
+    void EaseOntoFace()
+    {
+        easeLeft = MathF.Max(0f, easeLeft - Time.DeltaTime);
+        float t = 1f - easeLeft / EntryEaseSeconds;
+        float x = Mathx.Lerp(easeFromX, easeToX, t * t * (3f - 2f * t));
+        var p = Transform.Position;
+        Transform.Position = new Vector3(x, p.Y, p.Z);
+        delta = Vector3.Zero;
+        if (playerRb != null) playerRb.Velocity = new Vector3(0f, playerRb.Velocity.Y, currentSpeed);
     }
 
     void ExitMakeUpArea(Collider other)
     {
         var gm = EX_GameManager.Instance!;
+        easeLeft = 0f;
         ChangeMGState();
         ActivateRunnerHands();
         GameAudio.Painting(false);

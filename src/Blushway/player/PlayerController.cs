@@ -49,7 +49,8 @@ public partial class PlayerController : Component
                 if (canShoot) Shoot();
                 break;
             case EX_GameManager.STATE.MiniGame:
-                if (canMove)
+                if (EasingOntoFace) EaseOntoFace();
+                else if (canMove)
                 {
                     Movement();
                     RotateMGObj();

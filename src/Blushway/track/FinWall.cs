@@ -32,10 +32,12 @@ public sealed class FinWall : Component, IPlayerInteract
         get => _wallHealth;
         set
         {
-            WallHealthText.Text = EX_CurrencyManager.MoneyToText(value);
             _wallHealth = value;
+            ShowHealth();
         }
     }
+
+    void ShowHealth() => WallHealthText.Text = EX_CurrencyManager.MoneyToText(_wallHealth);
 
     /// <summary>Health the wall started with.</summary>
     public float MaxWallHealth => maxWallHealth;
@@ -43,8 +45,8 @@ public sealed class FinWall : Component, IPlayerInteract
     protected override void OnStart()
     {
         // The road writes the health before this first frame, so the maximum is the spawned health.
-        WallHealth = WallHealth;
-        maxWallHealth = WallHealth;
+        ShowHealth();
+        maxWallHealth = _wallHealth;
     }
 
     public void BulletHit()

@@ -49,10 +49,16 @@ public class GateBehaviour : Component, IPlayerInteract
         get => _gateValue;
         set
         {
-            SetValueText(value);
             _gateValue = value;
-            SetGateMaterial();
+            ShowValue();
         }
+    }
+
+    // The value's text and the gate's good or bad colour.
+    void ShowValue()
+    {
+        SetValueText(_gateValue);
+        SetGateMaterial();
     }
 
     public float LockedGateValue
@@ -61,9 +67,15 @@ public class GateBehaviour : Component, IPlayerInteract
         set
         {
             _lockedGateValue = value;
-            SetLockedSlider();
-            if (value == 0f) UnlockGate();
+            ShowLockedValue();
         }
+    }
+
+    // The lock's slider; shot down to 0, the gate opens.
+    void ShowLockedValue()
+    {
+        SetLockedSlider();
+        if (_lockedGateValue == 0f) UnlockGate();
     }
 
     protected override void OnStart() => SetGate();
@@ -75,13 +87,13 @@ public class GateBehaviour : Component, IPlayerInteract
         if (isLockedGate)
         {
             LockedGateMaxValue = _lockedGateValue;
-            LockedGateValue = LockedGateValue;
+            ShowLockedValue();
             SetGateMaterial();
             LockedGateCanvas.SetActive(true);
         }
         else
         {
-            GateValue = GateValue;
+            ShowValue();
             GateCanvas.SetActive(true);
             SetGateCanvas();
         }
@@ -106,7 +118,7 @@ public class GateBehaviour : Component, IPlayerInteract
     public void UnlockGate()
     {
         isLockedGate = false;
-        GateValue = GateValue;
+        ShowValue();
         LockedGateCanvas.SetActive(false);
         GateCanvas.SetActive(true);
     }

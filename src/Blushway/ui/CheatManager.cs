@@ -106,8 +106,7 @@ public sealed class CheatManager : Singleton<CheatManager>
     /// <summary>Wipes every saved value (this panel's open state too) and plays the level again.</summary>
     public void ResetGame()
     {
-        Settings.DeleteAll();
-        EX_UIManager.Instance!.ReplayButton();
+        EX_UIManager.Instance!.ResetAndReplay();
     }
 
     /// <summary>Adds 10000 through the income rule, so the income upgrade multiplies it.</summary>

@@ -39,6 +39,7 @@ public sealed class PauseMenu : Component
         resumeTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         PausePanel.SetActive(true);
+        GameAudio.Paused(true);
         ShowSwitches();
         Engine.Current.Ui.Focus.Focus(ResumeButton);
     }
@@ -47,6 +48,7 @@ public sealed class PauseMenu : Component
     {
         if (!IsOpen) return;
         PausePanel.SetActive(false);
+        GameAudio.Paused(false);
         Time.TimeScale = resumeTimeScale;
         Engine.Current.Ui.Focus.Focus(null);
     }

@@ -53,11 +53,7 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         if (Input.GetKeyDown(Key.Left)) PreviousLevelButtonForLevelDesign();
         if (Input.GetKeyDown(Key.C)) OpenCheatPanel();
         if (Input.GetKeyDown(Key.R)) ReplayButton();
-        if (Input.GetKey(Key.LeftShift) && Input.GetKeyDown(Key.R))
-        {
-            Settings.DeleteAll();
-            ReplayButton();
-        }
+        if (Input.GetKey(Key.LeftShift) && Input.GetKeyDown(Key.R)) ResetAndReplay();
     }
 
     // ---- level end ----
@@ -212,6 +208,13 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         Tweens.Kill(ReviveCountdownId);
         HideRevivePanel();
     }
+
+    /// <summary>Erases every saved value and plays the level again; the erase and the replay's level are one commit.</summary>
+    public void ResetAndReplay() => Settings.Transaction(() =>
+    {
+        Settings.DeleteAll();
+        ReplayButton();
+    });
 
     /// <summary>Plays the level again: after a win the stored advance is undone first, never below level 0.</summary>
     public virtual void ReplayButton()

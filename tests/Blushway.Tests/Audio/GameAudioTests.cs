@@ -32,6 +32,10 @@ public class GameAudioTests
         return (mixer.Plays.ToList(), winFrame, $"money {money}, level {world.Store.GetInt(SaveKeys.Level, 0)}, player {p}");
     }
 
+    /// <summary>What the autopilot's level 1 must make heard, from the title screen's press to the result panel.</summary>
+    internal static readonly string[] LevelOneClips =
+        { "ButtonPress", "Music", "ShotLipstick", "GateHit", "AreaEnter", "PaintLoop", "Coin", "RegionDone", "WallHit", "WallCrumble", "WinFanfare", "ConfettiPop", "PanelOpen" };
+
     [Fact]
     public void A_level_plays_the_clip_of_each_of_its_events_in_the_order_they_happen()
     {
@@ -41,7 +45,7 @@ public class GameAudioTests
         int Last(string clip) => names.LastIndexOf(clip);
         string seen = string.Join(" ", names.Distinct());
 
-        foreach (var clip in new[] { "ButtonPress", "Music", "ShotLipstick", "GateHit", "AreaEnter", "PaintLoop", "Coin", "RegionDone", "WallHit", "WallCrumble", "WinFanfare", "ConfettiPop", "PanelOpen" })
+        foreach (var clip in LevelOneClips)
             Assert.True(First(clip) >= 0, $"{clip} never played; heard: {seen}");
         Assert.True(names.Contains("GatePassGood") || names.Contains("GatePassBad"), seen);
         // Level 1 is a lipstick level: no other tool's shot.
@@ -88,6 +92,63 @@ public class GameAudioTests
         using var w = new GateWorld(4, new GateSpec(GateBehaviour.GateTypes.FireRate, 15, Lock: 10));
         for (int i = 0; i < 4; i++) w.Gate.BulletHit();
         Assert.Equal(["GateHit", "GateHit", "LockOpen", "GateHit"], w.World.Audio.Plays.Select(p => p.Clip));
+    }
+
+    [Fact]
+    public void A_burst_of_coins_rings_a_rising_scale_at_most_every_gap_and_the_sparkle_once()
+    {
+        using var world = new TestWorld(seed: 1);
+        world.LoadScene(GameScene.Build);
+        world.Step();
+        float threshold = EX_GameManager.MakeUpThreshold(MakeUpTypes.lipstick);
+        // A fast stroke: a coin a frame for 20 frames, the share passing the threshold half way; then a pause and one more.
+        for (int i = 0; i < 20; i++)
+        {
+            GameAudio.Coin(threshold - 10 + i, MakeUpTypes.lipstick);
+            world.Step();
+        }
+        world.StepSeconds(1f);
+        GameAudio.Coin(100, MakeUpTypes.lipstick);
+
+        var coins = world.Audio.Plays.Where(p => p.Clip == "Coin").ToList();
+        // 20 frames of 1/60 s with a 0.08 s gap: frames 0, 5, 10, 15, then the lone one.
+        Assert.Equal(5, coins.Count);
+        float[] steps = [0, 2, 4, 7, 0];
+        for (int i = 0; i < coins.Count; i++)
+            Assert.InRange(coins[i].Pitch / Synth.Semitones(steps[i]), 1f - 0.016f, 1f + 0.016f);
+        Assert.Equal(1, world.Audio.CountOf("RegionDone"));
+    }
+
+    [Fact]
+    public void The_pause_panel_hushes_the_painting_loop_and_dips_the_music_until_resume()
+    {
+        using var world = new TestWorld(seed: 1);
+        var mixer = world.Audio;
+        mixer.HasOutput = true;
+        world.LoadScene(GameScene.Build);
+        world.Step();
+        var buffer = new float[4410 * 2]; // 0.1 s
+        void Render(int tenths) { for (int i = 0; i < tenths; i++) mixer.Render(buffer); }
+        GameAudio.Painting(true);
+        Render(10); // the area's chime has rung out; the hush goes on
+        Assert.True(mixer.OutputRms > 0.01f);
+
+        var pause = world.Engine.FindFirst<PauseMenu>()!;
+        pause.Open();
+        Render(2);
+        Assert.True(mixer.OutputPeak < 1e-3f, $"peak {mixer.OutputPeak} while paused");
+        pause.Resume();
+        Render(1);
+        Assert.True(GameAudio.IsPainting);
+        Assert.True(mixer.OutputRms > 0.01f);
+
+        GameAudio.RunStarted();
+        pause.Open();
+        Render(3);
+        Assert.Equal(GameAudio.PausedMusic, mixer.BusGain(AudioBus.Music));
+        pause.Resume();
+        Render(3);
+        Assert.Equal(1f, mixer.BusGain(AudioBus.Music));
     }
 
     [Fact]

@@ -18,7 +18,8 @@ public class EntryDefaultTests
                 var gates = row.GetComponentsInChildren<GateBehaviour>();
                 Assert.Equal(0f, gates.Single(g => g._gateType == GateBehaviour.GateTypes.Range).Transform.LocalPosition.X);
                 Assert.All(gates, g => Assert.False(g.isLockedGate));
-            }),
+            }
+        ),
         ["a bag without targetXP holds nothing"] = (TrackKinds.Bag,
             """{ "kind": "bag", "z": 10 }""",
             bag => Assert.Equal(0f, bag.GetComponent<CollectableBehaviour>()!.targetXP)),
@@ -32,7 +33,8 @@ public class EntryDefaultTests
                 Assert.NotNull(o.GetComponent<Obstacles>());
                 Assert.Null(o.GetComponentInChildren<ObstacleMovement>());
                 Assert.Null(o.GetComponentInChildren<ObstacleRL>());
-            }),
+            }
+        ),
         ["a moving obstacle without targetZ moves sideways only"] = (TrackKinds.Obstacle,
             """{ "kind": "obstacle", "z": 10, "type": "moving", "targetX": 2, "targetTime": 1 }""",
             o => Assert.Equal(new Vector3(2, 0, 0), o.GetComponent<ObstacleMovement>()!.target)),
@@ -44,7 +46,8 @@ public class EntryDefaultTests
                 Assert.True(rl.Wall);
                 Assert.False(rl.Spike);
                 Assert.False(rl.Saw);
-            }),
+            }
+        ),
         ["a platform without length or width has the default size"] = (TrackKinds.Platform,
             """{ "kind": "platform", "z": 10, "type": "left", "factor": 2 }""",
             p => Assert.Equal(new Vector3(HazardTemplates.DefaultPlatformWidth, 1, HazardTemplates.DefaultPlatformLength), p.Transform.LocalScale)),
@@ -57,12 +60,16 @@ public class EntryDefaultTests
                 Assert.NotNull(t.Transform.Find("Bar"));
                 Assert.Equal(Ease.Linear, trap.Phases[0].easeType);
                 Assert.Equal(0f, trap.Phases[0].delay);
-            }),
-        ["a shoot-off zone has no fields of its own"] = (TrackKinds.ShootOff, """{ "kind": "shootOff", "z": 10 }""", _ => { }),
-        ["a finish zone has no fields of its own"] = (TrackKinds.Finish, """{ "kind": "finish", "z": 10 }""", _ => { }),
-        ["an end has no fields of its own"] = (TrackKinds.End, """{ "kind": "end", "z": 10 }""", _ => { }),
-        ["a stage gate has no fields of its own"] = (TrackKinds.StageGate, """{ "kind": "stageGate", "z": 10 }""", _ => { }),
+            }
+        ),
+        ["a shoot-off zone has no fields of its own"] = (TrackKinds.ShootOff, """{ "kind": "shootOff", "z": 10 }""", NoFields),
+        ["a finish zone has no fields of its own"] = (TrackKinds.Finish, """{ "kind": "finish", "z": 10 }""", NoFields),
+        ["an end has no fields of its own"] = (TrackKinds.End, """{ "kind": "end", "z": 10 }""", NoFields),
+        ["a stage gate has no fields of its own"] = (TrackKinds.StageGate, """{ "kind": "stageGate", "z": 10 }""", NoFields),
     };
+
+    // Kinds with no optional fields: building them at all is the check.
+    static void NoFields(SceneObject _) { }
 
     public static TheoryData<string> CaseNames => new(Cases.Keys);
 

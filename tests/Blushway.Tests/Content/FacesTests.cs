@@ -19,7 +19,7 @@ public class FacesTests
         {
             ContentFaces.RegisterAll(Engine.Current.Resources);
             var s = Style(id);
-            var template = Resources.Load(FaceCatalog.Path(s.Type, s.Number));
+            var template = Resources.Load(FaceTemplates.PathOf(s.Type, s.Number));
             Assert.NotNull(template);
             Assert.Empty(FaceTemplates.Check(template!)); // what the mini-game relies on
             root = Scene.Clone(template!, null, new Vector3(0, 0.5f, 0));
@@ -52,7 +52,7 @@ public class FacesTests
     public void Save_names_are_unique_and_every_customer_has_a_path()
     {
         Assert.Equal(20, FaceCatalog.All.Select(ContentFaces.SaveName).Distinct().Count());
-        var paths = FaceCatalog.All.Select(f => FaceCatalog.Path(f.Type, f.Number)).ToList();
+        var paths = FaceCatalog.All.Select(f => FaceTemplates.PathOf(f.Type, f.Number)).ToList();
         Assert.Equal(20, paths.Distinct().Count());
         foreach (var prefix in new[] { "L", "E", "B", "H" })
             for (int c = 1; c <= 5; c++) Assert.Contains($"MiniGame/{prefix}00{c}", paths);
@@ -136,7 +136,7 @@ public class FacesTests
         world.Step();
         Assert.Equal(version, view.Composite.Version);
 
-        var (u, v) = SoftCanvas.ToUv(FaceLayout.ForeheadPlusZ, 0, 0.6f); // the top of the head
+        var (u, v) = SoftCanvas.ToUv(FaceArt.LayoutOf(MakeUpTypes.hair), 0, 0.6f); // the top of the head
         PaintStamp.Stamp(paintable.Current, new Vector2(u, v), new Vector2(20, 20), 1, PaintBlend.PaintColor, Color.Red, null);
         world.Step();
         int x = (int)(u * 512), y = (int)(v * 512);
@@ -249,10 +249,27 @@ public class FacesTests
         var serial = FaceArt.Paint(s, rowsInParallel: false);
         foreach (var other in new[] { again, serial })
         {
-            Assert.Equal(first.Base.Pixels, other.Base.Pixels);
+            Assert.Equal(first.Base!.Pixels, other.Base!.Pixels);
             Assert.Equal(first.Look.Pixels, other.Look.Pixels);
             Assert.Equal(first.Region.Pixels, other.Region.Pixels);
             Assert.Equal(first.HairWeight, other.HairWeight);
         }
+    }
+
+    [Theory]
+    [InlineData("L003")]
+    [InlineData("H002")]
+    [InlineData("H004")]
+    public void Without_pictures_play_gets_the_same_look_region_and_hair(string id)
+    {
+        // A headless run leaves the bare face undrawn; what the painting is scored against must not change.
+        var s = Style(id);
+        var full = FaceArt.Paint(s);
+        var bare = FaceArt.Paint(s, pictures: false);
+        Assert.NotNull(full.Base);
+        Assert.Null(bare.Base);
+        Assert.Equal(full.Look.Pixels, bare.Look.Pixels);
+        Assert.Equal(full.Region.Pixels, bare.Region.Pixels);
+        if (MakeupKinds.Of(s.Type).DyesHair) Assert.Equal(full.HairWeight, bare.HairWeight);
     }
 }

@@ -16,7 +16,7 @@ public class LevelCatalogTests
     public void Every_level_file_loads_in_name_order_with_gates_and_a_finish()
     {
         var levels = LevelCatalog.Load(ContentPaths.Levels);
-        Assert.InRange(levels.Count, 8, 10);
+        Assert.True(levels.Count >= 30, $"{levels.Count} levels");
         Assert.Equal(levels.Select(l => l.File).OrderBy(f => f, StringComparer.Ordinal), levels.Select(l => l.File));
         foreach (var level in levels)
         {
@@ -24,7 +24,7 @@ public class LevelCatalogTests
             Assert.Equal(1, level.CountOf(TrackKinds.ShootOff));
             Assert.Equal(1, level.CountOf(TrackKinds.Finish));
             Assert.Equal(1, level.CountOf(TrackKinds.End));
-            Assert.InRange(level.CountOf(TrackKinds.MakeupArea), 1, 2);
+            Assert.InRange(level.CountOf(TrackKinds.MakeupArea), 1, 3);
             Assert.True(level.CountOf(TrackKinds.Bag) >= 1, level.File);
             Assert.Equal(level.StageCount == 1 ? 0 : level.StageCount, level.CountOf(TrackKinds.StageGate));
             // Along the track: gates before the shoot-off zone, then the finish, then the end piece.

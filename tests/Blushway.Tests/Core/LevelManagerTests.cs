@@ -33,13 +33,17 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void Random_entries_past_the_catalogue_cover_it()
+    public void Random_entries_past_the_catalogue_cover_it_and_each_one_is_built()
     {
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 40; seed++)
         {
             using var w = new CoreWorld(levelCount: 3, savedLevel: 3, seed: seed);
-            seen.Add(w.Levels.CurrentLevelIndex());
+            int index = w.Levels.CurrentLevelIndex();
+            // A draw past the last entry selects nothing: no track, and the index left at its default.
+            Assert.Equal(new[] { "Track " + index }, w.BuiltTracks());
+            Assert.Empty(w.LogTexts(LogLevel.Error));
+            seen.Add(index);
         }
         Assert.Equal(new HashSet<int> { 0, 1, 2 }, seen);
     }

@@ -33,7 +33,7 @@ public class CurrencyTests
     [InlineData(-5f, "-5")]
     [InlineData(-2.5f, "-2.5")]
     public void Short_money_text_with_a_point(float value, string expected)
-        => Assert.Equal(expected, EX_CurrencyManager.MoneyToText(value, WithSeparator(".")));
+        => Assert.Equal(expected, EX_CurrencyManager.MoneyToTextIn(value, WithSeparator(".")));
 
     [Theory]
     [InlineData(1500f, "1,50K")]
@@ -44,7 +44,7 @@ public class CurrencyTests
     [InlineData(2e21f, "2,00ac")] // the three largest suffixes strip only after a point
     [InlineData(3e24f, "3,00ad")]
     public void Short_money_text_with_a_comma(float value, string expected)
-        => Assert.Equal(expected, EX_CurrencyManager.MoneyToText(value, WithSeparator(",")));
+        => Assert.Equal(expected, EX_CurrencyManager.MoneyToTextIn(value, WithSeparator(",")));
 
     [Fact]
     public void Without_a_culture_the_current_one_is_used()

@@ -116,7 +116,7 @@ public class AutopilotRunTests
 
             var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
             int Count(string name, int? level = null)
-                => events.Count(e => e.Contains($"\"event\":\"{name}\"") && (level == null || e.Contains($"\"level\":{level},") || e.EndsWith($"\"level\":{level}}}")));
+                => events.Count(e => e.Contains($"\"event\":\"{name}\"") && (level == null || e.Contains($"\"level\":{level},") || e.EndsWith($"\"level\":{level}}}", StringComparison.Ordinal)));
             Assert.Equal(1, Count("Initialize"));
             Assert.Equal(2, Count("LevelStarted"));
             Assert.Equal(2, Count("LevelCompleted"));

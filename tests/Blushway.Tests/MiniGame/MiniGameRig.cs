@@ -244,12 +244,14 @@ sealed class MiniGameWorld : IDisposable
     public readonly List<MiniGameArea> Areas = new();
     readonly float[] areaZ;
 
-    public MiniGameWorld(float[]? areaZ = null, Action<SettingsStore>? saved = null, int faceWidth = MiniGameRig.FaceWidth, int faceHeight = MiniGameRig.FaceHeight, bool developerKeys = false)
+    /// <param name="realFaces">The game's own twenty faces (with their guides) instead of the rig's small ones.</param>
+    public MiniGameWorld(float[]? areaZ = null, Action<SettingsStore>? saved = null, int faceWidth = MiniGameRig.FaceWidth, int faceHeight = MiniGameRig.FaceHeight, bool developerKeys = false, bool realFaces = false)
     {
         this.areaZ = areaZ ?? [20f];
         World = new TestWorld(developerMode: developerKeys);
         saved?.Invoke(World.Store);
-        MiniGameRig.RegisterFaces(World.Engine, faceWidth, faceHeight);
+        if (realFaces) Blushway.Content.FaceLibrary.RegisterAll(World.Engine.Resources);
+        else MiniGameRig.RegisterFaces(World.Engine, faceWidth, faceHeight);
         World.LoadScene(Build);
     }
 

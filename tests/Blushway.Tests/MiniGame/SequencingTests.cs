@@ -57,7 +57,7 @@ public class SequencingTests
     [InlineData(MakeUpTypes.lipstick, -0.85f, 10.5f, 90f, 0f, -90f)]
     [InlineData(MakeUpTypes.eyeshadow, 0f, 14f, 90f, 0f, -90f)]
     [InlineData(MakeUpTypes.blush, 0f, 14f, 90f, 0f, -90f)]
-    [InlineData(MakeUpTypes.hair, 0f, 14f, 90f, 0f, 0f)]
+    [InlineData(MakeUpTypes.hair, 0f, 14f, 90f, 0f, -90f)]
     public void The_mirror_camera_looks_down_on_the_first_area_framed_for_the_type(MakeUpTypes type, float dx, float dy, float ex, float ey, float ez)
     {
         using var w = new MiniGameWorld(areaZ: [12f], saved: s => s.SetInt(SaveKeys.MakeUpIndex, (int)type));

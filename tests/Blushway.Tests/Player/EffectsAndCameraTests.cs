@@ -44,7 +44,6 @@ public class EffectsAndCameraTests
 
     [Theory]
     [InlineData(EX_GameManager.STATE.Run, 0.125f, 1f, 1.875f)]
-    [InlineData(EX_GameManager.STATE.MiniGame, 0.125f, 1f, 1.875f)]
     [InlineData(EX_GameManager.STATE.Run, 1f, 8f, 8f)]
     [InlineData(EX_GameManager.STATE.Run, 3f, 8f, 8f)]
     [InlineData(EX_GameManager.STATE.Run, 0f, 0f, 0f)]
@@ -64,6 +63,26 @@ public class EffectsAndCameraTests
         Assert.Equal(afterOne, w.Rig.Transform.Position.Z, 4);
         w.World.Step();
         Assert.Equal(afterTwo, w.Rig.Transform.Position.Z, 4);
+    }
+
+    [Fact]
+    public void While_a_face_is_painted_the_rig_settles_over_the_face_and_then_goes_back_to_the_hand()
+    {
+        using var w = new PlayerWorld(state: EX_GameManager.STATE.MiniGame);
+        w.Body.IsKinematic = true;
+        w.Player.canMove = false;
+        w.Player.Transform.Position = new Vector3(0, 0, 8);
+        var face = new SceneObject("Face");
+        face.Transform.Position = new Vector3(2, 0, 40);
+        w.Game.ChannelCounter = face.AddComponent<ChannelCounter>();
+        Scene.Add(face);
+        w.Rig.Transform.Position = Vector3.Zero;
+        w.World.Step();
+        Assert.Equal(new Vector3(0.25f, 0, 5), w.Rig.Transform.Position);
+
+        w.Game.state = EX_GameManager.STATE.Run;
+        w.World.Step();
+        Assert.Equal(new Vector3(0.25f, 0, 5) + (new Vector3(0, 0, 8) - new Vector3(0.25f, 0, 5)) * 0.125f, w.Rig.Transform.Position);
     }
 
     [Fact]

@@ -146,4 +146,40 @@ public class MakeUpToolTests
         Assert.Equal(0.25f, tip.Transform.Position.Y, 4);
         Assert.True(pos.isPainting);
     }
+
+    [Fact]
+    public void The_dye_spray_runs_only_while_the_tip_is_over_the_hair_so_no_drop_lands_on_skin()
+    {
+        using var w = Tools(MakeUpTypes.hair, 1f);
+        // A 4 × 4 face whose hair (its counted region) is the half at x < 0.
+        var face = new SceneObject("face") { Layer = 6, Tag = "Paint" };
+        face.Transform.Position = new Vector3(0, -0.5f, 20);
+        face.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 4);
+        var paintable = face.AddComponent<PaintableTexture>();
+        paintable.Source = new Texture(8, 8);
+        paintable.Size = new Vector2(4, 4);
+        var region = new Texture(8, 8);
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 4; x++) region.Pixels[y * 8 + x] = new Color32(255, 0, 0, 255);
+        face.AddComponent<ChannelCounter>().Region = region;
+        Scene.Add(face);
+
+        var spray = new SceneObject("spray");
+        var ps = spray.AddComponent<ParticleSystem>();
+        Scene.Add(spray);
+        var marker = new SceneObject("marker");
+        new SceneObject("tip").Transform.SetParent(marker.Transform, false);
+        var pos = marker.AddComponent<MakeUpPos>();
+        pos.Particle = spray;
+        Scene.Add(marker);
+
+        foreach (var (x, hair) in new[] { (-1f, true), (1f, false), (-0.2f, true), (0.2f, false) })
+        {
+            marker.Transform.Position = new Vector3(x, 3, 20);
+            w.World.Step();
+            Assert.True(pos.isPainting);
+            Assert.Equal(hair, pos.OverRegion);
+            Assert.Equal(hair ? MakeUpPos.SprayRate : 0f, ps.EmissionRate);
+        }
+    }
 }

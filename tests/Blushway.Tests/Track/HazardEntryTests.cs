@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Blushway.Content;
 using Blushway.Platform;
@@ -68,6 +69,6 @@ public class HazardEntryTests
         Assert.NotNull(end.GetComponentInChildren<LevelEnd>());
         var ground = end.Transform.Find("Track Ground")!.Find("Ground")!;
         float groundEnd = ground.LocalPosition.Z + ground.LocalScale.Z / 2; // local to the entry
-        Assert.True(groundEnd >= FinishRoadTemplates.RoadLength(Tuning.Default.DP.WallHealths.Count), groundEnd.ToString());
+        Assert.True(groundEnd >= FinishRoadTemplates.RoadLength(Tuning.Default.DP.WallHealths.Count), groundEnd.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -85,12 +85,15 @@ public class GameSceneScreensTests
         Press(w, EconomyUi.PanelBuyPrefix + EX_IncrementalManager.DamageID);
 
         Assert.Equal(1, damage.level);
-        Assert.Equal(150f, damage.currentCost);
+        // The second purchase costs the first plus the price step.
+        float next = 100f + Tuning.Default.DP.IncCostIncrease;
+        string nextText = next.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(next, damage.currentCost);
         Assert.Equal(20f, EX_CurrencyManager.Instance!.Money);
         Assert.Equal("Lv 2", panel.LevelText!.Text);
-        Assert.Equal("150", panel.CostText!.Text);
+        Assert.Equal(nextText, panel.CostText!.Text);
         Assert.Equal("Lv 2", damage.LevelText!.Text); // the start row, hidden since play began, shows the same
-        Assert.Equal("150", damage.CostText!.Text);
+        Assert.Equal(nextText, damage.CostText!.Text);
         Assert.True(panel.DisableBtn.ActiveSelf && damage.DisableBtn.ActiveSelf);
         w.Step();
         Assert.Equal("BALANCE 20", Scene.FindFirst<BalanceReadout>()!.SceneObject.GetComponent<TextLabel>()!.Text);

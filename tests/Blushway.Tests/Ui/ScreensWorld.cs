@@ -49,7 +49,7 @@ sealed class ScreensWorld : IDisposable
         Currency = economy.AddComponent<EX_CurrencyManager>();
         Upgrades = economy.AddComponent<EX_IncrementalManager>();
         Upgrades.IncrementalList.Add(new EX_IncrementalManager.Incremental
-            { ID = EX_IncrementalManager.IncomeID, baseCost = 100, currentCost = 100, IncreaseAmount = IncomePerLevel });
+        { ID = EX_IncrementalManager.IncomeID, baseCost = 100, currentCost = 100, IncreaseAmount = IncomePerLevel });
         Scene.Add(economy);
 
         var canvas = new UiObject("Canvas");

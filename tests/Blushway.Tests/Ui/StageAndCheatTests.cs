@@ -1,3 +1,4 @@
+using System.Globalization;
 using Blushway.Content;
 using Blushway.Platform;
 using STATE = Blushway.GameManager<Blushway.EX_GameManager>.STATE;
@@ -26,7 +27,7 @@ public class StageIndicatorTests
         for (int i = 0; i < stages; i++)
         {
             Assert.Equal(templateX + spacing * i, ((UiObject)markers[i]).Rect.AnchoredPosition.X, 3);
-            Assert.Equal((i + 1).ToString(), markers[i].GetComponentInChildren<TextLabel>()!.Text);
+            Assert.Equal((i + 1).ToString(CultureInfo.InvariantCulture), markers[i].GetComponentInChildren<TextLabel>()!.Text);
             Assert.Same(i == 0 ? StageUi.CurrentSprite : StageUi.PendingSprite, Sprite(markers[i]));
         }
 

@@ -11,7 +11,8 @@ public sealed record SoundRecipe(Sfx Id, float Volume, bool Spatial, float Pitch
 /// sound card is open); each recipe has its own noise seed, so a clip is the same every time.</summary>
 public static class SoundBank
 {
-    const float Vary = 0.05f;
+    // Pitch variation per play: noisy sounds take the whole 5 %; tuned ones less, so they stay near the key.
+    const float Vary = 0.05f, VaryTuned = 0.015f;
 
     // Notes (semitones from A4).
     static float N(int semitones) => Synth.Note(semitones);
@@ -23,28 +24,28 @@ public static class SoundBank
         new(Sfx.ShotPalette, 0.18f, true, Vary, PaletteShimmer),
         new(Sfx.ShotBrush, 0.22f, true, Vary, BrushSwish),
         new(Sfx.ShotDye, 0.2f, true, Vary, DyeSpray),
-        new(Sfx.GateHit, 0.22f, true, Vary, GateHit),
+        new(Sfx.GateHit, 0.2f, true, VaryTuned, GateHit),
         new(Sfx.GatePassGood, 0.5f, false, 0f, GatePassGood),
-        new(Sfx.GatePassBad, 0.45f, false, 0f, GatePassBad),
+        new(Sfx.GatePassBad, 0.25f, false, 0f, GatePassBad),
         new(Sfx.LockOpen, 0.5f, true, 0f, LockOpen),
         new(Sfx.BagTick, 0.2f, true, Vary, BagTick),
         new(Sfx.BagLevelUp, 0.45f, true, 0f, BagLevelUp),
-        new(Sfx.Coin, 0.3f, false, Vary, Coin),
+        new(Sfx.Coin, 0.3f, false, VaryTuned, Coin),
         new(Sfx.AreaEnter, 0.45f, false, 0f, AreaEnter),
         new(Sfx.PaintLoop, 0.16f, false, 0f, PaintLoop),
         new(Sfx.RegionDone, 0.5f, false, 0f, RegionDone),
-        new(Sfx.ObstacleKnock, 0.6f, true, Vary, ObstacleKnock),
+        new(Sfx.ObstacleKnock, 0.5f, true, Vary, ObstacleKnock),
         new(Sfx.TrapWhoosh, 0.25f, true, Vary, TrapWhoosh),
         new(Sfx.WallHit, 0.3f, true, Vary, WallHit),
         new(Sfx.WallCrumble, 0.6f, true, Vary, WallCrumble),
         new(Sfx.StageClear, 0.5f, false, 0f, StageClear),
         new(Sfx.WinFanfare, 0.6f, false, 0f, WinFanfare),
         new(Sfx.ConfettiPop, 0.45f, false, Vary, ConfettiPop),
-        new(Sfx.ButtonPress, 0.35f, false, Vary, ButtonPress),
-        new(Sfx.Purchase, 0.5f, false, 0f, Purchase),
-        new(Sfx.CannotAfford, 0.35f, false, 0f, CannotAfford),
+        new(Sfx.ButtonPress, 0.3f, false, VaryTuned, ButtonPress),
+        new(Sfx.Purchase, 0.4f, false, 0f, Purchase),
+        new(Sfx.CannotAfford, 0.3f, false, 0f, CannotAfford),
         new(Sfx.PanelOpen, 0.3f, false, 0f, PanelOpen),
-        new(Sfx.Music, 0.3f, false, 0f, MusicLoop, MusicRate),
+        new(Sfx.Music, 0.26f, false, 0f, MusicLoop, MusicRate),
     };
 
     static readonly AudioClip[] Clips = MakeClips();
@@ -88,9 +89,11 @@ public static class SoundBank
         .Noise(0, 0.16f, 1f, new Envelope(0.04f, 0.1f, 0f, 0.02f), FilterMode.BandPass, 1200f, endCutoff: 5000f, resonance: 1.5f)
         .Normalize(0.9f).ToSamples();
 
+    // A short mist rather than a hiss: band-limited noise that brightens a little, with a soft low "pff" under it.
     static float[] DyeSpray() => new Synth(0.15f, 14)
-        .Noise(0, 0.15f, 1f, new Envelope(0.005f, 0.12f, 0.1f, 0.03f), FilterMode.HighPass, 4000f, endCutoff: 7000f)
+        .Noise(0, 0.15f, 1f, new Envelope(0.008f, 0.12f, 0.1f, 0.03f), FilterMode.BandPass, 2500f, endCutoff: 4500f, resonance: 0.9f)
         .Tone(Waveform.Sine, 700f, 0, 0.05f, 0.3f, Envelope.Pluck(0.04f), endFrequency: 500f)
+        .Filter(FilterMode.LowPass, 8000f)
         .Normalize(0.9f).ToSamples();
 
     // ---- gates ----
@@ -128,10 +131,11 @@ public static class SoundBank
         .Echo(0.09f, 0.25f)
         .Normalize(0.9f).ToSamples();
 
+    // A bright two-note bell (a fifth up), soft-edged: a burst plays it climbing the scale (GameAudio.Coin).
     static float[] Coin() => new Synth(0.3f, 33)
-        .Tone(Waveform.Square, N(B5), 0, 0.06f, 0.25f, new Envelope(0.002f, 0.05f, 0.6f, 0.01f))
-        .Tone(Waveform.Square, N(E6), 0.06f, 0.24f, 0.25f, Envelope.Pluck(0.22f))
-        .Filter(FilterMode.LowPass, 6000f)
+        .Tone(Waveform.Triangle, N(C6), 0, 0.07f, 0.35f, new Envelope(0.002f, 0.06f, 0.5f, 0.01f))
+        .Tone(Waveform.Sine, N(G6), 0.05f, 0.25f, 0.45f, Envelope.Pluck(0.22f))
+        .Tone(Waveform.Sine, N(G6) * 2, 0.05f, 0.1f, 0.08f, Envelope.Pluck(0.08f))
         .Normalize(0.8f).ToSamples();
 
     // ---- makeup areas ----
@@ -149,9 +153,9 @@ public static class SoundBank
     {
         var s = new Synth(2.4f, 42);
         for (int i = 0; i < 4; i++)
-            s.Noise(i * 0.5f, 0.9f, 0.5f, new Envelope(0.35f, 0.4f, 0.2f, 0.2f), FilterMode.BandPass, i % 2 == 0 ? 1800f : 2400f,
-                endCutoff: i % 2 == 0 ? 2600f : 1600f, resonance: 0.9f);
-        s.Filter(FilterMode.LowPass, 5000f).Normalize(0.7f);
+            s.Noise(i * 0.5f, 0.9f, 0.5f, new Envelope(0.35f, 0.4f, 0.2f, 0.2f), FilterMode.BandPass, i % 2 == 0 ? 1200f : 1700f,
+                endCutoff: i % 2 == 0 ? 1800f : 1100f, resonance: 0.9f);
+        s.Filter(FilterMode.LowPass, 4000f).Normalize(0.7f);
         return s.ToLoop(2f);
     }
 
@@ -215,7 +219,8 @@ public static class SoundBank
     static float[] ConfettiPop() => new Synth(0.25f, 63)
         .Noise(0, 0.05f, 0.7f, Envelope.Pluck(0.04f), FilterMode.HighPass, 2000f)
         .Tone(Waveform.Sine, 500f, 0, 0.08f, 0.6f, Envelope.Pluck(0.07f), endFrequency: 1300f)
-        .Noise(0.04f, 0.2f, 0.2f, Envelope.Pluck(0.18f), FilterMode.HighPass, 6000f)
+        .Noise(0.04f, 0.2f, 0.2f, Envelope.Pluck(0.18f), FilterMode.BandPass, 6000f)
+        .Filter(FilterMode.LowPass, 10000f)
         .Normalize(0.9f).ToSamples();
 
     // ---- the interface ----
@@ -233,10 +238,11 @@ public static class SoundBank
         .Echo(0.1f, 0.2f)
         .Normalize(0.9f).ToSamples();
 
-    static float[] CannotAfford() => new Synth(0.3f, 73)
-        .Tone(Waveform.Square, 150f, 0, 0.11f, 0.5f, new Envelope(0.005f, 0.05f, 0.8f, 0.02f))
-        .Tone(Waveform.Square, 140f, 0.14f, 0.14f, 0.5f, new Envelope(0.005f, 0.05f, 0.8f, 0.04f))
-        .Filter(FilterMode.LowPass, 900f)
+    // Two low soft "nope" notes, a tone apart and falling: clearly a refusal, never a harsh buzz.
+    static float[] CannotAfford() => new Synth(0.32f, 73)
+        .Tone(Waveform.Triangle, N(D4), 0, 0.12f, 0.5f, new Envelope(0.005f, 0.06f, 0.6f, 0.03f))
+        .Tone(Waveform.Triangle, N(C4), 0.14f, 0.16f, 0.5f, new Envelope(0.005f, 0.08f, 0.5f, 0.06f), endFrequency: N(C4) * 0.97f)
+        .Filter(FilterMode.LowPass, 1200f)
         .Normalize(0.8f).ToSamples();
 
     static float[] PanelOpen() => new Synth(0.3f, 74)
@@ -255,9 +261,11 @@ public static class SoundBank
         return s.Normalize(0.9f).ToSamples();
     }
 
-    // ---- the music: C G Am F at 120 beats a minute, one bar each (8 s), a pad, a bass, an arpeggio and a light beat ----
+    // ---- the music: C G Am F at 120 beats a minute, twice round (16 s) so it does not circle too tightly: a pad, a
+    // bass and a light beat throughout; the first pass arpeggiates the chords over a half-time kick, the second sings a
+    // bell line over a thinner arpeggio and a kick on every beat, with a hat fill that leads back to the top ----
 
-    const float Beat = 0.5f, Bar = 4 * Beat, Loop = 4 * Bar;
+    const float Beat = 0.5f, Bar = 4 * Beat, Loop = 8 * Bar;
     // The loop is the longest clip by far; at half the rate it renders in half the time, and nothing in it
     // (the hats stop near 10 kHz) needs more.
     const int MusicRate = AudioMixer.SampleRate / 2;
@@ -269,35 +277,57 @@ public static class SoundBank
             new[] { C4, E4, G4 }, new[] { D4, G4, B4 }, new[] { E4, A4, C5 }, new[] { F4, A4, C5 },
         };
         int[] roots = { C4 - 12, G4 - 24, A4 - 24, F4 - 24 };
+        // The second pass's tune, a note a beat; it ends on G, which leads back to the C at the top.
+        int[][] tune =
+        {
+            new[] { E5, G5, C6, B5 }, new[] { D5, G5, B5, A5 }, new[] { C6, B5, A5, E5 }, new[] { F5, A5, G5, G5 },
+        };
         var s = new Synth(Loop + 1f, 81, MusicRate);
-        for (int bar = 0; bar < 4; bar++)
+        for (int bar = 0; bar < 8; bar++)
         {
             float t0 = bar * Bar;
-            var chord = chords[bar];
+            bool second = bar >= 4;
+            var chord = chords[bar % 4];
             // Pad: the chord held through the bar, soft triangle.
             for (int k = 0; k < chord.Length; k++)
                 s.Tone(Waveform.Triangle, N(chord[k]), t0, Bar + 0.3f, 0.07f, Envelope.Pad(0.25f, 0.45f));
             // Bass on beats one and three and the last eighth.
-            float root = N(roots[bar]);
+            float root = N(roots[bar % 4]);
             s.Tone(Waveform.Sine, root, t0, 0.45f, 0.35f, Envelope.Pluck(0.45f));
             s.Tone(Waveform.Triangle, root, t0, 0.4f, 0.12f, Envelope.Pluck(0.3f));
             s.Tone(Waveform.Sine, root, t0 + 2 * Beat, 0.45f, 0.3f, Envelope.Pluck(0.45f));
             s.Tone(Waveform.Sine, root * 1.5f, t0 + 3.5f * Beat, 0.25f, 0.2f, Envelope.Pluck(0.22f));
-            // Arpeggio in eighths over two octaves of the chord.
-            for (int e = 0; e < 8; e++)
+            // Arpeggio over two octaves of the chord: eighths the first time round, quarters under the tune.
+            int notes = second ? 4 : 8;
+            for (int e = 0; e < notes; e++)
             {
-                int step = e < 4 ? e : 7 - e;
+                int step = second ? e : e < 4 ? e : 7 - e;
                 int note = chord[step % 3] + 12 * (1 + step / 3);
-                s.Tone(Waveform.Sine, N(note), t0 + e * Beat / 2, 0.3f, 0.1f, Envelope.Pluck(0.22f));
-                s.Tone(Waveform.Triangle, N(note), t0 + e * Beat / 2, 0.2f, 0.03f, Envelope.Pluck(0.12f));
+                float at = t0 + e * Bar / notes;
+                s.Tone(Waveform.Sine, N(note), at, 0.3f, second ? 0.06f : 0.1f, Envelope.Pluck(0.22f));
+                s.Tone(Waveform.Triangle, N(note), at, 0.2f, 0.03f, Envelope.Pluck(0.12f));
             }
+            if (second)
+                for (int b = 0; b < 4; b++)
+                {
+                    float f = N(tune[bar - 4][b]);
+                    bool held = bar == 7 && b == 3; // the last G is tied to the one before
+                    if (held) continue;
+                    float ring = bar == 7 && b == 2 ? 2 * Beat : Beat;
+                    s.Tone(Waveform.Sine, f, t0 + b * Beat, ring + 0.2f, 0.13f, Envelope.Pluck(ring + 0.1f));
+                    s.Tone(Waveform.Sine, f * 2, t0 + b * Beat, 0.25f, 0.03f, Envelope.Pluck(0.15f));
+                }
             for (int b = 0; b < 4; b++)
             {
                 float t = t0 + b * Beat;
-                s.Tone(Waveform.Sine, 130f, t, 0.16f, 0.45f, Envelope.Pluck(0.14f), endFrequency: 48f);   // kick
-                s.Noise(t + Beat / 2, 0.04f, 0.12f, Envelope.Pluck(0.035f), FilterMode.HighPass, 7500f);   // hat on the off-beat
-                if (b % 2 == 1) s.Noise(t, 0.12f, 0.28f, Envelope.Pluck(0.1f), FilterMode.BandPass, 1700f, resonance: 0.8f); // clap
+                if (second || b % 2 == 0) s.Tone(Waveform.Sine, 130f, t, 0.16f, 0.38f, Envelope.Pluck(0.14f), endFrequency: 48f); // kick
+                s.Noise(t + Beat / 2, 0.04f, 0.1f, Envelope.Pluck(0.035f), FilterMode.HighPass, 7500f); // hat on the off-beat
+                if (b % 2 == 1) s.Noise(t, 0.12f, 0.22f, Envelope.Pluck(0.1f), FilterMode.BandPass, 1700f, resonance: 0.8f); // clap
             }
+            // The fill: sixteenth hats rising through the last two beats.
+            if (bar == 7)
+                for (int k = 0; k < 8; k++)
+                    s.Noise(t0 + 2 * Beat + k * Beat / 4, 0.03f, 0.05f + 0.01f * k, Envelope.Pluck(0.025f), FilterMode.HighPass, 6500f);
         }
         s.Normalize(0.85f);
         return s.ToLoop(Loop);

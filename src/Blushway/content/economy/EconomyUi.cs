@@ -195,11 +195,11 @@ public static class EconomyUi
         }
     }
 
-    // The disabled button: the locked face with a padlock in its top corner.
+    // The disabled button: the locked face with a padlock in its lower corner, beside the price.
     static UiObject LockedPanel(string name, Transform parent, Vector2 size)
     {
         var o = Panel(name, parent, size, LockedFace);
-        var mark = new UiObject("Lock", o.Transform, new Vector2(24, 24), new Vector2(size.X / 2 - 18, size.Y / 2 - 16));
+        var mark = new UiObject("Lock", o.Transform, new Vector2(22, 22), new Vector2(-size.X / 2 + 17, -size.Y / 2 + 17));
         var icon = mark.AddComponent<UiImage>();
         icon.Sprite = Padlock;
         icon.Color = Plum.WithAlpha(0.75f);

@@ -244,6 +244,9 @@ public static class MakeupAreaVisuals
 
     static readonly Lazy<Texture> coinSprite = new(CoinSprite);
 
+    /// <summary>The coin picture of the pop-ups and the painting counter.</summary>
+    public static Texture CoinSpriteTexture => coinSprite.Value;
+
     /// <summary>The coin pop-up: a small screen object with a coin image and one text label (the amount).</summary>
     public static Template CoinPopupTemplate { get; } = new("MG Coin", BuildCoin);
 

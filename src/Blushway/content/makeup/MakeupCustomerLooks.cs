@@ -32,8 +32,12 @@ public static class MakeupCustomerLooks
     // the materials and their textures exist at once and the worker fills the textures in.
     static readonly Lazy<Looks> looks = new(() => new Looks());
 
-    /// <summary>Starts drawing the result screen's pictures on a worker, if that has not started yet.</summary>
-    public static void StartDrawing() => _ = looks.Value;
+    /// <summary>Starts drawing the result screen's pictures on a worker, if that has not started yet; nothing when the
+    /// running engine draws no frames (the materials still exist, blank).</summary>
+    public static void StartDrawing()
+    {
+        if (Engine.CurrentOrNull?.Services.DrawsFrames ?? true) _ = looks.Value.Painted;
+    }
 
     /// <summary>Blocks until the pictures are drawn (at once when they are); a failure in the drawing surfaces here.</summary>
     public static void WaitUntilDrawn() => looks.Value.Painted.GetAwaiter().GetResult();
@@ -51,24 +55,30 @@ public static class MakeupCustomerLooks
     sealed class Looks
     {
         public readonly Texture Bare = new(Size, Size, "Model face");
-        public readonly IReadOnlyList<Material> Lips, Eyes, Skins, Hairs;
-        public readonly Task Painted;
+        /// <summary>The finished looks by makeup type.</summary>
+        readonly IReadOnlyList<Material>[] byType = new IReadOnlyList<Material>[MakeupKinds.Count];
+        readonly Lazy<Task> painting;
+        public Task Painted => painting.Value;
+
+        public IReadOnlyList<Material> Lips => byType[(int)MakeUpTypes.lipstick];
+        public IReadOnlyList<Material> Eyes => byType[(int)MakeUpTypes.eyeshadow];
+        public IReadOnlyList<Material> Skins => byType[(int)MakeUpTypes.blush];
+        public IReadOnlyList<Material> Hairs => byType[(int)MakeUpTypes.hair];
 
         public Looks()
         {
-            Lips = Materials(MakeUpTypes.lipstick, "look", transparent: true);
-            Eyes = Materials(MakeUpTypes.eyeshadow, "look", transparent: true);
-            Skins = Materials(MakeUpTypes.blush, "look", transparent: false);
-            Hairs = Materials(MakeUpTypes.hair, "hair look", transparent: true);
-            Painted = Task.Run(Paint);
+            // The skin look replaces the whole face; the others lie over it.
+            foreach (var kind in MakeupKinds.All)
+                byType[(int)kind.Type] = Materials(kind.Type, transparent: kind.ResultLook != ResultLook.Skin);
+            painting = new(() => Task.Run(Paint));
         }
 
-        static IReadOnlyList<Material> Materials(MakeUpTypes type, string what, bool transparent)
+        static IReadOnlyList<Material> Materials(MakeUpTypes type, bool transparent)
         {
             var list = new List<Material>(FaceCatalog.CustomersPerType);
             for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
             {
-                string name = type == MakeUpTypes.hair ? $"{what} {c}" : type == MakeUpTypes.blush ? $"blush look {c}" : $"{type} look {c}";
+                string name = $"{type} look {c}";
                 list.Add(new Material(Color.White, name) { MainTexture = new Texture(Size, Size, name), Transparent = transparent });
             }
             return list;
@@ -76,24 +86,35 @@ public static class MakeupCustomerLooks
 
         void Paint()
         {
-            // Seventeen independent pictures, one per worker, each on its own thread's time: the game's own drawing
-            // keeps the rest of the pool.
-            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
-            Parallel.For(0, 17, options, job =>
-            {
-                if (job == 0) Fill(Bare, FaceArt.Paint(Model with { Id = "Model" }, Size, FaceLayout.ForeheadPlusX, rowsInParallel: false).Base.Pixels);
-                else if (job == 1) PaintHairs(Hairs);
-                else
+            // Independent pictures, one per worker, each on its own thread's time: the game's own drawing keeps the
+            // rest of the pool. The dyed hairs, the longest, start first.
+            var jobs = new List<Action> { () => Fill(Bare, FaceArt.Paint(Model with { Id = "Model" }, Size, FaceLayout.ForeheadPlusX, rowsInParallel: false).Base!.Pixels) };
+            foreach (var kind in MakeupKinds.All)
+                if (kind.ResultLook == ResultLook.Dye)
                 {
-                    int k = job - 2, c = k % FaceCatalog.CustomersPerType + 1;
-                    var list = k < 5 ? Lips : k < 10 ? Eyes : Skins;
-                    var type = k < 5 ? MakeUpTypes.lipstick : k < 10 ? MakeUpTypes.eyeshadow : MakeUpTypes.blush;
-                    var art = Draw(FaceCatalog.Get(type, c), type);
-                    var target = list[c - 1].MainTexture!;
-                    if (type == MakeUpTypes.blush) PaintSkin(target, art);
-                    else Fill(target, art.Look.Pixels);
+                    var hairs = byType[(int)kind.Type];
+                    jobs.Add(() => PaintHairs(hairs));
                 }
-            });
+            foreach (var kind in MakeupKinds.All)
+            {
+                if (kind.ResultLook == ResultLook.Dye) continue;
+                var list = byType[(int)kind.Type];
+                for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
+                {
+                    var target = list[c - 1].MainTexture!;
+                    int customer = c;
+                    jobs.Add(() => PaintLook(kind, customer, target));
+                }
+            }
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+            Parallel.For(0, jobs.Count, options, j => jobs[j]());
+        }
+
+        static void PaintLook(MakeupKind kind, int customer, Texture target)
+        {
+            var art = Draw(FaceCatalog.Get(kind.Type, customer), kind.Type);
+            if (kind.ResultLook == ResultLook.Skin) PaintSkin(target, art);
+            else Fill(target, art.Look.Pixels);
         }
     }
 
@@ -156,7 +177,7 @@ public static class MakeupCustomerLooks
     /// <summary>The model's skin wearing a blush look: the model keeps its own lips and eyes under their layers.</summary>
     static void PaintSkin(Texture skin, FaceArtwork art)
     {
-        var b = art.Base.Pixels;
+        var b = art.Base!.Pixels;
         var o = art.Look.Pixels;
         var px = skin.Pixels;
         for (int i = 0; i < px.Length; i++)
@@ -179,7 +200,7 @@ public static class MakeupCustomerLooks
             {
                 int w = art.HairWeight[i];
                 if (w == 0) continue;
-                var b = art.Base.Pixels[i];
+                var b = art.Base!.Pixels[i];
                 float light = Math.Clamp((b.R * 0.3f + b.G * 0.59f + b.B * 0.11f) / 255f / naturalLum, 0.55f, 1.45f);
                 t.Pixels[i] = new Color32(ToByte(dye.R * light), ToByte(dye.G * light), ToByte(dye.B * light), (byte)w);
             }

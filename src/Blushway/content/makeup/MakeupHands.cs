@@ -58,7 +58,7 @@ public static class MakeupHands
 
         // The marker keeps the tip on the face and runs the tip's effect: a dye spray for hair, glitter otherwise.
         var marker = tool.AddComponent<MakeUpPos>();
-        marker.Particle = TipEffect(tip, dyes);
+        marker.Particle = TipEffect(tip, dyes, brush.Radius);
 
         var model = models.GetOrAdd((type, level), static key => Model(key.Type, key.Level));
         var body = new SceneObject("Body");
@@ -163,19 +163,23 @@ public static class MakeupHands
         parts.Add(Meshes.Torus(0.05f, 0.015f, 16, 8), M(1, 1, 1, 0, 1.06f, 0), accent);
     }
 
-    static SceneObject TipEffect(SceneObject tip, bool spray)
+    // The dye spray rides with the tip and stays inside the brush (the marker sprays only over hair), so the drops
+    // land where the dye goes; it takes the area's dye colour when it starts. Glitter is a pale pink.
+    static SceneObject TipEffect(SceneObject tip, bool spray, float radius)
     {
         var fx = new SceneObject(spray ? "Spray" : "Glitter");
         fx.Transform.SetParent(tip.Transform, false);
         fx.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
         var ps = fx.AddComponent(new ParticleSystem(160));
         ps.EmissionRate = 0;
-        ps.StartLifetime = spray ? 0.5f : 0.7f;
-        ps.StartSize = spray ? 0.16f : 0.08f;
-        ps.StartSpeed = spray ? 1.6f : 0.8f;
-        ps.SpreadAngle = 40;
+        ps.WorldSpace = !spray;
+        ps.StartLifetime = spray ? 0.3f : 0.7f;
+        ps.StartSize = spray ? 0.12f : 0.08f;
+        ps.StartSpeed = spray ? 0.5f : 0.8f;
+        ps.EmitRadius = spray ? radius * 0.55f : 0f;
+        ps.SpreadAngle = spray ? 20 : 40;
         ps.EndSizeFactor = 0.4f;
-        ps.StartColor = spray ? Color.White : new Color(1f, 0.85f, 0.95f, 0.9f);
+        ps.StartColor = spray ? Color.FromHex("#FF5FA8") : new Color(1f, 0.7f, 0.86f, 0.9f);
         return fx;
     }
 

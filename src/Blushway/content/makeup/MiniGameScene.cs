@@ -14,6 +14,11 @@ public static class MiniGameScene
     public const int MirrorPixels = 360;
     public const float MirrorFieldOfView = 27f;
 
+    /// <summary>The main camera over a face being painted, relative to the face's centre: 14 units away at 80° below
+    /// the horizon, which puts the face's centre at about 65 % down the screen and its whole spa mat across it.</summary>
+    public static readonly Vector3 FaceCamPosition = new(0f, 13.8f, -2.43f);
+    public static readonly Vector3 FaceCamEuler = new(70.6f, 0f, 0f);
+
     /// <summary>Registers the builders of bags and makeup areas.</summary>
     public static void Register(TrackBuilders builders)
     {
@@ -26,7 +31,7 @@ public static class MiniGameScene
     public static void RegisterFaces()
     {
         var resources = Engine.Current.Resources;
-        if (resources.Load(FaceCatalog.Path(MakeUpTypes.lipstick, 1)) == null) FaceLibrary.RegisterAll(resources);
+        if (resources.Load(FaceTemplates.PathOf(MakeUpTypes.lipstick, 1)) == null) FaceLibrary.RegisterAll(resources);
     }
 
     /// <summary>Wires the mini-game into the scene being built; <paramref name="canvas"/> is the screen canvas (not yet
@@ -51,6 +56,7 @@ public static class MiniGameScene
 
         var panel = BuildMirrorPanel(canvas, mirror);
         BuildProgressBar(canvas, game);
+        game.MGCoinCounter = BuildPaintHud(canvas);
         var show = canvas.AddComponent<MirrorPanel>();
         show.Panel = panel;
         show.MirrorCamera = cam;
@@ -109,6 +115,41 @@ public static class MiniGameScene
         picture.AddComponent<RawImage>().Texture = mirror;
         frame.SetActive(false);
         return frame;
+    }
+
+    // Beside the face, in the room left of the mirror: the prompt, the coin counter under it, and the reached share
+    // (which takes the prompt's place once the painting is done).
+    static PaintHud BuildPaintHud(SceneObject canvas)
+    {
+        var root = new UiObject("Paint HUD", canvas.Transform, new Vector2(250, 260));
+        root.Rect.SetAnchor(new Vector2(0f, 1f));
+        root.Rect.AnchoredPosition = new Vector2(145, -300);
+        var hud = root.AddComponent<PaintHud>();
+
+        hud.Prompt = Text(root, "Prompt", new Vector2(250, 90), new Vector2(0, 70), 30, Color.White, Look.DeepLilac);
+        var done = new UiObject("Done", root.Transform, new Vector2(250, 120), new Vector2(0, 60));
+        hud.DoneRoot = done;
+        hud.DoneCaption = Text(done, "Caption", new Vector2(250, 36), new Vector2(0, 34), 26, Color.White, Look.HotPink);
+        hud.DonePercent = Text(done, "Percent", new Vector2(250, 64), new Vector2(0, -14), 58, Look.Gold, Look.HotPink);
+
+        var coins = new UiObject("Coins", root.Transform, new Vector2(170, 60), new Vector2(0, -60));
+        hud.CoinRoot = coins;
+        var icon = new UiObject("Coin", coins.Transform, new Vector2(50, 50), new Vector2(-45, 0));
+        hud.CoinIcon = icon.AddComponent<UiImage>();
+        hud.CoinIcon.Sprite = MakeupAreaVisuals.CoinSpriteTexture;
+        hud.CoinAmount = Text(coins, "Amount", new Vector2(110, 56), new Vector2(40, 0), 42, Color.FromHex("#FFE066"), Color.FromHex("#C0662A"));
+        hud.CoinAmount.Alignment = TextAlignment.Left;
+        return hud;
+    }
+
+    static TextLabel Text(SceneObject parent, string name, Vector2 size, Vector2 at, float fontSize, Color color, Color outline)
+    {
+        var label = new UiObject(name, parent.Transform, size, at).AddComponent<TextLabel>();
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.OutlineColor = outline;
+        label.OutlineWidth = 4;
+        return label;
     }
 
     // The makeup progress bar under the level badge: the current type's icon, the fill with its percentage, the

@@ -17,13 +17,15 @@ public sealed class ShotTemplates
     // The hair-dye tube colours its shots with the customer's dye.
     public Template Hair { get; } = Shot("HairBullet", Meshes.Sphere(0.22f, 14, 10), Color.FromHex("#8E5CFF"));
 
-    public Template LipstickHit { get; } = Effect("LipstickHitParticle", Color.FromHex("#FF3E86"), burst: 18, speed: 3.5f, size: 0.22f, life: 0.6f, gravity: 0.5f);
-    public Template PaletteHit { get; } = Effect("PaletteHitParticle", Color.FromHex("#C8A2FF"), burst: 16, speed: 3f, size: 0.2f, life: 0.5f, gravity: 0.3f);
-    public Template BlushHit { get; } = Effect("BlushHitParticle", Color.FromHex("#FFA6C1"), burst: 20, speed: 2.5f, size: 0.3f, life: 0.7f, gravity: 0.1f);
-    public Template BlushSmoke { get; } = Effect("BlushSmokeParticle", Color.FromHex("#FFC4D6").WithAlpha(0.7f), burst: 10, speed: 0.8f, size: 0.35f, life: 0.9f, gravity: -0.05f, growth: 2.2f, local: true);
-    public Template HairHit { get; } = Effect("HairHitParticle", Color.FromHex("#9B6BFF"), burst: 16, speed: 3f, size: 0.2f, life: 0.5f, gravity: 0.4f);
-    public Template HairSpawn { get; } = Effect("HairSpawnParticle", Color.FromHex("#9B6BFF"), burst: 8, speed: 1.6f, size: 0.14f, life: 0.35f, gravity: 0f, spread: 15f, local: true);
-    public Template ObstacleHit { get; } = Effect("ObstacleHitParticle", Look.Cream, burst: 24, speed: 4.5f, size: 0.25f, life: 0.6f, gravity: 0.6f);
+    // Hit splashes are recoloured to the shot that burst (these colours are the shots' own) and glint a little; no
+    // effect is grey or brown: every one is a makeup colour, the obstacle puff a pink powder.
+    public Template LipstickHit { get; } = Effect("LipstickHitParticle", Color.FromHex("#E8306F"), burst: 18, speed: 3.5f, size: 0.22f, life: 0.6f, gravity: 0.5f, sparkles: 5);
+    public Template PaletteHit { get; } = Effect("PaletteHitParticle", Color.FromHex("#B07CF0"), burst: 16, speed: 3f, size: 0.2f, life: 0.5f, gravity: 0.3f, sparkles: 5);
+    public Template BlushHit { get; } = Effect("BlushHitParticle", Color.FromHex("#FF8FAE"), burst: 20, speed: 2.5f, size: 0.3f, life: 0.7f, gravity: 0.1f, sparkles: 5);
+    public Template BlushSmoke { get; } = Effect("BlushSmokeParticle", Color.FromHex("#FF8FAE").WithAlpha(0.75f), burst: 10, speed: 0.8f, size: 0.3f, life: 0.8f, gravity: -0.05f, growth: 1.8f, local: true);
+    public Template HairHit { get; } = Effect("HairHitParticle", Color.FromHex("#8E5CFF"), burst: 16, speed: 3f, size: 0.2f, life: 0.5f, gravity: 0.4f, sparkles: 5);
+    public Template HairSpawn { get; } = Effect("HairSpawnParticle", Color.FromHex("#8E5CFF"), burst: 8, speed: 1.6f, size: 0.14f, life: 0.35f, gravity: 0f, spread: 15f, local: true);
+    public Template ObstacleHit { get; } = Effect("ObstacleHitParticle", Look.Blossom, burst: 24, speed: 4.5f, size: 0.25f, life: 0.6f, gravity: 0.6f, sparkles: 6);
     public Template FinWallCoin { get; } = Effect("FinWallCoinParticle", Look.Gold, burst: 14, speed: 5f, size: 0.28f, life: 0.8f, gravity: 1f);
 
     public IEnumerable<Template> Shots => [Lipstick, Eyeshadow, Blush, Hair];
@@ -59,6 +61,6 @@ public sealed class ShotTemplates
 
     // Hits, smoke and spray last one lifetime and slow down in the air; smoke and spray ride along with the running
     // tool, hit splashes stay where the shot burst.
-    static Template Effect(string name, Color color, int burst, float speed, float size, float life, float gravity, float spread = 70f, float growth = 0.2f, bool local = false)
-        => Look.Burst(name, color, burst, speed, size, life, gravity, spread, growth, duration: life, drag: 1.5f, capacity: 64, worldSpace: !local);
+    static Template Effect(string name, Color color, int burst, float speed, float size, float life, float gravity, float spread = 70f, float growth = 0.2f, bool local = false, int sparkles = 0)
+        => Look.Burst(name, color, burst, speed, size, life, gravity, spread, growth, duration: life, drag: 1.5f, capacity: 64, worldSpace: !local, sparkles: sparkles);
 }

@@ -20,7 +20,7 @@ public static class BagTemplate
     // The 20 marks butt up against each other into one bar over a dark groove, so the fill reads as a bar, not teeth.
     const float BarWidth = 1.08f, BarHeight = 0.17f, BarY = 0.48f;
     static readonly Lazy<Mesh> markMesh = new(() => Meshes.Box(new Vector3(BarWidth / CollectableBehaviour.Marks - 0.004f, BarHeight, 0.04f)));
-    static readonly Lazy<Mesh> grooveMesh = new(() => Meshes.RoundedBox(new Vector3(BarWidth + 0.08f, BarHeight + 0.08f, 0.03f), 0.04f));
+    static readonly Lazy<Mesh> grooveMesh = new(() => Meshes.RoundedBox(new Vector3(BarWidth + 0.08f, BarHeight + 0.08f, 0.03f), 0.04f, Look.TrackCorners));
     static readonly Lazy<Material> markOn = new(() => new Material(Color.FromHex("#FFE27A"), "bag mark") { Unlit = true });
     static readonly Lazy<Material> groove = new(() => new Material(Color.FromHex("#5B2F5E"), "bag groove") { Unlit = true });
     static readonly Lazy<Material> zipper = new(() => Look.Mat(Look.Gold, "bag zipper"));
@@ -100,10 +100,10 @@ public static class BagTemplate
     static Mesh Shell(int level)
     {
         var shell = Meshes.Combine("bag " + level,
-            (Meshes.RoundedBox(BodySize, 0.3f), Matrix4x4.CreateTranslation(0, BodySize.Y * 0.5f, 0)),
-            (Meshes.RoundedBox(new Vector3(BodySize.X * 0.92f, 0.07f, 0.12f), 0.03f), Matrix4x4.CreateTranslation(0, BodySize.Y - 0.01f, 0)),
+            (Meshes.RoundedBox(BodySize, 0.3f, Look.TrackCorners), Matrix4x4.CreateTranslation(0, BodySize.Y * 0.5f, 0)),
+            (Meshes.RoundedBox(new Vector3(BodySize.X * 0.92f, 0.07f, 0.12f), 0.03f, Look.TrackCorners), Matrix4x4.CreateTranslation(0, BodySize.Y - 0.01f, 0)),
             (Meshes.Torus(0.16f, 0.04f, 20, 8), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0.45f, BodySize.Y + 0.08f, -0.05f)),
-            (Meshes.RoundedBox(new Vector3(BodySize.X * 0.96f, 0.22f, BodySize.Z * 1.02f), 0.08f), Matrix4x4.CreateTranslation(0, 0.12f, 0)));
+            (Meshes.RoundedBox(new Vector3(BodySize.X * 0.96f, 0.22f, BodySize.Z * 1.02f), 0.08f, Look.TrackCorners), Matrix4x4.CreateTranslation(0, 0.12f, 0)));
         var swell = new Vector3[shell.VertexCount];
         for (int i = 0; i < swell.Length; i++)
         {

@@ -106,7 +106,7 @@ public static class GateTemplate
         lock (panelMeshes)
         {
             if (!panelMeshes.TryGetValue(width, out var mesh))
-                panelMeshes[width] = mesh = Meshes.RoundedBox(new Vector3(width - 0.3f, Height - 0.2f, 0.12f), 0.06f);
+                panelMeshes[width] = mesh = Meshes.RoundedBox(new Vector3(width - 0.3f, Height - 0.2f, 0.12f), 0.06f, Look.TrackCorners);
             return mesh;
         }
     }

@@ -14,13 +14,13 @@ public static class HazardTemplates
 {
     public const float DefaultPlatformLength = 12f, DefaultPlatformWidth = 7f;
 
-    static readonly Mesh BlockMesh = Meshes.RoundedBox(new Vector3(1.6f, 1.6f, 0.8f), 0.25f);
-    static readonly Mesh BandMesh = Meshes.RoundedBox(new Vector3(1.64f, 0.28f, 0.84f), 0.1f);
-    static readonly Mesh WallMesh = Meshes.RoundedBox(new Vector3(2.2f, 1.3f, 0.5f), 0.2f);
-    static readonly Mesh SpikeMesh = Meshes.RoundedBox(new Vector3(0.55f, 0.55f, 0.55f), 0.08f);
+    static readonly Mesh BlockMesh = Meshes.RoundedBox(new Vector3(1.6f, 1.6f, 0.8f), 0.25f, Look.TrackCorners);
+    static readonly Mesh BandMesh = Meshes.RoundedBox(new Vector3(1.64f, 0.28f, 0.84f), 0.1f, Look.TrackCorners);
+    static readonly Mesh WallMesh = Meshes.RoundedBox(new Vector3(2.2f, 1.3f, 0.5f), 0.2f, Look.TrackCorners);
+    static readonly Mesh SpikeMesh = Meshes.RoundedBox(new Vector3(0.55f, 0.55f, 0.55f), 0.08f, Look.TrackCorners);
     static readonly Mesh SawMesh = Meshes.Cylinder(0.75f, 0.15f, 28);
     static readonly Mesh SawRimMesh = Meshes.Torus(0.75f, 0.09f, 28, 10);
-    static readonly Mesh BarMesh = Meshes.RoundedBox(new Vector3(4.2f, 0.45f, 0.45f), 0.2f);
+    static readonly Mesh BarMesh = Meshes.RoundedBox(new Vector3(4.2f, 0.45f, 0.45f), 0.2f, Look.TrackCorners);
     static readonly Mesh PostMesh = Meshes.Cylinder(0.25f, 1f, 20);
     static readonly Mesh SurfaceMesh = Meshes.Plane(1f, 1f);
 

@@ -11,8 +11,8 @@ public static class StageGateTemplate
     const float ArchHeight = 3.6f;
     const float HalfWidth = TrackTemplates.HalfWidth;
     static readonly Lazy<Mesh> post = new(() => Meshes.Capsule(0.22f, ArchHeight, 14, 6));
-    static readonly Lazy<Mesh> ribbon = new(() => Meshes.RoundedBox(new Vector3(HalfWidth * 2 + 0.8f, 0.55f, 0.2f), 0.18f));
-    static readonly Lazy<Mesh> line = new(() => Meshes.RoundedBox(new Vector3(HalfWidth * 2, 0.06f, 0.5f), 0.03f));
+    static readonly Lazy<Mesh> ribbon = new(() => Meshes.RoundedBox(new Vector3(HalfWidth * 2 + 0.8f, 0.55f, 0.2f), 0.18f, Look.TrackCorners));
+    static readonly Lazy<Mesh> line = new(() => Meshes.RoundedBox(new Vector3(HalfWidth * 2, 0.06f, 0.5f), 0.03f, Look.TrackCorners));
 
     public static void Register(TrackBuilders builders) => builders.Add(TrackKinds.StageGate, _ => Build());
 

@@ -45,8 +45,8 @@ public static class TrackTemplates
         var root = new SceneObject("Track Ground");
         ground.Transform.SetParent(root.Transform, false);
         belt.Transform.SetParent(root.Transform, false);
-        var railMesh = Meshes.RoundedBox(new Vector3(0.45f, 0.45f, length), 0.18f);
-        var topMesh = Meshes.RoundedBox(new Vector3(0.2f, 0.12f, length), 0.05f);
+        var railMesh = Meshes.RoundedBox(new Vector3(0.45f, 0.45f, length), 0.18f, Look.TrackCorners);
+        var topMesh = Meshes.RoundedBox(new Vector3(0.2f, 0.12f, length), 0.05f, Look.TrackCorners);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             float x = side * (HalfWidth + 0.25f);
@@ -69,9 +69,9 @@ public static class TrackTemplates
     }
 
     const float ArchHeight = 3.4f;
-    static readonly Lazy<Mesh> padMesh = new(() => Meshes.RoundedBox(new Vector3(HalfWidth * 2, 0.3f, 4f), 0.14f));
+    static readonly Lazy<Mesh> padMesh = new(() => Meshes.RoundedBox(new Vector3(HalfWidth * 2, 0.3f, 4f), 0.14f, Look.TrackCorners));
     static readonly Lazy<Mesh> archPost = new(() => Meshes.Capsule(0.3f, ArchHeight, 16, 6));
-    static readonly Lazy<Mesh> archBeam = new(() => Meshes.RoundedBox(new Vector3(HalfWidth * 2 + 1.2f, 0.7f, 0.5f), 0.3f));
+    static readonly Lazy<Mesh> archBeam = new(() => Meshes.RoundedBox(new Vector3(HalfWidth * 2 + 1.2f, 0.7f, 0.5f), 0.3f, Look.TrackCorners));
     static readonly Lazy<Mesh> ball = new(() => Meshes.Sphere(0.45f, 18, 12));
 
     /// <summary>The end of the track at <paramref name="z"/>: the "End" zone that finishes the level, on a pink landing

@@ -17,9 +17,6 @@ public static class ScreensUi
     public const string IncrementalContinueName = "IncrementalContinue";
     public const string ReplayButtonName = "ReplayButton";
 
-    static readonly string[] CategoryNames = ["LIPS", "EYES", "BLUSH", "HAIR"];
-    static readonly Color[] CategoryColors = [Color.FromHex("#FF6F91"), Color.FromHex("#A78BFA"), Color.FromHex("#FF9A8B"), Color.FromHex("#F5B24A")];
-
     /// <summary>Builds the panels under <paramref name="canvas"/>, fills the fields of <paramref name="ui"/> and, when a
     /// game manager is given, its <c>LE_Incremental</c> and <c>LE_IncContinueButton</c>. With
     /// <paramref name="levelLabels"/> the scene's own level labels show the level number and no badge is added.</summary>
@@ -121,15 +118,17 @@ public static class ScreensUi
         Label("Title", t, "CUSTOMER DONE?", 48, new Vector2(500, 70), new Vector2(0, 380), HotPink, 0);
         var spot = Card("FaceSpot", t, new Vector2(360, 360), new Vector2(0, 130), Cream, 40);
 
-        var frames = new UiImage[4];
-        var locks = new SceneObject[4];
-        var percents = new TextLabel[4];
-        for (int i = 0; i < 4; i++)
+        // One cell per makeup type, in the order of their result slots.
+        var frames = new UiImage[MakeupKinds.Count];
+        var locks = new SceneObject[MakeupKinds.Count];
+        var percents = new TextLabel[MakeupKinds.Count];
+        foreach (var kind in MakeupKinds.All)
         {
-            var cell = Card(CategoryNames[i] + "Frame", t, new Vector2(112, 150), new Vector2(-189 + 126 * i, -170), Grey, 22);
+            int i = kind.ResultSlot;
+            var cell = Card(kind.IconLabel + "Frame", t, new Vector2(112, 150), new Vector2(-189 + 126 * i, -170), Grey, 22);
             frames[i] = cell.GetComponent<UiImage>()!;
-            Card("Icon", cell.Transform, new Vector2(70, 70), new Vector2(0, 22), CategoryColors[i], 35);
-            Label("Name", cell.Transform, CategoryNames[i], 24, new Vector2(112, 30), new Vector2(0, -28), Ink);
+            Card("Icon", cell.Transform, new Vector2(70, 70), new Vector2(0, 22), kind.ResultColor, 35);
+            Label("Name", cell.Transform, kind.IconLabel, 24, new Vector2(112, 30), new Vector2(0, -28), Ink);
             percents[i] = Label("Percent", cell.Transform, "0%", 28, new Vector2(112, 32), new Vector2(0, -56), Ink);
             var lockIcon = Card("Lock", cell.Transform, new Vector2(112, 150), Vector2.Zero, new Color(0.36f, 0.23f, 0.43f, 0.72f), 22);
             // The padlock sits on the icon so the name and percentage under it stay readable.

@@ -15,7 +15,4 @@ public class Eyeshadow : MakeupTool
     }
 
     public override Template HitParticle(ParticleManager effects) => effects.PaletteHitParticle;
-
-    // A blob bursts in its own colour.
-    public override Color HitColour(SceneObject shot) => shot.GetComponentInChildren<MeshRenderer>()!.Material.Color;
 }

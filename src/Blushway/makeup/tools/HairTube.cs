@@ -30,6 +30,4 @@ public class HairTube : MakeupTool
     }
 
     public override Template HitParticle(ParticleManager effects) => effects.HairHitParticle;
-
-    public override Color HitColour(SceneObject shot) => EX_GameManager.Instance!.player.CurrentHairColor;
 }

@@ -16,8 +16,14 @@ public class MakeUpPos : Component
     /// <summary>The effect template <see cref="SpawnParticle"/> plays from the pool under the tip.</summary>
     public Template? ParticleTemplate;
     public bool isPainting;
+    /// <summary>Whether the tip is over the face's counted region (for hair dye: the hair), the only place the spray
+    /// may land.</summary>
+    public bool OverRegion { get; private set; }
 
     ParticleSystem? particleSystem;
+    Collider? lastFace;
+    ChannelCounter? faceCounter;
+    PaintableTexture? facePaint;
 
     protected override void OnUpdate()
     {
@@ -27,13 +33,14 @@ public class MakeUpPos : Component
             var p = tip.Position;
             tip.Position = new Vector3(p.X, Mathx.Lerp(p.Y, hit.Point.Y, 200f * Time.DeltaTime), p.Z);
             isPainting = hit.Collider.SceneObject.Tag == FaceTemplates.PaintTag;
+            OverRegion = isPainting && InRegion(hit.Collider, hit.Point);
         }
 
         var gm = EX_GameManager.Instance!;
         if (!MakeupKinds.Of(gm.currentMakeUpType).DyesHair) return;
         particleSystem ??= Particle.GetComponentInChildren<ParticleSystem>(true)!;
         if (!SameColour(particleSystem.StartColor, gm.hairColor)) particleSystem.StartColor = gm.hairColor;
-        float rate = isPainting ? SprayRate : 0f;
+        float rate = isPainting && OverRegion ? SprayRate : 0f;
         if (particleSystem.EmissionRate != rate) particleSystem.EmissionRate = rate;
     }
 
@@ -47,6 +54,25 @@ public class MakeUpPos : Component
         }
         if (!isPainting || ParticleTemplate == null) return;
         ParticleManager.Instance!.InsParticleParent(ParticleTemplate, Transform.GetChild(0), 2f, Color.Clear);
+    }
+
+    // The region texel under a point of the face (its paintable square is the face object's local XZ, centred).
+    bool InRegion(Collider face, Vector3 point)
+    {
+        if (!ReferenceEquals(face, lastFace))
+        {
+            lastFace = face;
+            faceCounter = face.SceneObject.GetComponent<ChannelCounter>();
+            facePaint = face.SceneObject.GetComponent<PaintableTexture>();
+        }
+        var region = faceCounter?.Region;
+        if (region == null || facePaint == null) return true;
+        var local = face.Transform.InverseTransformPoint(point);
+        var size = facePaint.Size;
+        int x = (int)((local.X / size.X + 0.5f) * region.Width), y = (int)((local.Z / size.Y + 0.5f) * region.Height);
+        if ((uint)x >= (uint)region.Width || (uint)y >= (uint)region.Height) return false;
+        var texel = region.Pixels[y * region.Width + x];
+        return texel.R > 127 || texel.A > 127;
     }
 
     static bool SameColour(Color a, Color b)

@@ -15,6 +15,7 @@ public abstract class MakeupTool : Component
     /// <summary>The effect a shot of this tool shows where it hits.</summary>
     public abstract Template HitParticle(ParticleManager effects);
 
-    /// <summary>The hit effect's colour for <paramref name="shot"/>; (0, 0, 0, 0) keeps the effect's own.</summary>
-    public virtual Color HitColour(SceneObject shot) => Color.Clear;
+    /// <summary>The hit effect's colour for <paramref name="shot"/>: a shot bursts in its own colour (a random palette
+    /// shade, the area's dye); (0, 0, 0, 0), for a shot without a renderer, keeps the effect's own.</summary>
+    public Color HitColour(SceneObject shot) => shot.GetComponentInChildren<MeshRenderer>()?.SharedMaterial.Color ?? Color.Clear;
 }

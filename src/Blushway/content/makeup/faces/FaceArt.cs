@@ -5,8 +5,9 @@ namespace Blushway.Content;
 
 /// <summary>The pictures of one customer's face: the bare face, the target look (for lips, lids and cheeks an
 /// overlay whose alpha marks the look; for hair a mask whose red marks the hair), the paint region, and for hair
-/// the hair weight of every texel.</summary>
-public sealed record FaceArtwork(Texture Base, Texture Look, Texture Region, byte[] HairWeight, Color NaturalHair, FaceLayout Layout);
+/// the hair weight of every texel. Drawn without pictures (nobody will see them: no window), <see cref="Base"/> is
+/// null and a face that is not dyed has no hair weights; the look and the region are the same either way.</summary>
+public sealed record FaceArtwork(Texture? Base, Texture Look, Texture Region, byte[] HairWeight, Color NaturalHair, FaceLayout Layout);
 
 /// <summary>Draws the customers' faces in code, in portrait coordinates (a right, b up, −1…1).</summary>
 public static class FaceArt
@@ -20,36 +21,36 @@ public static class FaceArt
     public const float LipsB = -0.3f;
     public const float CheekA = 0.29f, CheekB = -0.1f;
 
-    /// <summary>Dyed hair is painted with the forehead toward +z; the other looks with it toward +x.</summary>
-    public static FaceLayout LayoutOf(MakeUpTypes type) => MakeupKinds.Of(type).DyesHair ? FaceLayout.ForeheadPlusZ : FaceLayout.ForeheadPlusX;
+    /// <summary>Every customer lies the same way, forehead toward +x: her features then run along the track, so one
+    /// pass of the hand reaches both lids, both cheeks or the length of the lips.</summary>
+    public static FaceLayout LayoutOf(MakeUpTypes type) => FaceLayout.ForeheadPlusX;
 
     /// <summary>Draws a customer's pictures; <paramref name="rowsInParallel"/> false keeps the drawing on the calling
-    /// thread (for workers that draw several faces at once).</summary>
-    public static FaceArtwork Paint(FaceStyle s, int size = TextureSize, FaceLayout? layoutOverride = null, bool rowsInParallel = true)
+    /// thread (for workers that draw several faces at once). Without <paramref name="pictures"/> only what play needs
+    /// is drawn (the look, the region, a dyed face's hair): a headless run shows no face.</summary>
+    public static FaceArtwork Paint(FaceStyle s, int size = TextureSize, FaceLayout? layoutOverride = null, bool rowsInParallel = true, bool pictures = true)
     {
         var layout = layoutOverride ?? LayoutOf(s.Type);
-        using var canvas = new SoftCanvas(size, layout, rowsInParallel);
-        DrawBase(canvas, s);
+        bool dyes = MakeupKinds.Of(s.Type).DyesHair;
+        Texture? face = null, hairMask = null;
+        byte[] weight = [];
+        if (pictures || dyes)
+        {
+            using var canvas = new SoftCanvas(size, layout, rowsInParallel, hairMarksOnly: !pictures);
+            DrawBase(canvas, s);
+            weight = new byte[size * size];
+            for (int i = 0; i < weight.Length; i++) weight[i] = (byte)MathF.Round(Mathx.Clamp01(canvas.HairAt(i)) * 255f);
+            if (pictures) face = canvas.ToTexture(s.Id + " face");
+            if (dyes) hairMask = canvas.MaskTexture(s.Id + " hair mask", i => weight[i] >= 128);
+        }
+        if (hairMask != null) return new FaceArtwork(face, hairMask, Downsample(hairMask, RegionSize, s.Id + " region"), weight, s.Hair, layout);
+
         using var look = new SoftCanvas(size, layout, rowsInParallel);
         DrawLook(look, s);
-
-        var weight = new byte[size * size];
-        for (int i = 0; i < weight.Length; i++) weight[i] = (byte)MathF.Round(Mathx.Clamp01(canvas.HairAt(i)) * 255f);
-
-        Texture lookTex, region;
-        if (MakeupKinds.Of(s.Type).DyesHair)
-        {
-            lookTex = canvas.MaskTexture(s.Id + " hair mask", i => weight[i] >= 128);
-            region = Downsample(lookTex, RegionSize, s.Id + " region");
-        }
-        else
-        {
-            lookTex = look.ToTexture(s.Id + " look");
-            // Count only where the look is solid, so painting it all over reaches every counted texel.
-            var full = look.MaskTexture(s.Id + " region", i => look.AlphaAt(i) >= 0.75f);
-            region = Downsample(full, RegionSize, s.Id + " region", strict: true);
-        }
-        return new FaceArtwork(canvas.ToTexture(s.Id + " face"), lookTex, region, weight, s.Hair, layout);
+        // Count only where the look is solid, so painting it all over reaches every counted texel.
+        var full = look.MaskTexture(s.Id + " region", i => look.AlphaAt(i) >= 0.75f);
+        var region = Downsample(full, RegionSize, s.Id + " region", strict: true);
+        return new FaceArtwork(face, look.ToTexture(s.Id + " look"), region, weight, s.Hair, layout);
     }
 
     /// <summary>A smaller mask; with <paramref name="strict"/> a texel counts only if every texel it covers did.</summary>

@@ -59,12 +59,6 @@ public static class FaceCatalog
         new("H005", MakeUpTypes.hair, 5, Peach, H("#4A3020"), HairStyle.Ponytail, H("#7A5AA8"), H("#D3F5E0"), H("#3DDC84"), H("#C6FFB0"), H("#D2907F"), BeautyMark: true),
     ];
 
-    /// <summary>The face prefix of a makeup type in resource paths ("L", "E", "B", "H").</summary>
-    public static string Prefix(MakeUpTypes type) => MakeupKinds.Of(type).FacePrefix;
-
-    /// <summary>The resource path of a customer's face, e.g. "MiniGame/L001".</summary>
-    public static string Path(MakeUpTypes type, int customer) => "MiniGame/" + Prefix(type) + customer.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
-
     /// <summary>Customer <paramref name="customer"/> (1–5) of a type.</summary>
     public static FaceStyle Get(MakeUpTypes type, int customer)
     {

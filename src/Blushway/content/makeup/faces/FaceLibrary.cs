@@ -20,7 +20,8 @@ public static class FaceLibrary
     /// <summary>Height of the face's collider top above its painted plane (the dome of the face).</summary>
     public const float SurfaceHeight = 0.15f;
 
-    static readonly ConcurrentDictionary<string, Lazy<FaceArtwork>> artwork = new();
+    // By customer and by whether the pictures are drawn (a headless run draws only what play needs).
+    static readonly ConcurrentDictionary<(string, bool), Lazy<FaceArtwork>> artwork = new();
     static readonly ConcurrentDictionary<FaceLayout, Lazy<Mesh>> meshes = new();
     static readonly Lazy<Mesh> matMesh = new(() => Meshes.RoundedBox(new Vector3(7.8f, 0.16f, 6.6f), 0.07f));
 
@@ -31,7 +32,7 @@ public static class FaceLibrary
         foreach (var style in FaceCatalog.All)
         {
             var s = style;
-            resources.Register(FaceCatalog.Path(s.Type, s.Number), new Template("Face " + s.Id, () => Build(s)));
+            resources.Register(FaceTemplates.PathOf(s.Type, s.Number), new Template("Face " + s.Id, () => Build(s)));
         }
     }
 
@@ -51,15 +52,45 @@ public static class FaceLibrary
         {
             if (!prefetching.IsCompleted) return;
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
-            prefetching = Task.Run(() => Parallel.ForEach(customers, options, s => Artwork(s, rowsInParallel: false)));
+            bool pictures = PicturesShown;
+            prefetching = Task.Run(() => Parallel.ForEach(customers, options, s => Artwork(s, rowsInParallel: false, pictures)));
         }
     }
 
-    /// <summary>The customer's pictures (drawn on first use).</summary>
-    public static FaceArtwork Artwork(FaceStyle s) => Artwork(s, rowsInParallel: true);
+    /// <summary>The customer's pictures (drawn on first use), without the bare face when the running engine draws no
+    /// frames.</summary>
+    public static FaceArtwork Artwork(FaceStyle s) => Artwork(s, rowsInParallel: true, PicturesShown);
 
-    static FaceArtwork Artwork(FaceStyle s, bool rowsInParallel) =>
-        artwork.GetOrAdd(s.Id, _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s, rowsInParallel: rowsInParallel))).Value;
+    static FaceArtwork Artwork(FaceStyle s, bool rowsInParallel, bool pictures)
+    {
+        var key = (s.Id, pictures);
+        lastUse[key] = Interlocked.Increment(ref uses);
+        var art = artwork.GetOrAdd(key, _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s, rowsInParallel: rowsInParallel, pictures: pictures))).Value;
+        if (artwork.Count > Kept) Trim();
+        return art;
+    }
+
+    // The pictures of the customers a session is meeting or about to meet (this level's and the prefetched ones);
+    // older ones are let go rather than held for the rest of the session (a face in the scene keeps its own).
+    const int Kept = 8;
+    static long uses;
+    static readonly ConcurrentDictionary<(string, bool), long> lastUse = new();
+    static readonly Lock trimLock = new();
+
+    static void Trim()
+    {
+        lock (trimLock)
+        {
+            while (artwork.Count > Kept && !lastUse.IsEmpty)
+            {
+                var oldest = lastUse.MinBy(p => p.Value).Key;
+                lastUse.TryRemove(oldest, out _);
+                artwork.TryRemove(oldest, out _);
+            }
+        }
+    }
+
+    static bool PicturesShown => Engine.CurrentOrNull?.Services.DrawsFrames ?? true;
 
     /// <summary>A fresh, detached face of customer <paramref name="s"/>.</summary>
     public static SceneObject Build(FaceStyle s)
@@ -80,7 +111,7 @@ public static class FaceLibrary
 
         var face = new SceneObject("Face") { Layer = PaintLayer, Tag = PaintTag };
         face.Transform.SetParent(root.Transform, false);
-        var composite = art.Base.Clone(s.Id + " shown");
+        var composite = art.Base?.Clone(s.Id + " shown");
         var renderer = face.AddComponent<MeshRenderer>();
         renderer.Mesh = meshes.GetOrAdd(art.Layout, l => new Lazy<Mesh>(() => FaceMesh(l))).Value;
         renderer.Materials.Add(new Material(Color.White, "face " + s.Id) { MainTexture = composite });
@@ -105,14 +136,60 @@ public static class FaceLibrary
         view.HairWeight = art.HairWeight;
         view.NaturalHair = art.NaturalHair;
         view.DyeColor = dyes ? s.LookA : default;
+
+        AddGuide(face, renderer.Mesh, art.Region, s);
         return root;
+    }
+
+    /// <summary>Height of the guide overlay above the painted surface (just enough to stay in front of it).</summary>
+    const float GuideLift = 0.012f;
+
+    /// <summary>The guide that shows where to paint: an unlit overlay of the face's own surface showing the guide's
+    /// texture, and the sparkle of a finished painting.</summary>
+    static void AddGuide(SceneObject face, Mesh surface, Texture region, FaceStyle s)
+    {
+        var kind = MakeupKinds.Of(s.Type);
+        var overlay = new SceneObject("Paint Guide");
+        overlay.Transform.SetParent(face.Transform, false);
+        overlay.Transform.LocalPosition = new Vector3(0, GuideLift, 0);
+        var renderer = overlay.AddComponent<MeshRenderer>();
+        renderer.Mesh = surface;
+        var material = new Material(Color.White, "paint guide " + s.Id) { Unlit = true, Transparent = true };
+        renderer.Materials.Add(material);
+
+        var sparkleObj = new SceneObject("Sparkle");
+        sparkleObj.Transform.SetParent(face.Transform, false);
+        sparkleObj.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        var sparkle = sparkleObj.AddComponent(new ParticleSystem(96));
+        sparkle.StartColor = Look.Gold;
+        sparkle.EmissionRate = 0;
+        sparkle.AddBurst(0f, 70);
+        sparkle.EmitRadius = FaceCatalog.FaceSize * 0.35f;
+        sparkle.StartSpeed = 2.6f;
+        sparkle.StartSize = 0.22f;
+        sparkle.StartLifetime = 0.9f;
+        sparkle.Gravity = -1.5f;
+        sparkle.SpreadAngle = 60f;
+        sparkle.EndSizeFactor = 0.2f;
+        sparkle.Duration = 1f;
+        sparkle.Looping = false;
+        sparkle.PlayOnStart = false;
+        sparkle.Additive = true;
+
+        var guide = face.AddComponent<PaintGuide>();
+        guide.Region = region;
+        guide.Overlay = overlay;
+        guide.OverlayMaterial = material;
+        guide.Sparkle = sparkle;
+        guide.Tint = kind.IconColor;
+        guide.CountsRed = kind.DyesHair;
     }
 
     /// <summary>The face's surface: a square with rounded corners, raised gently where the towel puffs up and
     /// where the face, and its nose, bulge. UVs are the top-down projection the painting uses.</summary>
     static Mesh FaceMesh(FaceLayout layout)
     {
-        const int n = 96;
+        const int n = 64; // fine enough for the gentle bulges; it is drawn twice a frame while painting (view and mirror)
         float size = FaceCatalog.FaceSize, half = size * 0.5f, corner = size * 0.14f;
         var pos = new Vector3[(n + 1) * (n + 1)];
         var nrm = new Vector3[pos.Length];

@@ -28,7 +28,7 @@ public sealed class SoftCanvas : IDisposable
     // Below this many texels a shape is drawn on the calling thread: handing rows to workers costs more than it saves.
     const int ParallelTexels = 24_000;
 
-    const int MaxPooled = 4;
+    const int MaxPooled = 1;
     static readonly ConcurrentDictionary<int, ConcurrentBag<float[][]>> pool = new();
     static readonly ConcurrentDictionary<(int, FaceLayout), (float[] A, float[] B)> portraits = new();
 
@@ -37,11 +37,14 @@ public sealed class SoftCanvas : IDisposable
 
     /// <param name="rowsInParallel">Spread the rows of large shapes over the thread pool (off on a worker that is
     /// itself one of several painting at once: there the pool is busy already).</param>
-    public SoftCanvas(int size, FaceLayout layout, bool rowsInParallel = true)
+    /// <param name="hairMarksOnly">Draw only the shapes that mark hair (or mark not-hair): the marks come out as in a
+    /// full drawing, the colours do not. For a face whose picture nobody will see.</param>
+    public SoftCanvas(int size, FaceLayout layout, bool rowsInParallel = true, bool hairMarksOnly = false)
     {
         Size = size;
         Layout = layout;
         RowsInParallel = rowsInParallel;
+        HairMarksOnly = hairMarksOnly;
         int n = size * size;
         var bag = pool.GetOrAdd(size, static _ => new ConcurrentBag<float[][]>());
         if (bag.TryTake(out var reused))
@@ -73,7 +76,7 @@ public sealed class SoftCanvas : IDisposable
     public void Dispose()
     {
         if (channels == null) return;
-        // A few spare sets are enough for faces drawn one after another; more would only hold memory.
+        // One spare set serves faces drawn one after another; more would hold megabytes for the whole session.
         var bag = pool[Size];
         if (bag.Count < MaxPooled) bag.Add(channels);
         channels = null;
@@ -81,6 +84,7 @@ public sealed class SoftCanvas : IDisposable
 
     public int Size { get; }
     public bool RowsInParallel { get; }
+    public bool HairMarksOnly { get; }
     public FaceLayout Layout { get; }
 
     /// <summary>One portrait unit in texels' worth of softness: the narrowest edge that still looks smooth.</summary>
@@ -98,6 +102,7 @@ public sealed class SoftCanvas : IDisposable
 
     public void Fill(Color c)
     {
+        if (HairMarksOnly) return;
         Array.Fill(r, c.R); Array.Fill(g, c.G); Array.Fill(b, c.B); Array.Fill(a, c.A);
     }
 
@@ -109,6 +114,7 @@ public sealed class SoftCanvas : IDisposable
     /// <paramref name="hair"/> 1 marks the covered texels as hair, 0 as not hair, −1 leaves the mark.</summary>
     public void Draw(Sdf sdf, Shade shade, float a0, float b0, float a1, float b1, float soft = 0.008f, float hair = -1, float opacity = 1)
     {
+        if (HairMarksOnly && hair < 0) return;
         var (x0, y0, x1, y1) = TexelBox(a0, b0, a1, b1);
         if (x0 > x1 || y0 > y1) return;
         float inv = 1f / MathF.Max(soft, 1e-5f);
@@ -150,6 +156,7 @@ public sealed class SoftCanvas : IDisposable
     /// <summary>Multiplies the opacity of the picture by (1 − coverage): cuts a soft hole.</summary>
     public void Erase(Sdf sdf, float a0, float b0, float a1, float b1, float soft = 0.008f)
     {
+        if (HairMarksOnly) return;
         var (x0, y0, x1, y1) = TexelBox(a0, b0, a1, b1);
         float inv = 1f / MathF.Max(soft, 1e-5f);
         for (int y = y0; y <= y1; y++)

@@ -1,0 +1,3 @@
+namespace Blushway.Platform;
+
+public readonly record struct GradientColorKey(float Time, Color Color);

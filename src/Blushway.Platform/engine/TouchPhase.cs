@@ -1,0 +1,3 @@
+namespace Blushway.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }

@@ -1,0 +1,3 @@
+namespace Blushway.Platform;
+
+public enum HapticKind { Preset, Constant, Stop }

@@ -1,0 +1,3 @@
+namespace Blushway.Platform;
+
+public readonly record struct ParticleBurst(float Time, int Count);

@@ -1,0 +1,3 @@
+namespace Blushway.Platform;
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }

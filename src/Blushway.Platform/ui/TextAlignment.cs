@@ -1,0 +1,3 @@
+namespace Blushway.Platform;
+
+public enum TextAlignment { Left, Center, Right }
