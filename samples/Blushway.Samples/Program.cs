@@ -4,7 +4,8 @@ using Blushway.Platform;
 namespace Blushway.Samples;
 
 /// <summary>Runs one sample in a window, chosen by name:
-/// <c>dotnet run --project samples/Blushway.Samples -- &lt;name&gt; [--screenshot FILE] [--frames N]</c>.
+/// <c>dotnet run --project samples/Blushway.Samples -- &lt;name&gt; [--screenshot FILE] [--frames N] [--draw-from N]</c>
+/// (frames before the --draw-from one are stepped but not drawn).
 /// With no name it lists the samples.</summary>
 public static class Program
 {
@@ -37,6 +38,7 @@ public static class Program
 
         string? screenshot = null;
         int? frames = null;
+        int drawFrom = 0;
         for (int i = 1; i < args.Length; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -50,8 +52,12 @@ public static class Program
                     frames = n;
                     i++;
                     break;
+                case "--draw-from" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int f):
+                    drawFrom = f;
+                    i++;
+                    break;
                 default:
-                    Console.Error.WriteLine($"samples: '{args[i]}' is not understood; the options are --screenshot FILE and --frames N (N > 0).");
+                    Console.Error.WriteLine($"samples: '{args[i]}' is not understood; the options are --screenshot FILE, --frames N (N > 0) and --draw-from N.");
                     return 2;
             }
         }
@@ -71,6 +77,7 @@ public static class Program
             Title = $"Sample: {sample.Name}",
             ScreenshotPath = screenshot,
             Frames = frames,
+            DrawFrom = drawFrom,
             // A screenshot is silent, so that a machine's sound card plays no part in it.
             Sound = screenshot == null,
         });
@@ -78,7 +85,7 @@ public static class Program
 
     static void PrintList(TextWriter to)
     {
-        to.WriteLine("Usage: dotnet run --project samples/Blushway.Samples -- <name> [--screenshot FILE] [--frames N]");
+        to.WriteLine("Usage: dotnet run --project samples/Blushway.Samples -- <name> [--screenshot FILE] [--frames N] [--draw-from N]");
         to.WriteLine("Samples:");
         foreach (var s in All) to.WriteLine($"  {s.Name,-10} {s.Shows}");
     }

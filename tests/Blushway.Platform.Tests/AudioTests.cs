@@ -43,6 +43,41 @@ public class MixerTests
     }
 
     [Fact]
+    public async Task A_sound_card_thread_can_render_while_the_game_plays_and_changes_voices()
+    {
+        var mixer = new AudioMixer(seed: 1, voiceLimit: 8) { HasOutput = true };
+        // Clips of a few dozen samples end inside every render, so voices come and go on both threads all the time.
+        var clips = new[] { Constant("a", 0.3f, 0.0005f), Constant("b", -0.3f, 0.001f), Constant("loop", 0.2f, 0.0007f) };
+        using var stop = new CancellationTokenSource();
+        float worst = 0f;
+        long rendered = 0;
+        var card = Task.Run(() =>
+        {
+            var buffer = new float[64 * 2];
+            while (!stop.IsCancellationRequested)
+            {
+                mixer.Render(buffer);
+                worst = MathF.Max(worst, Peak(buffer));
+                rendered++;
+            }
+        });
+        var handles = new VoiceHandle[64];
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; clock.ElapsedMilliseconds < 300 && !card.IsCompleted; i++)
+        {
+            handles[i % 64] = mixer.Play(clips[i % 3], 0.5f, 1f + (i % 7) * 0.05f, (i % 5 - 2) * 0.5f, loop: i % 3 == 2);
+            mixer.SetPan(handles[(i * 7) % 64], -0.5f);
+            if (i % 3 == 0) mixer.Stop(handles[(i * 5) % 64]);
+            if (i % 50 == 0) mixer.Duck(AudioBus.Effects, 0.5f, 0.001f, 0.0005f);
+            Assert.InRange(mixer.ActiveVoices, 0, 8);
+        }
+        stop.Cancel();
+        await card; // rethrows whatever the render thread met
+        Assert.True(rendered > 100, $"{rendered} renders");
+        Assert.True(worst <= 1f);
+    }
+
+    [Fact]
     public void The_meter_reads_the_last_render()
     {
         var mixer = new AudioMixer(seed: 1) { HasOutput = true };

@@ -319,6 +319,15 @@ public class CommandLineTests : IDisposable
         Assert.Contains("   at ", log);
     }
 
+    [Fact]
+    public void A_missing_native_library_is_named_in_one_short_line_with_the_fix()
+    {
+        var missing = new DllNotFoundException("Unable to load shared library 'e_sqlite3' or one of its dependencies. In order to help " +
+            "diagnose loading problems, consider using a tool like strace.\n  /opt/game/libe_sqlite3.so: cannot open shared object file");
+        string line = FailureText.Describe(new TypeInitializationException("SQLitePCL.Batteries", missing));
+        Assert.Equal("DllNotFoundException: the native library 'e_sqlite3' is missing or will not load (it ships beside the executable: copy the whole folder)", line);
+    }
+
     static class BrokenAtLoad
     {
         public static readonly int Value = Fail();

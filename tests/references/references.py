@@ -20,8 +20,7 @@ OUT = os.path.join(ROOT, 'out', 'references')
 TOLERANCE = 16
 ALLOWED_PIXELS = 0
 
-# name -> (what it shows, the project, its arguments). A game screen is drawn only for its last frames (--draw-from);
-# a sample is short enough to draw every frame.
+# name -> (what it shows, the project, its arguments). Each screen is drawn only for its last frames (--draw-from).
 GAME = 'src/Blushway'
 SAMPLES = 'samples/Blushway.Samples'
 SCREENS = {
@@ -115,11 +114,10 @@ def compare(expected, actual):
 
 def command(name, shot, data):
     _, project, args = SCREENS[name]
-    run = ['dotnet', 'run', '--project', project, '-c', 'Release', '--no-build', '--', *args, '--screenshot', shot]
-    if project != GAME:
-        return run
     frames = int(args[args.index('--frames') + 1])
-    return run + ['--draw-from', str(max(0, frames - 3)), '--data', data]
+    run = ['dotnet', 'run', '--project', project, '-c', 'Release', '--no-build', '--', *args,
+           '--draw-from', str(max(0, frames - 3)), '--screenshot', shot]
+    return run + ['--data', data] if project == GAME else run
 
 
 def draw(names, folder, build):

@@ -6,7 +6,8 @@ namespace Blushway.Platform;
 /// with a voice limit and stealing, two buses (effects, music) with gain ramps, the listener's mute and a soft limiter
 /// that keeps every output sample within ±1. The host pulls audio with <see cref="Render"/> (the sound card's stream,
 /// or a WAV file headless); while nothing pulls (<see cref="HasOutput"/> off) a play is only recorded, so nothing plays.
-/// Main thread only, like the rest of the engine; rendering allocates nothing.</summary>
+/// Plays and changes come from the main thread; <see cref="Render"/> may run on the sound card's own thread, so a lock
+/// keeps the voices, buses and listeners consistent between the two. Rendering allocates nothing.</summary>
 public sealed class AudioMixer
 {
     public const int SampleRate = 44100;
@@ -39,6 +40,7 @@ public sealed class AudioMixer
     }
 
     readonly Voice[] voices;
+    readonly Lock gate = new();
     readonly List<AudioPlay> plays = new();
     readonly List<AudioListener> listeners = new();
     readonly GameRandom pitchRandom;
@@ -78,9 +80,12 @@ public sealed class AudioMixer
     {
         get
         {
-            if (listeners.Count == 0) return false;
-            for (int i = 0; i < listeners.Count; i++) if (listeners[i].Enabled) return false;
-            return true;
+            lock (gate)
+            {
+                if (listeners.Count == 0) return false;
+                for (int i = 0; i < listeners.Count; i++) if (listeners[i].Enabled) return false;
+                return true;
+            }
         }
     }
 
@@ -89,8 +94,11 @@ public sealed class AudioMixer
     {
         get
         {
-            for (int i = 0; i < listeners.Count; i++) if (listeners[i].Enabled) return listeners[i].Transform.Position;
-            return null;
+            lock (gate)
+            {
+                for (int i = 0; i < listeners.Count; i++) if (listeners[i].Enabled) return listeners[i].Transform.Position;
+                return null;
+            }
         }
     }
 
@@ -98,9 +106,12 @@ public sealed class AudioMixer
     {
         get
         {
-            int n = 0;
-            for (int i = 0; i < voices.Length; i++) if (voices[i].Active) n++;
-            return n;
+            lock (gate)
+            {
+                int n = 0;
+                for (int i = 0; i < voices.Length; i++) if (voices[i].Active) n++;
+                return n;
+            }
         }
     }
 
@@ -142,8 +153,14 @@ public sealed class AudioMixer
             plays.Add(new AudioPlay(clip.Name, bus, volume, pitch, pan, loop, Seconds, Engine.CurrentOrNull?.Clock.UnscaledTime ?? 0f));
         if (!HasOutput) return VoiceHandle.None;
 
+        // Outside the lock: a clip's first use may render it, which the sound card's thread must not wait for.
         var samples = clip.Samples;
         if (samples.Length == 0) return VoiceHandle.None;
+        lock (gate) return Start(clip, samples, volume, pitch, pan, loop, bus);
+    }
+
+    VoiceHandle Start(AudioClip clip, float[] samples, float volume, float pitch, float pan, bool loop, AudioBus bus)
+    {
         int slot = FreeSlot();
         if (slot < 0)
         {
@@ -193,55 +210,73 @@ public sealed class AudioMixer
     // What stealing compares: the voice's volume; a voice already fading out counts as silent.
     static float Loudness(in Voice v) => v.Stopping ? 0f : v.Volume;
 
-    public bool IsPlaying(VoiceHandle handle) => Live(handle) && !voices[handle.Slot].Stopping;
+    public bool IsPlaying(VoiceHandle handle)
+    {
+        lock (gate) return Live(handle) && !voices[handle.Slot].Stopping;
+    }
 
     /// <summary>Fades the voice out over a few milliseconds (no click), then frees it.</summary>
     public void Stop(VoiceHandle handle)
     {
-        if (Live(handle)) voices[handle.Slot].Stopping = true;
+        lock (gate)
+            if (Live(handle)) voices[handle.Slot].Stopping = true;
     }
 
     public void StopAll()
     {
-        for (int i = 0; i < voices.Length; i++) if (voices[i].Active) voices[i].Stopping = true;
+        lock (gate)
+            for (int i = 0; i < voices.Length; i++) if (voices[i].Active) voices[i].Stopping = true;
     }
 
     public void SetVolume(VoiceHandle handle, float volume)
     {
-        if (Live(handle)) voices[handle.Slot].Volume = MathF.Max(0f, volume);
+        lock (gate)
+            if (Live(handle)) voices[handle.Slot].Volume = MathF.Max(0f, volume);
     }
 
     public void SetPan(VoiceHandle handle, float pan)
     {
-        if (Live(handle)) voices[handle.Slot].Pan = Math.Clamp(pan, -1f, 1f);
+        lock (gate)
+            if (Live(handle)) voices[handle.Slot].Pan = Math.Clamp(pan, -1f, 1f);
     }
 
     public void SetPitch(VoiceHandle handle, float pitch, int clipSampleRate = SampleRate)
     {
-        if (Live(handle)) voices[handle.Slot].Step = MathF.Max(0.01f, pitch) * clipSampleRate / (double)SampleRate;
+        lock (gate)
+            if (Live(handle)) voices[handle.Slot].Step = MathF.Max(0.01f, pitch) * clipSampleRate / (double)SampleRate;
     }
 
     /// <summary>Moves a bus's gain to <paramref name="gain"/> in a straight line over <paramref name="seconds"/> of rendered audio.</summary>
     public void SetBusGain(AudioBus bus, float gain, float seconds = 0f)
     {
-        int b = (int)bus;
+        lock (gate) MoveBus((int)bus, gain, seconds);
+    }
+
+    void MoveBus(int b, float gain, float seconds)
+    {
         duckUntil[b] = -1;
         busTarget[b] = MathF.Max(0f, gain);
         float frames = seconds * SampleRate;
         busStep[b] = frames >= 1 ? MathF.Abs(busTarget[b] - busGain[b]) / frames : float.PositiveInfinity;
     }
 
-    public float BusGain(AudioBus bus) => busGain[(int)bus];
+    public float BusGain(AudioBus bus)
+    {
+        lock (gate) return busGain[(int)bus];
+    }
 
     /// <summary>Dips a bus to <paramref name="gain"/> for <paramref name="hold"/> seconds of rendered audio, then brings it
     /// back to where it was; both moves take <paramref name="fade"/> seconds (music under a fanfare).</summary>
     public void Duck(AudioBus bus, float gain, float hold, float fade = 0.15f)
     {
         int b = (int)bus;
-        if (duckUntil[b] < 0) duckRestore[b] = busTarget[b];
-        SetBusGain(bus, gain, fade);
-        duckUntil[b] = renderedFrames + (long)((hold + fade) * SampleRate);
-        duckFade[b] = fade;
+        lock (gate)
+        {
+            if (duckUntil[b] < 0) duckRestore[b] = busTarget[b];
+            MoveBus(b, gain, fade);
+            duckUntil[b] = renderedFrames + (long)((hold + fade) * SampleRate);
+            duckFade[b] = fade;
+        }
     }
 
     bool Live(VoiceHandle h) => (uint)h.Slot < (uint)voices.Length && voices[h.Slot].Active && voices[h.Slot].Generation == h.Generation;
@@ -256,14 +291,23 @@ public sealed class AudioMixer
 
     internal void AddListener(AudioListener listener)
     {
-        if (!listeners.Contains(listener)) listeners.Add(listener);
+        lock (gate)
+            if (!listeners.Contains(listener)) listeners.Add(listener);
     }
 
-    internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
+    internal void RemoveListener(AudioListener listener)
+    {
+        lock (gate) listeners.Remove(listener);
+    }
 
     /// <summary>Mixes the next <c>stereo.Length / 2</c> frames into <paramref name="stereo"/> (interleaved left, right),
     /// advancing every voice. Every sample written is within ±1.</summary>
     public void Render(Span<float> stereo)
+    {
+        lock (gate) RenderLocked(stereo);
+    }
+
+    void RenderLocked(Span<float> stereo)
     {
         int frames = stereo.Length / 2;
         int done = 0;
@@ -288,7 +332,7 @@ public sealed class AudioMixer
     void MixChunk(Span<float> output, int frames)
     {
         for (int b = 0; b < duckUntil.Length; b++)
-            if (duckUntil[b] >= 0 && renderedFrames >= duckUntil[b]) SetBusGain((AudioBus)b, duckRestore[b], duckFade[b]);
+            if (duckUntil[b] >= 0 && renderedFrames >= duckUntil[b]) MoveBus(b, duckRestore[b], duckFade[b]);
         var fx = effectsMix.AsSpan(0, frames * 2);
         var music = musicMix.AsSpan(0, frames * 2);
         fx.Clear();

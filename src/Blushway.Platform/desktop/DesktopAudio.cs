@@ -1,25 +1,26 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Blushway.Platform;
 
-/// <summary>Streams the mixer to the sound card through Raylib's audio stream. The window's loop calls
-/// <see cref="Pump"/> once a frame: each half of the stream's double buffer that the card has played is refilled from
-/// the mixer, on the main thread like everything else. Where no device opens, one line goes to the log and the game
-/// runs silent.</summary>
+/// <summary>Streams the mixer to the sound card through Raylib's audio stream. The card's own thread asks for audio as
+/// it plays (the stream's callback), so a slow frame of the game never leaves it without: the mixer renders on that
+/// thread behind its lock while the game plays and changes sounds from the main thread. Where no device opens, one
+/// line goes to the log and the game runs silent.</summary>
 internal sealed unsafe class DesktopAudio : IDisposable
 {
-    /// <summary>Frames per half buffer: about 23 ms, so two of them ride out a slow frame.</summary>
-    const int BufferFrames = 1024;
+    /// <summary>Frames per half of the stream's buffer: about 12 ms, the latency between a play and its sound.</summary>
+    const int BufferFrames = 512;
 
-    readonly AudioMixer mixer;
+    // The stream's callback carries no user data; there is one sound card and one stream at a time.
+    static AudioMixer? streaming;
+    static Logger? streamLog;
+    static int failures;
+
     readonly AudioStream stream;
-    readonly float[] buffer = new float[BufferFrames * 2];
 
-    DesktopAudio(AudioMixer mixer, AudioStream stream)
-    {
-        this.mixer = mixer;
-        this.stream = stream;
-    }
+    DesktopAudio(AudioStream stream) => this.stream = stream;
 
     /// <summary>Opens the default device and a stereo float stream; null (after one log line) when there is none.</summary>
     public static DesktopAudio? Open(AudioMixer mixer, Logger log)
@@ -44,27 +45,41 @@ internal sealed unsafe class DesktopAudio : IDisposable
             log.Info("Audio: no sound device could be opened; the game runs without sound.");
             return null;
         }
-        Raylib.PlayAudioStream(stream);
+        streaming = mixer;
+        streamLog = log;
+        failures = 0;
         mixer.HasOutput = true;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
         log.Info($"Audio: playing through the sound card ({AudioMixer.SampleRate} Hz stereo).");
-        return new DesktopAudio(mixer, stream);
+        return new DesktopAudio(stream);
     }
 
-    public void Pump()
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* data, uint frames)
     {
-        // Both halves at most: after a long stall the card has played out whatever it had, and more would only queue.
-        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
+        var output = new Span<float>(data, (int)frames * 2);
+        try
         {
-            mixer.Render(buffer);
-            fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
+            if (streaming is { } mixer) mixer.Render(output);
+            else output.Clear();
+        }
+        catch (Exception ex)
+        {
+            // Nothing may leave this thread into native code: the card gets silence and the log the first failure.
+            output.Clear();
+            if (Interlocked.Increment(ref failures) == 1) streamLog?.Error($"Audio: the mixer failed on the sound card's thread: {ex}");
         }
     }
 
     public void Dispose()
     {
-        mixer.HasOutput = false;
+        // Stopped first, so the card's thread is done with the mixer before it is let go.
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
+        if (streaming != null) streaming.HasOutput = false;
+        streaming = null;
+        streamLog = null;
     }
 }

@@ -28,6 +28,8 @@ public sealed unsafe class DesktopRenderer : IDisposable
     readonly Dictionary<Mesh, BoundsEntry> bounds = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Texture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<DrawItem> transparent = new();
+    readonly List<DrawItem> overlay = new();
+    int overlayMask;
     readonly List<(BlobShadow Shadow, Vector3 Position)> shadows = new();
     readonly List<ParticleSystem> particleSystems = new();
     readonly List<Camera> targetCameras = new();
@@ -155,7 +157,8 @@ public sealed unsafe class DesktopRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         SetFrameUniforms();
 
-        transparent.Clear(); shadows.Clear(); particleSystems.Clear();
+        transparent.Clear(); shadows.Clear(); particleSystems.Clear(); overlay.Clear();
+        overlayMask = cam.OverlayMask;
         var roots = engine.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], cam.CullingMask);
 
@@ -166,10 +169,28 @@ public sealed unsafe class DesktopRenderer : IDisposable
         for (int i = 0; i < particleSystems.Count; i++) DrawParticles(particleSystems[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        if (overlay.Count > 0) DrawOverlay(cam);
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         Rlgl.SetClipPlanes(0.01, 1000);
+    }
+
+    // The overlay layers are drawn last with a near plane far out: their depths then all come out nearer than anything
+    // the world drew, so they show in front of it whole, and still hide their own far parts behind their near ones.
+    void DrawOverlay(Camera cam)
+    {
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(MathF.Max(cam.Near, cam.OverlayNear), cam.Far);
+        Raylib.BeginMode3D(rlCamera);
+        Rlgl.SetCullFace(CullFront);
+        for (int i = 0; i < overlay.Count; i++) DrawRenderer(overlay[i].Renderer, overlay[i].Model, false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < overlay.Count; i++)
+            if (AnyTransparent(overlay[i].Renderer)) DrawRenderer(overlay[i].Renderer, overlay[i].Model, true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     void SetFrameUniforms()
@@ -206,6 +227,11 @@ public sealed unsafe class DesktopRenderer : IDisposable
                         if (r.Materials.Count == 0 || r.Mesh == null) break;
                         var model = obj.Transform.LocalToWorld;
                         if (Culling && r.DrawnMesh is { } drawn && !view.Sees(BoundsOf(drawn), model)) { stats.Culled++; break; }
+                        if (((overlayMask >> (obj.Layer & 31)) & 1) != 0)
+                        {
+                            overlay.Add(new DrawItem(r, model, 0f));
+                            break;
+                        }
                         if (AnyTransparent(r))
                             transparent.Add(new DrawItem(r, model, Vector3.DistanceSquared(Rl(model.Translation), viewPos)));
                         DrawRenderer(r, model, false);

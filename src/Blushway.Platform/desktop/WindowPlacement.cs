@@ -20,11 +20,16 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     public void Save(SettingsStore store, string keyPrefix)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.SetInt(keyPrefix + "X", X);
-        store.SetInt(keyPrefix + "Y", Y);
-        store.SetInt(keyPrefix + "Width", Width);
-        store.SetInt(keyPrefix + "Height", Height);
-        store.SetInt(keyPrefix + "FullScreen", FullScreen ? 1 : 0);
+        // One commit: a placement saved in part would open the window at a mix of two.
+        var p = this;
+        store.Transaction(() =>
+        {
+            store.SetInt(keyPrefix + "X", p.X);
+            store.SetInt(keyPrefix + "Y", p.Y);
+            store.SetInt(keyPrefix + "Width", p.Width);
+            store.SetInt(keyPrefix + "Height", p.Height);
+            store.SetInt(keyPrefix + "FullScreen", p.FullScreen ? 1 : 0);
+        });
     }
 
     /// <summary>This placement fitted onto a screen: no bigger than the screen (and no smaller than the minimum),

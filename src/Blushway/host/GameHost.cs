@@ -108,17 +108,21 @@ public sealed class GameHost
         });
         var services = engine.Services;
 
-        if (options.Reset)
+        // The reset and the start level are one commit.
+        store.Transaction(() =>
         {
-            store.DeleteAll();
-            log.Info("All saved data deleted (--reset).");
-        }
-        // --level N: a new saved game there with --reset; without it, the session plays on its copy (set up above).
-        if (options.StartLevel is int startLevel)
-        {
-            services.Store.SetInt(SaveKeys.Level, startLevel - 1);
-            log.Info($"Starting at level {startLevel} (--level){(options.Reset ? "" : "; the saved game is left as it was")}.");
-        }
+            if (options.Reset)
+            {
+                store.DeleteAll();
+                log.Info("All saved data deleted (--reset).");
+            }
+            // --level N: a new saved game there with --reset; without it, the session plays on its copy (set up above).
+            if (options.StartLevel is int startLevel)
+            {
+                services.Store.SetInt(SaveKeys.Level, startLevel - 1);
+                log.Info($"Starting at level {startLevel} (--level){(options.Reset ? "" : "; the saved game is left as it was")}.");
+            }
+        });
         services.Analytics.OpenFile(folder.AnalyticsPath);
         AudioRecording? recording = null;
         try

@@ -78,4 +78,34 @@ public class HiddenControlTests
         Assert.Equal([EX_IncrementalManager.DamageID, EX_IncrementalManager.FireRateID], bot.Shop.Bought);
         Assert.Equal(50f, EX_CurrencyManager.Instance!.Money, 3);
     }
+
+    [Theory]
+    [InlineData(Unreachable.Hidden)]
+    [InlineData(Unreachable.BelowTheScreen)]
+    public void A_result_control_is_pressed_only_once_it_is_shown_on_screen(Unreachable how)
+    {
+        var (world, bot, game) = Level();
+        using var _ = world;
+        Assert.True(world.StepUntil(() => { bot.BeforeFrame(world.Engine); return game.state == EX_GameManager.STATE.Win; },
+            LevelRunSession.DefaultFrameLimit), "the bot did not win level 1");
+        var cont = EX_UIManager.Instance!.CustomerCntButton;
+        var rect = (RectTransform)cont.Transform;
+        var shownAt = rect.AnchoredPosition;
+
+        // Past the second after the win at which the level shows it.
+        for (int i = 0; i < 2 * HeldFrames; i++)
+        {
+            if (how == Unreachable.Hidden) cont.SetActive(false);
+            else rect.AnchoredPosition = new Vector2(shownAt.X, -2000);
+            bot.BeforeFrame(world.Engine);
+            world.Step();
+        }
+        Assert.Empty(bot.Screens.Pressed);
+
+        cont.SetActive(true);
+        rect.AnchoredPosition = shownAt;
+        Assert.True(world.StepUntil(() => { bot.BeforeFrame(world.Engine); return bot.Screens.Pressed.Count > 0; }, 120),
+            "the customer result's CONTINUE was not pressed once it appeared");
+        Assert.Equal([ScreensUi.CustomerContinueName], bot.Screens.Pressed);
+    }
 }
