@@ -84,6 +84,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     public void Render(RenderTexture2D screen)
     {
         stats = default;
+        if (++renderedFrames % SweepEvery == 0) Sweep();
         // Cameras with a target first, so the main pass (and the interface) can show their pictures.
         targetCameras.Clear();
         var cams = engine.RenderSettings.Cameras;
@@ -354,6 +355,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
             fixed (Color32* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
             e.Version = texture.Version;
         }
+        e.LastUsed = renderedFrames;
         if (e.Smooth != texture.Smooth)
         {
             e.Smooth = texture.Smooth;
@@ -375,6 +377,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     {
         if (meshes.TryGetValue(mesh, out var e))
         {
+            e.LastUsed = renderedFrames;
             if (e.Version == mesh.Version) return e;
             if (e.VertexCount == mesh.VertexCount && e.IndexCount == mesh.Indices.Length && e.HasColors == (mesh.Colors != null))
             {
@@ -387,7 +390,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
         }
         if (mesh.VertexCount > ushort.MaxValue)
             throw new InvalidOperationException($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; the renderer takes at most {ushort.MaxValue}");
-        e = new MeshEntry { Parts = new RlMesh[mesh.SubMeshCount], Version = mesh.Version, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length, HasColors = mesh.Colors != null };
+        e = new MeshEntry { Parts = new RlMesh[mesh.SubMeshCount], Version = mesh.Version, LastUsed = renderedFrames, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length, HasColors = mesh.Colors != null };
         for (int s = 0; s < e.Parts.Length; s++)
         {
             var sub = mesh.GetSubMesh(s);
@@ -455,9 +458,36 @@ public sealed unsafe class DesktopRenderer : IDisposable
         Raylib.UnloadShader(shader);
     }
 
-    sealed class TextureEntry { public Texture2D Gpu; public int Version; public bool Smooth; }
+    // What has not been drawn for a few seconds (the faces and the pieces of a finished level, a screen not shown) is
+    // let go, on the GPU and here: otherwise every level's pictures and meshes would stay for the whole session.
+    const int SweepEvery = 120, UnusedFrames = 300;
+    int renderedFrames;
+    readonly List<Texture> unusedTextures = new();
+    readonly List<Mesh> unusedMeshes = new();
+
+    void Sweep()
+    {
+        int before = renderedFrames - UnusedFrames;
+        foreach (var (texture, e) in textures) if (e.LastUsed < before) unusedTextures.Add(texture);
+        foreach (var texture in unusedTextures)
+        {
+            Rlgl.UnloadTexture(textures[texture].Gpu.Id);
+            textures.Remove(texture);
+        }
+        unusedTextures.Clear();
+        foreach (var (mesh, e) in meshes) if (e.LastUsed < before) unusedMeshes.Add(mesh);
+        foreach (var mesh in unusedMeshes)
+        {
+            foreach (var part in meshes[mesh].Parts) Raylib.UnloadMesh(part);
+            meshes.Remove(mesh);
+            bounds.Remove(mesh);
+        }
+        unusedMeshes.Clear();
+    }
+
+    sealed class TextureEntry { public Texture2D Gpu; public int Version, LastUsed; public bool Smooth; }
     sealed class BoundsEntry { public BoundingSphere Sphere; public int Version; }
-    sealed class MeshEntry { public RlMesh[] Parts = []; public int Version, VertexCount, IndexCount; public bool HasColors; }
+    sealed class MeshEntry { public RlMesh[] Parts = []; public int Version, VertexCount, IndexCount, LastUsed; public bool HasColors; }
     readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
 
     // Insertion sort: few items, nearly sorted from frame to frame, and no comparer delegate to allocate.
