@@ -11,7 +11,9 @@ After each kill the saved file must hold:
   - no mismatched price: every saved upgrade price is the price of its saved level;
   - nothing behind what was reported: the saved level and that wealth are at least those of the last level line
     printed before the kill;
-and a new game must start on the same folder (the killed game's lock is gone with it).
+and a new game must start on the same folder (the killed game's lock is gone with it), after which the money must
+follow the level: the wealth is exactly what the saved number of won levels credited (a game killed on a level's
+result screens comes back at the next level, so that level's money must be there too).
 
 Usage: tools/kill-at-write.py [--levels 3] [--seed 7] [--jobs 4] [--syscalls]   (build first: dotnet build -c Release)
 Exit code 0 when every write point passes.
@@ -119,6 +121,14 @@ def check(n, data, code, lines, credits, upgrades, step, levels, seed):
         problems.append(f"a new game on the folder failed after the kill: {again.stderr.strip()}")
     elif "is damaged" in open(os.path.join(data, "logs", "blushway.log"), errors="replace").read():
         problems.append("the new game found the store damaged")
+    else:
+        restarted = saved(data)
+        won = int(restarted.get("level", 0))
+        w = wealth(restarted, upgrades, step)
+        if won >= len(credits) or abs(w - credits[won]) > TOLERANCE:
+            expected = credits[won] if won < len(credits) else "?"
+            problems.append(f"after a restart the money does not follow the level: level {won} saved with wealth {w:.2f}, "
+                            f"but {won} won level(s) credit {expected}")
     return n, len(lines), torn, mismatched, problems
 
 

@@ -123,6 +123,33 @@ public class CommandLineTests : IDisposable
     static SqliteSettingsStore OpenStore(string root) => SqliteSettingsStore.Open(Path.Combine(root, "settings.db"));
 
     [Fact]
+    public void A_start_pays_what_the_last_won_level_still_owed_before_the_scene_reads_the_balance()
+    {
+        using (var store = OpenStore(dir.Path))
+        {
+            store.SetInt(SaveKeys.Level, 3);
+            store.SetFloat(SaveKeys.Currency, 100f);
+            store.SetFloat(SaveKeys.UnpaidLevelMoney, 275.5f);
+        }
+        float seen = -1f;
+        var host = new GameHost(new HostOptions { Headless = true, Frames = 1, DataPath = dir.Path }, stdout, stderr)
+        {
+            SceneBuilder = () => seen = Settings.GetFloat(SaveKeys.Currency),
+        };
+
+        Assert.Equal(0, host.Run());
+        Assert.Equal(375.5f, seen);
+        using (var store = OpenStore(dir.Path))
+        {
+            Assert.Equal(375.5f, store.GetFloat(SaveKeys.Currency));
+            Assert.False(store.HasKey(SaveKeys.UnpaidLevelMoney));
+            Assert.Equal(3, store.GetInt(SaveKeys.Level));
+        }
+        Assert.Equal(0, host.Run()); // paid once
+        Assert.Equal(375.5f, seen);
+    }
+
+    [Fact]
     public void The_host_runs_the_scene_at_a_fixed_step_with_the_real_services()
     {
         Assert.Equal(0, Host(new HostOptions { Headless = true, Frames = 60, Seed = 7 }));

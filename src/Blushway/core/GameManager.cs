@@ -27,12 +27,13 @@ public abstract class GameManager<T> : Singleton<T> where T : Component, new()
 
     public virtual void Perfect() { }
 
-    /// <summary>The level end: the next level and the customer progression the result screen runs (the next makeup
-    /// type, the next customer, a wrap's cleared faces) are one commit.</summary>
+    /// <summary>The level end: the next level, the money the level will credit and the customer progression the result
+    /// screen runs (the next makeup type, the next customer, a wrap's cleared faces) are one commit.</summary>
     public virtual void Win() => Settings.Transaction(() =>
     {
         ShowConfetti();
         Settings.SetInt(SaveKeys.Level, EX_LevelManager.Instance!.currentLevelNumber + 1);
+        SaveLevelMoneyOwed();
         state = STATE.Win;
         Haptics.Play(HapticPreset.Success);
         GameAudio.Won();
@@ -103,4 +104,7 @@ public abstract class GameManager<T> : Singleton<T> where T : Component, new()
     static void ShowLevelCompletePanel() => EX_UIManager.InScene?.ShowLevelCompletePanel(3);
 
     static void ShowGameOverPanel() => EX_UIManager.InScene?.ShowGameOverPanel();
+
+    // The level moves on before its money is credited; the store keeps what is owed. A scene without an economy owes nothing.
+    static void SaveLevelMoneyOwed() => Scene.FindFirst<EX_CurrencyManager>()?.SaveLevelMoneyOwed();
 }

@@ -9,6 +9,10 @@ public static class SaveKeys
     public const string Level = "level";
     /// <summary>float, absent 0: the player's money.</summary>
     public const string Currency = "Currency";
+    /// <summary>float, absent 0: what a won level's next-level control will credit (its money times the income
+    /// multiplier), saved with the win and kept current until the control pays it. The control pays it and deletes it in
+    /// one commit; a game that stopped on the result screens pays it at its next start. A replay forfeits it.</summary>
+    public const string UnpaidLevelMoney = "UnpaidLevelMoney";
     /// <summary>int, absent 1: 1 means haptics on.</summary>
     public const string HapticOn = "HapticOn";
     /// <summary>int, absent 1: 1 means sound on.</summary>

@@ -15,6 +15,8 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
     public float InGameMoney;
     /// <summary>The balance display; its parent is the money panel that slides in and out.</summary>
     public TextLabel? MoneyText;
+    // Set by the win: from then until the level's money is paid or forfeited, the store holds what it will credit.
+    bool levelMoneyOwed;
 
     /// <summary>The balance: read from the store on every access, so every part of the game sees the same value.</summary>
     public float Money
@@ -61,7 +63,68 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
     /// <summary>Takes money without a check; the balance may go below zero.</summary>
     public void SpendMoney(float value) => Money -= value;
 
-    public void EarnInGameMoney(float value) => InGameMoney += value;
+    public void EarnInGameMoney(float value)
+    {
+        InGameMoney += value;
+        KeepOwedMoneyCurrent();
+    }
+
+    // ---- the won level's money, saved until it is paid ----
+
+    /// <summary>What the next-level control will credit: the level's money times the income multiplier, computed as
+    /// <see cref="EarnMoney"/> computes it.</summary>
+    public float LevelCredit => IncomeMultiplier * InGameMoney;
+
+    /// <summary>The win: saves what the level will credit, in the win's commit, so that a game that stops on the result
+    /// screens does not lose it. It is kept current until it is paid (an income upgrade bought on those screens).</summary>
+    public void SaveLevelMoneyOwed()
+    {
+        levelMoneyOwed = true;
+        Settings.SetFloat(SaveKeys.UnpaidLevelMoney, LevelCredit);
+    }
+
+    /// <summary>Saves the owed amount again if it changed (a purchase's commit calls this).</summary>
+    public void KeepOwedMoneyCurrent()
+    {
+        if (levelMoneyOwed) Settings.SetFloat(SaveKeys.UnpaidLevelMoney, LevelCredit);
+    }
+
+    /// <summary>The next-level control: credits the level's money (with the income multiplier) and clears what was
+    /// owed, in one commit, so it is paid exactly once.</summary>
+    public void CreditLevelMoney() => Settings.Transaction(() =>
+    {
+        EarnMoney(InGameMoney, 1f);
+        ForfeitLevelMoney();
+    });
+
+    /// <summary>A won level left without its next-level control (a replay) keeps no claim on its money.</summary>
+    public void ForfeitLevelMoney()
+    {
+        levelMoneyOwed = false;
+        Settings.DeleteKey(SaveKeys.UnpaidLevelMoney);
+    }
+
+    // Any other way out of a won level's scene (home, a level file reloaded) forfeits its money too, as it always has; a
+    // quit or a crash leaves the claim for the next start.
+    protected override void OnDestroyed()
+    {
+        if (levelMoneyOwed) ForfeitLevelMoney();
+    }
+
+    /// <summary>At the start of a game, before anything reads the balance: credits what a won level still owed when the
+    /// last game stopped on its result screens, and clears it, in one commit. Returns the amount (0: nothing owed).</summary>
+    public static float PayLevelMoneyOwed(SettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (!store.HasKey(SaveKeys.UnpaidLevelMoney)) return 0f;
+        float owed = store.GetFloat(SaveKeys.UnpaidLevelMoney, 0f);
+        store.Transaction(() =>
+        {
+            store.SetFloat(SaveKeys.Currency, store.GetFloat(SaveKeys.Currency, 0f) + owed);
+            store.DeleteKey(SaveKeys.UnpaidLevelMoney);
+        });
+        return owed;
+    }
 
     /// <summary>A painting coin worth <paramref name="coinValue"/>: adds income multiplier × that value to
     /// <see cref="InGameMoney"/> and returns the amount (its pop-up shows it). Crediting applies the multiplier once
@@ -70,6 +133,7 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
     {
         float value = IncomeMultiplier * coinValue;
         InGameMoney += value;
+        KeepOwedMoneyCurrent();
         return value;
     }
 

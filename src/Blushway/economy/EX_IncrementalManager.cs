@@ -182,6 +182,8 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         inc.currentCost = FindNextCost(inc);
         Settings.SetInt(SaveKeys.IncLevel(inc.ID), inc.level);
         Settings.SetFloat(SaveKeys.IncCost(inc.ID), inc.currentCost);
+        // An income upgrade bought on the result screens raises what the won level credits: saved in the same commit.
+        EX_CurrencyManager.Instance!.KeepOwedMoneyCurrent();
         if (inc.hasEvolve) CheckEvolve(inc);
         SetIncrementalButtons();
     }

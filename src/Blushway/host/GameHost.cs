@@ -123,6 +123,10 @@ public sealed class GameHost
                 log.Info($"Starting at level {startLevel} (--level){(options.Reset ? "" : "; the saved game is left as it was")}.");
             }
         });
+        // The last game stopped on a won level's result screens: it comes back at the next level, with that level's money.
+        float owed = EX_CurrencyManager.PayLevelMoneyOwed(services.Store);
+        if (owed != 0f)
+            log.Info($"Credited {owed.ToString("0.##", CultureInfo.InvariantCulture)} of money that the last won level had not paid yet (the game stopped on its result screens).");
         services.Analytics.OpenFile(folder.AnalyticsPath);
         AudioRecording? recording = null;
         try

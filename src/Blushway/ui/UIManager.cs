@@ -128,8 +128,7 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
     {
         int previous = EX_LevelManager.Instance!.currentLevelNumber - 1;
         if (previous < 0) return;
-        Settings.SetInt(SaveKeys.Level, previous);
-        ReloadScene();
+        LeaveForLevel(previous);
     }
 
     public void NextLevelButtonForLevelDesign()
@@ -137,7 +136,17 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         var levels = EX_LevelManager.Instance!;
         int next = levels.currentLevelNumber + 1;
         if (next >= levels.LevelCount()) return;
-        Settings.SetInt(SaveKeys.Level, next);
+        LeaveForLevel(next);
+    }
+
+    // A won level's money is not paid by a jump to another level: the jump and the forfeit are one commit.
+    static void LeaveForLevel(int level)
+    {
+        Settings.Transaction(() =>
+        {
+            Settings.SetInt(SaveKeys.Level, level);
+            ForfeitLevelMoney();
+        });
         ReloadScene();
     }
 
@@ -199,7 +208,7 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
     /// <summary>Credits the level's money (with the income multiplier) and loads the next level.</summary>
     public virtual void NextLevelButton()
     {
-        CreditLevelMoney();
+        EX_CurrencyManager.Instance!.CreditLevelMoney();
         ReloadScene();
     }
 
@@ -216,11 +225,18 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         ReplayButton();
     });
 
-    /// <summary>Plays the level again: after a win the stored advance is undone first, never below level 0.</summary>
+    /// <summary>Plays the level again: after a win the stored advance is undone first, never below level 0, and the
+    /// won level's money is forfeited in the same commit (a crash between the two would pay a level that is replayed).</summary>
     public virtual void ReplayButton()
     {
         if (Game.state == GameManager<EX_GameManager>.STATE.Win)
-            Settings.SetInt(SaveKeys.Level, Math.Max(0, Settings.GetInt(SaveKeys.Level, 0) - 1));
+        {
+            Settings.Transaction(() =>
+            {
+                Settings.SetInt(SaveKeys.Level, Math.Max(0, Settings.GetInt(SaveKeys.Level, 0) - 1));
+                ForfeitLevelMoney();
+            });
+        }
         ReloadScene();
     }
 
@@ -281,9 +297,6 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         levelCollectedMoneyText.Text = EX_CurrencyManager.MoneyToText(currency.InGameMoney * currency.IncomeMultiplier);
     }
 
-    static void CreditLevelMoney()
-    {
-        var currency = EX_CurrencyManager.Instance!;
-        currency.EarnMoney(currency.InGameMoney, 1f);
-    }
+    // A scene without an economy (tests of the screens alone) owes nothing.
+    static void ForfeitLevelMoney() => Scene.FindFirst<EX_CurrencyManager>()?.ForfeitLevelMoney();
 }

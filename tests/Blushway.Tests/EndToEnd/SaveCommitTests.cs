@@ -65,6 +65,7 @@ public class SaveCommitTests
 
             var commit = Assert.Single(log.Commits.Skip(before));
             Assert.Contains(SaveKeys.Level, commit.Keys);
+            Assert.Contains(SaveKeys.UnpaidLevelMoney, commit.Keys); // the level moves on with its money owed
             Assert.Contains(SaveKeys.MakeUpIndex, commit.Keys);
             Assert.Contains(FaceTemplates.CustomerKey(MakeUpTypes.lipstick), commit.Keys);
             Assert.Equal(wraps, paintKeys.All(commit.Keys.Contains));
@@ -78,6 +79,31 @@ public class SaveCommitTests
         var copy = Resources.Load(FaceTemplates.PathOf(MakeUpTypes.lipstick, customer))!.Build();
         try { return PaintableTexture.StoreKey(copy.GetComponentInChildren<PaintableTexture>(includeInactive: true)!.SaveName!); }
         finally { SceneObject.Destroy(copy); }
+    }
+
+    public enum AfterWin { NextLevel, Replay, IncomeUpgrade }
+
+    [Theory]
+    [InlineData(AfterWin.NextLevel, new[] { SaveKeys.Currency, SaveKeys.UnpaidLevelMoney })]
+    [InlineData(AfterWin.Replay, new[] { SaveKeys.UnpaidLevelMoney, SaveKeys.Level })]
+    [InlineData(AfterWin.IncomeUpgrade, new[] { SaveKeys.Currency, "IncIncomeCost", "IncIncomeLevel", SaveKeys.UnpaidLevelMoney })]
+    public void What_a_won_level_owes_changes_in_the_same_commit_as_the_money_or_level_it_settles(AfterWin action, string[] keys)
+    {
+        var (world, log) = Started();
+        using (world)
+        {
+            EX_CurrencyManager.Instance!.EarnInGameMoney(250f);
+            EX_GameManager.Instance!.Win();
+            log.Commits.Clear();
+            switch (action)
+            {
+                case AfterWin.NextLevel: EX_UIManager.Instance!.NextLevelButton(); break;
+                case AfterWin.Replay: EX_UIManager.Instance!.ReplayButton(); break;
+                case AfterWin.IncomeUpgrade: EX_IncrementalManager.Instance!.BuyIncremental(EX_IncrementalManager.IncomeID); break;
+            }
+            Assert.Equal(keys.Order(StringComparer.Ordinal), Assert.Single(log.Commits).Keys);
+            Assert.Equal(action == AfterWin.IncomeUpgrade, world.Store.HasKey(SaveKeys.UnpaidLevelMoney));
+        }
     }
 
     [Fact]
