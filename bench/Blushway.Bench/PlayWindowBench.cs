@@ -13,7 +13,10 @@ namespace Blushway.Bench;
 /// level's load (its start hitch), draw calls and triangles per frame, and bytes allocated per frame in steady play.
 /// <c>--scale K</c> repeats each level's body K times (the growth with level length); <c>--no-cull</c> draws every
 /// active mesh, for a paired comparison. Needs a display (Xvfb works).
-/// Usage: play-window [--levels 1,2,..] [--seconds S] [--scale K] [--no-cull] [--supersample N]
+/// <c>--session N</c> instead plays N levels one after another in one window, as the bot's demo does, and reports each
+/// level start's hitch (the slowest of the frames that load the next level and first draw it) with the session's
+/// frame times.
+/// Usage: play-window [--levels 1,2,..] [--seconds S] [--scale K] [--no-cull] [--supersample N] | play-window --session N
 /// </summary>
 public static class PlayWindowBench
 {
@@ -35,6 +38,7 @@ public static class PlayWindowBench
                 case "--scale": scale = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--supersample": supersample = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--no-cull": cull = false; break;
+                case "--session": return Session(int.Parse(args[++i], CultureInfo.InvariantCulture));
                 default: Console.Error.WriteLine($"play-window: unknown option {args[i]}"); return 2;
             }
         }
@@ -48,6 +52,59 @@ public static class PlayWindowBench
             if (r == null) return 1;
             Console.WriteLine(r);
         }
+        return 0;
+    }
+
+    /// <summary>Levels played back to back in one window from a fresh save: the frames of each level start (the frame
+    /// whose end loads the scene, and the two after it, which build and first draw what the level shows).</summary>
+    static int Session(int levels)
+    {
+        Console.WriteLine($"play-window --session {levels}: one window, the bot plays from level 1; load {Load()}");
+        string data = Directory.CreateTempSubdirectory("blushway-bench-").FullName;
+        var frameMs = new List<double>(1 << 16);
+        var hitches = new List<double>();
+        var clock = Stopwatch.StartNew();
+        double last = 0, hitch = 0;
+        int loads = -1, framesSinceLoad = 0, frame = 0;
+        long bytes = 0, allocFrom = 0, steady = 0;
+        var host = new GameHost(new HostOptions { DataPath = data, Autopilot = true, Reset = true, Seed = 7 }, TextWriter.Null, Console.Error)
+        {
+            Window = o => o with
+            {
+                Title = "Blushway play-window",
+                AfterFrame = (engine, stats) =>
+                {
+                    double now = clock.Elapsed.TotalMilliseconds, dt = now - last;
+                    last = now;
+                    frame++;
+                    if (loads < 0) loads = engine.Scenes.LoadCount;
+                    if (engine.Scenes.LoadCount != loads)
+                    {
+                        // This frame ended in the load: it and the next two carry the level's start.
+                        loads = engine.Scenes.LoadCount;
+                        if (hitches.Count + 1 >= levels) { engine.RequestQuit(); return; }
+                        framesSinceLoad = 0;
+                        hitch = dt;
+                        return;
+                    }
+                    framesSinceLoad++;
+                    if (framesSinceLoad <= 2) { hitch = Math.Max(hitch, dt); if (framesSinceLoad == 2 && frame > 3) hitches.Add(hitch); return; }
+                    if (frame < SteadyAfter) return;
+                    long allocated = GC.GetAllocatedBytesForCurrentThread();
+                    if (allocFrom != 0) { bytes += allocated - allocFrom; steady++; }
+                    allocFrom = allocated;
+                    frameMs.Add(dt);
+                },
+            },
+        };
+        int code = host.Run();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        if (code != 0 || frameMs.Count == 0) { Console.Error.WriteLine($"play-window: the session did not run (exit {code})"); return 1; }
+        frameMs.Sort();
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"level starts (ms): {string.Join(" ", hitches.Select(h => h.ToString("F1", c)))}; slowest {hitches.DefaultIfEmpty().Max():F1}"));
+        Console.WriteLine(string.Create(c, $"frames: {frameMs.Count}, median {frameMs[frameMs.Count / 2]:F1} ms, p95 {frameMs[(int)(frameMs.Count * 0.95)]:F1} ms, " +
+                                           $"{frameMs.Count(ms => ms > 17.5)} over 17.5 ms; {(steady > 0 ? bytes / steady : 0)} bytes allocated per frame (level starts left out); load {Load()}"));
         return 0;
     }
 

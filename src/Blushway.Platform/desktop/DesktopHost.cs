@@ -44,6 +44,7 @@ public static class DesktopHost
         var audio = options.Sound ? DesktopAudio.Open(engine.Services.Audio, engine.Services.Log) : null;
         if (audio != null) options.AudioOpened?.Invoke();
         var screen = LoadScreen(engine);
+        var window = new DesktopWindow();
         int exitCode = 0;
         try
         {
@@ -53,8 +54,8 @@ public static class DesktopHost
                 int fps = engine.Clock.TargetFrameRate > 0 ? engine.Clock.TargetFrameRate : 60;
                 if (fps != appliedFps)
                 {
-                    // A screenshot run need not wait for the clock.
-                    Raylib.SetTargetFPS(options.ScreenshotPath != null ? 0 : fps);
+                    // A screenshot or fixed-step run need not wait for the clock: its time is the frame count.
+                    Raylib.SetTargetFPS(options.ScreenshotPath != null || fixedStep ? 0 : fps);
                     appliedFps = fps;
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -94,6 +95,11 @@ public static class DesktopHost
                 Raylib.DrawTexturePro(screen.Texture, new Rectangle(0, 0, screen.Texture.Width, -screen.Texture.Height),
                     box, Vector2.Zero, 0, Raylib_cs.Color.White);
                 if (options.DevOverlay) DrawOverlay(engine, box);
+                if (options.AfterDraw is { } afterDraw)
+                {
+                    window.Use(screen);
+                    afterDraw(engine, window);
+                }
                 Raylib.EndDrawing();
                 if (frame == 0)
                 {
@@ -168,7 +174,7 @@ public static class DesktopHost
         for (int i = 0; i < KeyMap.Length; i++) engine.Input.SetKey(KeyMap[i].Key, Raylib.IsKeyDown(KeyMap[i].Raylib));
     }
 
-    static bool SaveScreenshot(RenderTexture2D screen, string path)
+    internal static bool SaveScreenshot(RenderTexture2D screen, string path)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);

@@ -33,7 +33,8 @@ public sealed record DesktopOptions
     /// <summary>Draw the developer overlay (frame time, haptic pulses).</summary>
     public bool DevOverlay { get; init; }
     /// <summary>Step every frame by 1 / target frame rate instead of the measured time (default: on for screenshots,
-    /// so that a screenshot shows the same moment however slowly the machine draws).</summary>
+    /// so that a screenshot shows the same moment however slowly the machine draws). Such a run does not wait for the
+    /// display's clock.</summary>
     public bool? FixedStep { get; init; }
     /// <summary>The 3D pass is drawn at this multiple of the logical size (1 = off). Null: once, rising to twice when
     /// the frames leave most of their time spare, and back for good if twice cannot hold the frame rate
@@ -46,6 +47,9 @@ public sealed record DesktopOptions
     public int DrawFrom { get; init; }
     /// <summary>Called after each frame is drawn, with what it drew.</summary>
     public Action<Engine, RenderStats>? AfterFrame { get; init; }
+    /// <summary>Called once a frame is drawn, before it is shown, with the window: a script may save the frame or
+    /// resize the window here.</summary>
+    public Action<Engine, DesktopWindow>? AfterDraw { get; init; }
     /// <summary>Open the sound card and stream the mixer to it (off: the window stays silent, as for a screenshot).</summary>
     public bool Sound { get; init; } = true;
     /// <summary>Called once the sound card's stream is open (the game renders its clips ahead on a worker here).</summary>

@@ -28,6 +28,8 @@ public sealed unsafe class DesktopRenderer : IDisposable
     readonly Dictionary<Mesh, BoundsEntry> bounds = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Texture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<DrawItem> transparent = new();
+    readonly List<DrawItem> overlay = new();
+    int overlayMask;
     readonly List<(BlobShadow Shadow, Vector3 Position)> shadows = new();
     readonly List<ParticleSystem> particleSystems = new();
     readonly List<Camera> targetCameras = new();
@@ -82,6 +84,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     public void Render(RenderTexture2D screen)
     {
         stats = default;
+        if (++renderedFrames % SweepEvery == 0) Sweep();
         // Cameras with a target first, so the main pass (and the interface) can show their pictures.
         targetCameras.Clear();
         var cams = engine.RenderSettings.Cameras;
@@ -154,7 +157,8 @@ public sealed unsafe class DesktopRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         SetFrameUniforms();
 
-        transparent.Clear(); shadows.Clear(); particleSystems.Clear();
+        transparent.Clear(); shadows.Clear(); particleSystems.Clear(); overlay.Clear();
+        overlayMask = cam.OverlayMask;
         var roots = engine.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], cam.CullingMask);
 
@@ -165,10 +169,28 @@ public sealed unsafe class DesktopRenderer : IDisposable
         for (int i = 0; i < particleSystems.Count; i++) DrawParticles(particleSystems[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        if (overlay.Count > 0) DrawOverlay(cam);
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         Rlgl.SetClipPlanes(0.01, 1000);
+    }
+
+    // The overlay layers are drawn last with a near plane far out: their depths then all come out nearer than anything
+    // the world drew, so they show in front of it whole, and still hide their own far parts behind their near ones.
+    void DrawOverlay(Camera cam)
+    {
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(MathF.Max(cam.Near, cam.OverlayNear), cam.Far);
+        Raylib.BeginMode3D(rlCamera);
+        Rlgl.SetCullFace(CullFront);
+        for (int i = 0; i < overlay.Count; i++) DrawRenderer(overlay[i].Renderer, overlay[i].Model, false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < overlay.Count; i++)
+            if (AnyTransparent(overlay[i].Renderer)) DrawRenderer(overlay[i].Renderer, overlay[i].Model, true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     void SetFrameUniforms()
@@ -205,6 +227,11 @@ public sealed unsafe class DesktopRenderer : IDisposable
                         if (r.Materials.Count == 0 || r.Mesh == null) break;
                         var model = obj.Transform.LocalToWorld;
                         if (Culling && r.DrawnMesh is { } drawn && !view.Sees(BoundsOf(drawn), model)) { stats.Culled++; break; }
+                        if (((overlayMask >> (obj.Layer & 31)) & 1) != 0)
+                        {
+                            overlay.Add(new DrawItem(r, model, 0f));
+                            break;
+                        }
                         if (AnyTransparent(r))
                             transparent.Add(new DrawItem(r, model, Vector3.DistanceSquared(Rl(model.Translation), viewPos)));
                         DrawRenderer(r, model, false);
@@ -328,6 +355,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
             fixed (Color32* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
             e.Version = texture.Version;
         }
+        e.LastUsed = renderedFrames;
         if (e.Smooth != texture.Smooth)
         {
             e.Smooth = texture.Smooth;
@@ -349,6 +377,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     {
         if (meshes.TryGetValue(mesh, out var e))
         {
+            e.LastUsed = renderedFrames;
             if (e.Version == mesh.Version) return e;
             if (e.VertexCount == mesh.VertexCount && e.IndexCount == mesh.Indices.Length && e.HasColors == (mesh.Colors != null))
             {
@@ -361,7 +390,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
         }
         if (mesh.VertexCount > ushort.MaxValue)
             throw new InvalidOperationException($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; the renderer takes at most {ushort.MaxValue}");
-        e = new MeshEntry { Parts = new RlMesh[mesh.SubMeshCount], Version = mesh.Version, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length, HasColors = mesh.Colors != null };
+        e = new MeshEntry { Parts = new RlMesh[mesh.SubMeshCount], Version = mesh.Version, LastUsed = renderedFrames, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length, HasColors = mesh.Colors != null };
         for (int s = 0; s < e.Parts.Length; s++)
         {
             var sub = mesh.GetSubMesh(s);
@@ -429,9 +458,36 @@ public sealed unsafe class DesktopRenderer : IDisposable
         Raylib.UnloadShader(shader);
     }
 
-    sealed class TextureEntry { public Texture2D Gpu; public int Version; public bool Smooth; }
+    // What has not been drawn for a few seconds (the faces and the pieces of a finished level, a screen not shown) is
+    // let go, on the GPU and here: otherwise every level's pictures and meshes would stay for the whole session.
+    const int SweepEvery = 120, UnusedFrames = 300;
+    int renderedFrames;
+    readonly List<Texture> unusedTextures = new();
+    readonly List<Mesh> unusedMeshes = new();
+
+    void Sweep()
+    {
+        int before = renderedFrames - UnusedFrames;
+        foreach (var (texture, e) in textures) if (e.LastUsed < before) unusedTextures.Add(texture);
+        foreach (var texture in unusedTextures)
+        {
+            Rlgl.UnloadTexture(textures[texture].Gpu.Id);
+            textures.Remove(texture);
+        }
+        unusedTextures.Clear();
+        foreach (var (mesh, e) in meshes) if (e.LastUsed < before) unusedMeshes.Add(mesh);
+        foreach (var mesh in unusedMeshes)
+        {
+            foreach (var part in meshes[mesh].Parts) Raylib.UnloadMesh(part);
+            meshes.Remove(mesh);
+            bounds.Remove(mesh);
+        }
+        unusedMeshes.Clear();
+    }
+
+    sealed class TextureEntry { public Texture2D Gpu; public int Version, LastUsed; public bool Smooth; }
     sealed class BoundsEntry { public BoundingSphere Sphere; public int Version; }
-    sealed class MeshEntry { public RlMesh[] Parts = []; public int Version, VertexCount, IndexCount; public bool HasColors; }
+    sealed class MeshEntry { public RlMesh[] Parts = []; public int Version, VertexCount, IndexCount, LastUsed; public bool HasColors; }
     readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
 
     // Insertion sort: few items, nearly sorted from frame to frame, and no comparer delegate to allocate.

@@ -14,6 +14,12 @@ public sealed class Camera : Component
     public Texture? TargetTexture { get; set; }
     /// <summary>Layers drawn by this camera (bit per layer).</summary>
     public int CullingMask { get; set; } = -1;
+    /// <summary>Layers drawn after the rest of the world and in front of it, such as the player's own hands: what they
+    /// pass through never cuts into them. Their parts still hide one another. 0: none.</summary>
+    public int OverlayMask { get; set; }
+    /// <summary>The overlay's near plane, in world units from the camera: set it a little short of the nearest overlay
+    /// part (whatever lies nearer is cut away); the farther out, the surer the overlay wins over the world.</summary>
+    public float OverlayNear { get; set; } = 1f;
     /// <summary>Draw order among target cameras (lower first).</summary>
     public float Depth { get; set; }
 

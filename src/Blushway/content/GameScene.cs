@@ -119,6 +119,12 @@ public static class GameScene
         Engine.Current.Ui.FocusRingColor = UiKit.Sun;
     }
 
+    /// <summary>The layer of the runner's hands and tool: the main camera draws it over the world (see
+    /// <see cref="Camera.OverlayMask"/>), so gates, bags, traps and walls never cut into the hands.</summary>
+    public const int HandsLayer = 8;
+
+    public const float RunnerPitch = 22f;
+
     /// <summary>Height of the top HUD (level badge, makeup bar and its stage discs) in logical pixels.</summary>
     public const float HudBand = 180f;
 
@@ -159,11 +165,19 @@ public static class GameScene
             tool.Root.SetActive(kind.Type == type);
         }
 
+        SetLayer(hands.Root, HandsLayer);
+
         var mgHands = new SceneObject("MGHands");
         mgHands.Transform.SetParent(obj.Transform, false);
         mgHands.SetActive(false);
         p.MGHands = mgHands;
         return p;
+    }
+
+    static void SetLayer(SceneObject obj, int layer)
+    {
+        obj.Layer = layer;
+        foreach (var child in obj.Transform.Children) SetLayer(child.SceneObject, layer);
     }
 
     // ---- camera ----
@@ -172,7 +186,9 @@ public static class GameScene
     {
         var rig = new SceneObject("CameraRig");
         rig.Transform.Position = target.Position;
-        var runner = Look.Empty(rig, "RunnerCam", new Vector3(0, 5.4f, -6.2f), new Vector3(27, 0, 0));
+        // Pitched so that the far track, where the next gates come from, shows below the top HUD; the near track under
+        // the hands carries the run's read-outs.
+        var runner = Look.Empty(rig, "RunnerCam", new Vector3(0, 5.4f, -6.2f), new Vector3(RunnerPitch, 0, 0));
         // Over the face being painted (the rig settles on it): nearly straight down, the face below the HUD and the
         // mirror, the hand coming in from the bottom edge.
         var mg = Look.Empty(rig, "MGCam", MiniGameScene.FaceCamPosition, MiniGameScene.FaceCamEuler);
@@ -182,6 +198,9 @@ public static class GameScene
         cam.FieldOfView = 58;
         cam.Background = Look.Sky;
         cam.Far = 160;
+        cam.OverlayMask = 1 << HandsLayer;
+        // The hands are never nearer than about 7 units along the view (their cuffs, from the runner camera).
+        cam.OverlayNear = 5f;
         camObj.AddComponent<AudioListener>();
         var follow = rig.AddComponent<CameraFollow>();
         follow.target = target;
@@ -220,13 +239,17 @@ public static class GameScene
         label.Color = Color.White;
         label.OutlineColor = Look.Ink.WithAlpha(0.5f);
         label.OutlineWidth = 3;
-        var hint = new UiObject("Hint", root.Transform, new Vector2(400, 40));
+        var hint = new UiObject("Hint", root.Transform, new Vector2(420, 46));
         hint.Rect.SetAnchor(new Vector2(0.5f, 0f));
-        hint.Rect.AnchoredPosition = new Vector2(0, 280); // above the start control, clear of the upgrade row
-        var hintText = hint.AddComponent<TextLabel>();
+        hint.Rect.AnchoredPosition = new Vector2(0, 590); // over the track ahead of the hands, clear of their menu pose
+        // On a pill of its own: the hands' shadows fall just behind it.
+        var hintPill = hint.AddComponent<UiImage>();
+        hintPill.Color = Look.Cream.WithAlpha(0.88f);
+        hintPill.CornerRadius = 23;
+        var hintText = new UiObject("Text", hint.Transform, new Vector2(420, 46), Vector2.Zero).AddComponent<TextLabel>();
         hintText.Text = "drag, A / D or a pad to steer";
-        hintText.FontSize = 28;
-        hintText.Color = Look.Ink.WithAlpha(0.75f);
+        hintText.FontSize = 26;
+        hintText.Color = Look.Ink.WithAlpha(0.85f);
 
         var button = start.AddComponent<UiButton>();
         button.IsDefault = true; // Space and Enter start the run
@@ -274,6 +297,7 @@ public static class GameScene
         foreach (var name in PlayViewParts)
             canvas.Transform.Find(name)?.SetParent(parts.PlayUi, keepWorld: true);
         CustomerView.Build(parts.CustomerSpot, game);
+        RunHudUi.Build(parts.PlayUi);
         var cheat = screens.AddComponent<CheatManager>();
         CheatUi.Build(canvas.Transform, cheat);
         PauseUi.Build(canvas.Transform, screens);

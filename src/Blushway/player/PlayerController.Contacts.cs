@@ -72,6 +72,7 @@ public partial class PlayerController
                 canShoot = false;
                 if (playerRb != null) playerRb.IsKinematic = true;
                 EX_TimeManager.Delay(1f, winAction ??= WinLevel);
+                RunHud.InScene?.FinishBeat();
                 Settings.SetInt(SaveKeys.EndCounter, Settings.GetInt(SaveKeys.EndCounter, 0) + 1);
                 break;
         }

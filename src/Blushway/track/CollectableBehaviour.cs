@@ -25,6 +25,8 @@ public class CollectableBehaviour : Component, IPlayerInteract
 
     public const float MaxXP = 420f;
     public const int Marks = 20;
+    /// <summary>How much the area's display swells when a bag's XP reaches it.</summary>
+    public const float ReceivePulse = 0.25f;
     const float MinClimbPerSecond = 25f, MinGap = 2f;
     const float TakeZ = 1f;
     static readonly Vector3 SideOfTrack = new(-5.5f, 0f, 10f);
@@ -122,6 +124,8 @@ public class CollectableBehaviour : Component, IPlayerInteract
         collected = true;
         LevelText.SceneObject.SetActive(false);
         PercentText.SceneObject.SetActive(false);
+        // The tag the labels hang on goes with them.
+        if (LevelText.Transform.Parent is { } tag && tag != Transform) tag.SceneObject.SetActive(false);
         StopMovement();
 
         var shape = CollectableObjects[currentLevel].GetComponentInChildren<SkinnedMesh>()!;
@@ -137,7 +141,12 @@ public class CollectableBehaviour : Component, IPlayerInteract
 
     void HandOver()
     {
-        EX_GameManager.Instance!.MiniGameAreas[0].Collect(targetXP);
+        var area = EX_GameManager.Instance!.MiniGameAreas[0];
+        area.Collect(targetXP);
+        // The area's display takes the XP in: it swells once, as the bag bounced when it was hit.
+        var display = area.CanvasG.Transform;
+        Tweens.CompleteAll(display);
+        display.ScaleTo(ReceivePulse, 0.09f).Relative().Loops(2, LoopMode.Yoyo).Recyclable();
         SceneObject.Destroy(SceneObject);
     }
 

@@ -10,6 +10,9 @@ public sealed class FinWall : Component, IPlayerInteract
     /// <summary>In-game money a broken wall pays.</summary>
     public const float BreakPay = 25f;
     public const float WinDelaySeconds = 1f;
+    /// <summary>How far in front of a wall's centre the player comes to rest when it runs into it: the hands reach
+    /// about this far ahead of the player's body, so they stop at the wall's face instead of sinking into it.</summary>
+    public const float StandOff = 1.25f;
 
     float maxWallHealth;
     public float _wallHealth;
@@ -65,6 +68,7 @@ public sealed class FinWall : Component, IPlayerInteract
         WallHealthText.SceneObject.SetActive(false);
         var pm = ParticleManager.Instance!;
         pm.InsParticle(pm.FinWallCoinParticle, WallCoins.Transform.Position, 2f, Color.Clear);
+        RunHud.InScene?.CoinsFrom(WallCoins.Transform.Position);
         EX_CurrencyManager.Instance!.EarnInGameMoney(BreakPay);
         DisableCollider();
         SceneObject.Destroy(WallCoins);
@@ -85,6 +89,10 @@ public sealed class FinWall : Component, IPlayerInteract
         var body = playerController.playerRb ?? playerController.GetComponent<RigidBody>();
         if (body != null) body.IsKinematic = true;
         playerController.canShoot = false;
+        // The number would be drawn over the hands now right in front of it; the run is over anyway.
+        WallHealthText.SceneObject.SetActive(false);
+        float rest = Transform.Position.Z - StandOff;
+        if (playerController.Transform.Position.Z > rest) playerController.Transform.MoveZTo(rest, 0.12f).Ease(Ease.OutQuad).Recyclable();
 
         var pm = ParticleManager.Instance!;
         var p = playerController.Transform.Position;
@@ -95,6 +103,7 @@ public sealed class FinWall : Component, IPlayerInteract
 
         Tweens.CompleteAll(Wall.Transform);
         Wall.Transform.ShakeRotation(0.5f, 5f, 40, 90f, false, true);
+        RunHud.InScene?.FinishBeat();
         EX_TimeManager.Delay(WinDelaySeconds, WinLevel);
     }
 

@@ -34,9 +34,15 @@ public class GateBehaviour : Component, IPlayerInteract
     public TextLabel GateValueText = null!;
     public List<Material> GateMaterials = new();
     public List<Color> GateColors = new();
+    /// <summary>Shows what a hit adds to the value, rising off the label (optional).</summary>
+    public TextLabel? RiseText;
 
     // The text of the last value shown, so repeated hits on the same integer build no new string.
     int shownValue = int.MinValue;
+    // The same for the rise: the damage changes only at a gate.
+    int shownRise = int.MinValue;
+    System.Numerics.Vector3 riseHome;
+    const float RiseBy = 45f, RiseSeconds = 0.45f;
 
     public float GateValue
     {
@@ -128,6 +134,7 @@ public class GateBehaviour : Component, IPlayerInteract
     {
         var stats = PlayerStatManager.Instance!;
         stats.SetGateValue(Stats.OfGate(_gateType).Id, GateValue);
+        RunHud.InScene?.GatePassed(_gateType);
         CloseGate();
         for (int i = 0; i < NeighbourGates.Count; i++) NeighbourGates[i].CloseGate();
         GameAudio.Play(GateValue >= 0f ? Sfx.GatePassGood : Sfx.GatePassBad);
@@ -139,11 +146,35 @@ public class GateBehaviour : Component, IPlayerInteract
         float d = PlayerStatManager.Instance!.PlayerDamage;
         bool wasLocked = isLockedGate;
         if (isLockedGate) LockedGateValue = MathF.Max(LockedGateValue - d, 0f);
-        else GateValue = GateValue + d;
+        else
+        {
+            GateValue = GateValue + d;
+            ShowRise(d);
+        }
         GameAudio.PlayAt(wasLocked && !isLockedGate ? Sfx.LockOpen : Sfx.GateHit, Transform.Position);
 
         Tweens.CompleteAll(Transform);
         Transform.ScaleTo(0.075f, 0.075f).Relative().Loops(2, LoopMode.Yoyo).Recyclable();
+    }
+
+    void ShowRise(float d)
+    {
+        if (RiseText == null) return;
+        int whole = (int)MathF.Truncate(d);
+        if (whole != shownRise)
+        {
+            if (shownRise == int.MinValue) riseHome = RiseText.Transform.LocalPosition;
+            shownRise = whole;
+            RiseText.Text = (whole >= 0 ? "+" : "") + NumberTexts.Of(whole);
+        }
+        var t = RiseText.Transform;
+        Tweens.CompleteAll(t);
+        Tweens.CompleteAll(RiseText);
+        t.LocalPosition = riseHome;
+        RiseText.Color = RiseText.Color.WithAlpha(1f);
+        RiseText.SceneObject.SetActive(true);
+        t.LocalMoveYTo(riseHome.Y + RiseBy, RiseSeconds).Ease(Ease.OutQuad).Recyclable();
+        RiseText.FadeTo(0f, 0.2f).Delay(RiseSeconds - 0.2f).Recyclable();
     }
 
     void StartHitMovement()

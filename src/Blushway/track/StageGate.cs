@@ -18,7 +18,10 @@ public sealed class StageGate : Component
         passed = true;
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;
-        EX_GameManager.Instance!.NextStage();
+        var gm = EX_GameManager.Instance!;
+        int cleared = gm.CurrentStageIndex + 1;
+        gm.NextStage();
+        RunHud.InScene?.StageCleared(cleared);
         Haptics.Play(HapticPreset.LightImpact);
         GameAudio.Play(Sfx.StageClear);
     }

@@ -8,7 +8,7 @@ namespace Blushway;
 public sealed class StageUIManager : Singleton<StageUIManager>
 {
     /// <summary>Distance between neighbouring markers, in the canvas's layout units.</summary>
-    public const float MarkerSpacing = 52f;
+    public const float MarkerSpacing = 30f;
 
     int stageCount;
     /// <summary>One marker: a UI object with an image whose first child carries a text label.</summary>

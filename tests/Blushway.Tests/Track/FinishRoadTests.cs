@@ -136,7 +136,8 @@ public class FinishRoadTests
         Assert.Equal(EX_GameManager.STATE.Run, w.Game.state);
         w.World.StepSeconds(0.15f);
         Assert.Equal(EX_GameManager.STATE.Win, w.Game.state);
-        Assert.Equal(stoppedAt, w.Player.Transform.Position.Z, 3);
+        // It came to rest a hand's reach in front of the wall, so the hands stop at its face rather than inside it.
+        Assert.Equal(walls[1].Transform.Position.Z - FinWall.StandOff, w.Player.Transform.Position.Z, 3);
         Assert.Equal(FinWall.BreakPay, w.Currency.InGameMoney);
 
         w.Player.canShoot = true; // a contact also stops the shooting

@@ -35,6 +35,10 @@ public class StageGateTests
             var z = gates[i].Transform.Position.Z;
             Teleport(player, z - 1f);
             Assert.True(world.StepUntil(() => gates[i].Passed, maxFrames: 60), $"gate {i + 1} at {z} not passed; player at {player.Transform.Position}, {game.state}, kinematic {player.GetComponent<RigidBody>()!.IsKinematic}");
+            // The banner across the screen names the stage just cleared.
+            var hud = world.Engine.FindAll<RunHud>(includeInactive: true).Single();
+            Assert.Equal($"STAGE {i + 1} CLEAR", hud.StageBannerText.Text);
+            Assert.True(hud.StageBanner.ActiveSelf);
             if (i < gates.Count - 1)
             {
                 Assert.Equal(i + 1, game.CurrentStageIndex);

@@ -10,7 +10,19 @@ public static class EconomyUi
     static readonly Color Plum = Color.FromHex("#8A3A78");
     static readonly Color PillPink = Color.FromHex("#FF9EC7");
     static readonly Color CoinGold = Color.FromHex("#FFD45C");
-    static readonly Color Shade = new(0.45f, 0.40f, 0.52f, 0.72f);
+    /// <summary>An unaffordable upgrade: an even, cool grey-lilac face (its colour taken away) with a padlock; the
+    /// texts stay on top, the price dimmed.</summary>
+    static readonly Color LockedFace = Color.FromHex("#B9AFC6");
+    static readonly Color LockedPrice = Color.FromHex("#E9E3F0");
+    static readonly Texture Padlock = UiKit.Shape("padlock", (u, v) =>
+    {
+        bool body = u is > 0.22f and < 0.78f && v is > 0.1f and < 0.55f;
+        float dx = u - 0.5f, dy = v - 0.55f;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        bool shackle = v >= 0.55f && r is > 0.16f and < 0.27f;
+        bool hole = MathF.Abs(u - 0.5f) < 0.05f && v is > 0.22f and < 0.4f;
+        return (body && !hole) || shackle;
+    });
 
     /// <summary>Colour of each upgrade's button, its stat's; an upgrade of no stat gets lilac.</summary>
     static Color ButtonColor(string id) => Stats.Find(id)?.Colour ?? Color.FromHex("#C8A2FF");
@@ -97,7 +109,7 @@ public static class EconomyUi
         manager.IncrementalList = Records(upgrades);
         manager.IncrementalButtons = row.Transform;
         manager.EnabledCostTextColor = Color.White;
-        manager.DisabledCostTextColor = Color.FromHex("#FF5C7A");
+        manager.DisabledCostTextColor = LockedPrice;
 
         float span = upgrades.Count * groupW + (upgrades.Count - 1) * gap;
         for (int i = 0; i < manager.IncrementalList.Count; i++)
@@ -110,7 +122,7 @@ public static class EconomyUi
             var buy = Panel("Buy_" + id, group.Transform, new Vector2(groupW, groupH), ButtonColor(id));
             buy.AddComponent<UiButton>().OnClick = () => manager.BuyIncremental(id);
 
-            var disabled = Panel("Disabled_" + id, group.Transform, new Vector2(groupW, groupH), Shade);
+            var disabled = LockedPanel("Disabled_" + id, group.Transform, new Vector2(groupW, groupH));
             disabled.AddComponent<UiButton>().OnClick = manager.DisabledHaptic;
             disabled.SetActive(false);
 
@@ -165,7 +177,7 @@ public static class EconomyUi
                 manager.BuyIncremental(id);
                 afterPurchase?.Invoke();
             };
-            var disabled = Panel(PanelDisabledPrefix + id, group.Transform, new Vector2(w, h), Shade);
+            var disabled = LockedPanel(PanelDisabledPrefix + id, group.Transform, new Vector2(w, h));
             disabled.AddComponent<UiButton>().OnClick = manager.DisabledHaptic;
             disabled.SetActive(false);
 
@@ -181,6 +193,17 @@ public static class EconomyUi
                 CostText = cost,
             });
         }
+    }
+
+    // The disabled button: the locked face with a padlock in its lower corner, beside the price.
+    static UiObject LockedPanel(string name, Transform parent, Vector2 size)
+    {
+        var o = Panel(name, parent, size, LockedFace);
+        var mark = new UiObject("Lock", o.Transform, new Vector2(22, 22), new Vector2(-size.X / 2 + 17, -size.Y / 2 + 17));
+        var icon = mark.AddComponent<UiImage>();
+        icon.Sprite = Padlock;
+        icon.Color = Plum.WithAlpha(0.75f);
+        return o;
     }
 
     static UiObject Panel(string name, Transform parent, Vector2 size, Color color)

@@ -152,12 +152,15 @@ public static class HandTemplates
         var spawn = Look.Empty(root, "SpawnPos", new Vector3(0, 1.05f, -0.1f));
         var tool = root.AddComponent<Blushway.Eyeshadow>();
         tool.SpawnPos = spawn.Transform;
-        // Each shot takes a fresh colour of the pans.
-        tool.Colors = new Gradient(
-        [
-            new GradientColorKey(0f, Color.FromHex("#FF8FC2")), new GradientColorKey(0.35f, Color.FromHex("#B07CF0")),
-            new GradientColorKey(0.7f, Color.FromHex("#7CC8F0")), new GradientColorKey(1f, Color.FromHex("#FFD166")),
-        ]);
+        // Each shot takes the colour of one pan: flat bands, so that no shot is a grey mix of two neighbours.
+        Color[] shots = [Color.FromHex("#FF4FA3"), Color.FromHex("#9B5CF0"), Color.FromHex("#2FA4F0"), Color.FromHex("#FFBE2E")];
+        var keys = new List<GradientColorKey>();
+        for (int i = 0; i < shots.Length; i++)
+        {
+            keys.Add(new GradientColorKey(i / (float)shots.Length + 0.001f, shots[i]));
+            keys.Add(new GradientColorKey((i + 1) / (float)shots.Length - 0.001f, shots[i]));
+        }
+        tool.Colors = new Gradient(keys.ToArray());
         return new Tool { Root = root, SpawnPos = spawn.Transform, Body = root, Component = tool };
     }
 

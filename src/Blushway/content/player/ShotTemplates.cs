@@ -12,7 +12,7 @@ public sealed class ShotTemplates
     public Template Lipstick { get; } = Shot("LipstickBullet",
         Meshes.Combine("lipstick blob", (Meshes.Capsule(0.16f, 0.5f, 12, 4), Matrix4x4.CreateRotationX(MathF.PI / 2))), Color.FromHex("#E8306F"));
     // The eyeshadow tool tints every shot from its gradient; the template's colour is only where it starts.
-    public Template Eyeshadow { get; } = Shot("EyeshadowBullet", Meshes.Sphere(0.2f, 14, 10), Color.FromHex("#B07CF0"));
+    public Template Eyeshadow { get; } = Shot("EyeshadowBullet", Meshes.Sphere(0.27f, 14, 10), Color.FromHex("#9B5CF0"));
     public Template Blush { get; } = Shot("BlushBullet", Meshes.Sphere(0.24f, 14, 10), Color.FromHex("#FF8FAE"));
     // The hair-dye tube colours its shots with the customer's dye.
     public Template Hair { get; } = Shot("HairBullet", Meshes.Sphere(0.22f, 14, 10), Color.FromHex("#8E5CFF"));

@@ -5,7 +5,8 @@ using Blushway.Platform;
 namespace Blushway.Content;
 
 /// <summary>The collectable makeup bag: a zipped cosmetics pouch that swells as shots fill it, one look per bag
-/// level (bigger and brighter each level), 20 fill marks on its front and a level / percent display above it.</summary>
+/// level (bigger and brighter each level), a fill bar of 20 marks across its front and a tag above it with the bag's
+/// level and percentage.</summary>
 public static class BagTemplate
 {
     /// <summary>Body size of a level-0 bag (width, height, depth).</summary>
@@ -16,8 +17,12 @@ public static class BagTemplate
         Color.FromHex("#FF9CC8"), Color.FromHex("#C9A7F2"), Color.FromHex("#8FD8F2"), Color.FromHex("#FFB36B"),
         Color.FromHex("#FF6FAE"), Color.FromHex("#9E7BE0"), Color.FromHex("#F2C45A"), Color.FromHex("#E0245E"),
     ];
-    static readonly Lazy<Mesh> markMesh = new(() => Meshes.RoundedBox(new Vector3(0.085f, 0.16f, 0.04f), 0.02f, Look.TrackCorners));
-    static readonly Lazy<Material> markOn = new(() => new Material(Color.White, "bag mark") { Unlit = true });
+    // The 20 marks butt up against each other into one bar over a dark groove, so the fill reads as a bar, not teeth.
+    const float BarWidth = 1.08f, BarHeight = 0.17f, BarY = 0.48f;
+    static readonly Lazy<Mesh> markMesh = new(() => Meshes.Box(new Vector3(BarWidth / CollectableBehaviour.Marks - 0.004f, BarHeight, 0.04f)));
+    static readonly Lazy<Mesh> grooveMesh = new(() => Meshes.RoundedBox(new Vector3(BarWidth + 0.08f, BarHeight + 0.08f, 0.03f), 0.04f, Look.TrackCorners));
+    static readonly Lazy<Material> markOn = new(() => new Material(Color.FromHex("#FFE27A"), "bag mark") { Unlit = true });
+    static readonly Lazy<Material> groove = new(() => new Material(Color.FromHex("#5B2F5E"), "bag groove") { Unlit = true });
     static readonly Lazy<Material> zipper = new(() => Look.Mat(Look.Gold, "bag zipper"));
 
     /// <summary>A detached bag holding <paramref name="targetXP"/>, with one look per entry of <paramref name="reqXP"/>.</summary>
@@ -47,7 +52,7 @@ public static class BagTemplate
 
         var (canvas, levelText, percentText) = Labels();
         canvas.Transform.SetParent(root.Transform, false);
-        canvas.Transform.LocalPosition = new Vector3(0, BodySize.Y + 1.25f, 0);
+        canvas.Transform.LocalPosition = new Vector3(0, BodySize.Y + 0.95f, 0);
         bag.LevelText = levelText;
         bag.PercentText = percentText;
         root.AddComponent<BagSwell>();
@@ -55,7 +60,7 @@ public static class BagTemplate
     }
 
     /// <summary>The look of one bag level: the pouch (a skinned mesh whose blend shape 0 swells it) with the 20 fill
-    /// marks as its first children, in two rows of ten across its front, filling left to right, bottom row first.</summary>
+    /// marks as its first children, side by side across its front, filling left to right, over a dark groove.</summary>
     static SceneObject LevelLook(int level)
     {
         var obj = new SceneObject("Bag Level " + level);
@@ -64,17 +69,19 @@ public static class BagTemplate
         var color = LevelColors[level % LevelColors.Length];
         var dark = Color.Lerp(color, Look.Ink, 0.35f);
 
+        float front = -BodySize.Z * 0.5f - Swell - 0.03f;
+        float step = BarWidth / CollectableBehaviour.Marks;
         for (int i = 0; i < CollectableBehaviour.Marks; i++)
         {
-            int row = i / 10, col = i % 10;
             var mark = new SceneObject("Mark " + i);
             mark.Transform.SetParent(obj.Transform, false);
-            mark.Transform.LocalPosition = new Vector3(-0.5f + col * (1f / 9f), 0.3f + row * 0.22f, -BodySize.Z * 0.5f - Swell - 0.03f);
+            mark.Transform.LocalPosition = new Vector3(-BarWidth / 2 + step * (i + 0.5f), BarY, front - 0.01f);
             var r = mark.AddComponent<MeshRenderer>();
             r.Mesh = markMesh.Value;
             r.Materials.Add(markOn.Value);
             mark.SetActive(false);
         }
+        Look.Part(obj, "Groove", grooveMesh.Value, groove.Value, new Vector3(0, BarY, front + 0.02f));
 
         var shell = shells.GetOrAdd(level, static l => Shell(l));
         var skinned = obj.AddComponent<SkinnedMesh>();
@@ -113,11 +120,18 @@ public static class BagTemplate
 
     static (SceneObject Canvas, TextLabel Level, TextLabel Percent) Labels()
     {
+        // A small tag hung over the bag, in the bag's own plum, so that its level reads as the bag's and never as the
+        // game's level (the badge at the top of the screen).
         var canvas = new UiObject("Bag Labels");
-        canvas.Rect.Size = new Vector2(220, 120);
+        canvas.Rect.Size = new Vector2(200, 96);
         canvas.AddComponent<Canvas>().Mode = CanvasMode.World;
-        var level = Label(canvas, "LevelText", new Vector2(0, 28), "LEVEL 1", 42, Color.White);
-        var percent = Label(canvas, "PercentText", new Vector2(0, -24), "%0", 38, Color.FromHex("#FFF3B0"));
+        var cord = new UiObject("Cord", canvas.Transform, new Vector2(6, 40), new Vector2(0, -58)).AddComponent<UiImage>();
+        cord.Color = Color.FromHex("#8A3A78");
+        var tag = new UiObject("Tag", canvas.Transform, new Vector2(170, 92), Vector2.Zero).AddComponent<UiImage>();
+        tag.Color = Color.FromHex("#8A3A78").WithAlpha(0.9f);
+        tag.CornerRadius = 24;
+        var level = Label(canvas, "LevelText", new Vector2(0, 20), "LEVEL 1", 30, Color.White);
+        var percent = Label(canvas, "PercentText", new Vector2(0, -20), "%0", 32, Color.FromHex("#FFE27A"));
         return (canvas, level, percent);
     }
 
@@ -128,8 +142,8 @@ public static class BagTemplate
         label.Text = text;
         label.FontSize = size;
         label.Color = color;
-        label.OutlineColor = Color.FromHex("#8A3A78");
-        label.OutlineWidth = 4;
+        label.OutlineColor = Color.FromHex("#5B2F5E");
+        label.OutlineWidth = 2;
         return label;
     }
 }

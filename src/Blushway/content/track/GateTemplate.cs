@@ -44,7 +44,7 @@ public static class GateTemplate
         Look.Part(visual, "Cap R", capMesh.Value, cap.Value, new Vector3(width * 0.5f, Height + 0.35f, 0));
 
         float labelScale = MathF.Min(1f, (width - 0.3f) / 2.5f);
-        var (valueCanvas, bg, title, value) = ValueLabel(visual, labelScale);
+        var (valueCanvas, bg, title, value, rise) = ValueLabel(visual, labelScale);
         var (lockCanvas, bar) = LockLabel(visual, labelScale);
         valueCanvas.SetActive(gateDef.Lock <= 0);
         lockCanvas.SetActive(false);
@@ -64,6 +64,7 @@ public static class GateTemplate
         gate.GateBG = bg;
         gate.GateTitleText = title;
         gate.GateValueText = value;
+        gate.RiseText = rise;
         gate.GateMaterials.Add(negative.Value);
         gate.GateMaterials.Add(positive.Value);
         gate.GateColors.Add(Look.LabelRed);
@@ -110,7 +111,7 @@ public static class GateTemplate
         }
     }
 
-    static (SceneObject Canvas, UiImage Bg, TextLabel Title, TextLabel Value) ValueLabel(SceneObject parent, float scale)
+    static (SceneObject Canvas, UiImage Bg, TextLabel Title, TextLabel Value, TextLabel Rise) ValueLabel(SceneObject parent, float scale)
     {
         var canvasObj = WorldCanvas(parent, "GateCanvas", new Vector2(240, 170), new Vector3(0, Height * 0.55f, -0.12f), scale);
         var bg = new UiObject("GateBG", canvasObj.Transform, new Vector2(230, 160), Vector2.Zero);
@@ -119,7 +120,11 @@ public static class GateTemplate
         bgImage.Color = Look.LabelBlue;
         var title = Text(canvasObj, "Title", new Vector2(220, 44), new Vector2(0, 48), 34);
         var value = Text(canvasObj, "Value", new Vector2(220, 100), new Vector2(0, -18), 92);
-        return (canvasObj, bgImage, title, value);
+        // What each hit adds, rising off the label's top edge.
+        var rise = Text(canvasObj, "Rise", new Vector2(220, 60), new Vector2(0, 100), 52);
+        rise.Color = Look.Gold;
+        rise.SceneObject.SetActive(false);
+        return (canvasObj, bgImage, title, value, rise);
     }
 
     static (SceneObject Canvas, UiImage Bar) LockLabel(SceneObject parent, float scale)
@@ -128,12 +133,16 @@ public static class GateTemplate
         var bg = new UiObject("LockBG", canvasObj.Transform, new Vector2(230, 160), Vector2.Zero).AddComponent<UiImage>();
         bg.CornerRadius = 36;
         bg.Color = Look.DeepLilac;
-        var label = Text(canvasObj, "Locked", new Vector2(220, 60), new Vector2(0, 32), 46);
+        var label = Text(canvasObj, "Locked", new Vector2(220, 52), new Vector2(0, 46), 42);
         label.Text = "LOCKED";
-        var track = new UiObject("LockBarBack", canvasObj.Transform, new Vector2(190, 34), new Vector2(0, -34)).AddComponent<UiImage>();
+        // What opens it: the bar is the lock's strength, and shots wear it down.
+        var how = Text(canvasObj, "HowToOpen", new Vector2(220, 36), new Vector2(0, 6), 25);
+        how.Text = "SHOOT TO OPEN";
+        how.Color = Look.Gold;
+        var track = new UiObject("LockBarBack", canvasObj.Transform, new Vector2(190, 34), new Vector2(0, -42)).AddComponent<UiImage>();
         track.CornerRadius = 17;
         track.Color = new Color(1, 1, 1, 0.45f);
-        var fillObj = new UiObject("LockBar", canvasObj.Transform, new Vector2(182, 26), new Vector2(0, -34));
+        var fillObj = new UiObject("LockBar", canvasObj.Transform, new Vector2(182, 26), new Vector2(0, -42));
         var fill = fillObj.AddComponent<UiImage>();
         fill.CornerRadius = 13;
         fill.Color = Look.Gold;

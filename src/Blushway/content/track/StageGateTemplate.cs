@@ -3,8 +3,9 @@ using Blushway.Platform;
 
 namespace Blushway.Content;
 
-/// <summary>The stage gate: a mint ribbon arch across the track with a "STAGE CLEAR" banner, over a trigger line that
-/// ends the stage when the player runs through it.</summary>
+/// <summary>The stage gate: a mint arch with a pink ribbon across the track, over a trigger line that ends the stage
+/// when the player runs through it. The words go on the screen when it is passed (<see cref="RunHud.StageCleared"/>):
+/// written on the ribbon they were wider than the view whenever the arch was close enough to read.</summary>
 public static class StageGateTemplate
 {
     const float ArchHeight = 3.6f;
@@ -31,22 +32,6 @@ public static class StageGateTemplate
         Look.Part(root, "Post L", post.Value, mint, new Vector3(-HalfWidth - 0.3f, ArchHeight * 0.5f, 0));
         Look.Part(root, "Post R", post.Value, mint, new Vector3(HalfWidth + 0.3f, ArchHeight * 0.5f, 0));
         Look.Part(root, "Ribbon", ribbon.Value, Look.Mat(Look.HotPink, "stage ribbon"), new Vector3(0, ArchHeight, 0));
-
-        var banner = new UiObject("StageBanner");
-        banner.Transform.SetParent(root.Transform, false);
-        banner.Rect.Size = new Vector2(420, 60);
-        banner.Transform.LocalPosition = new Vector3(0, ArchHeight, -0.12f);
-        banner.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
-        var canvas = banner.AddComponent<Canvas>();
-        canvas.Mode = CanvasMode.World;
-        canvas.PixelsPerUnit = 100;
-        var text = new UiObject("Text", banner.Transform, new Vector2(420, 60), Vector2.Zero).AddComponent<TextLabel>();
-        text.Text = "STAGE CLEAR";
-        text.FontSize = 40;
-        text.Bold = true;
-        text.Color = Color.White;
-        text.OutlineColor = Look.Ink.WithAlpha(0.6f);
-        text.OutlineWidth = 3;
         return root;
     }
 }

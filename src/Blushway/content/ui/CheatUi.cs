@@ -38,15 +38,17 @@ public static class CheatUi
 
         var panel = Cover("CheatPanel", canvas);
         Image(panel, Dim);
-        var card = Card("Card", panel.Transform, new Vector2(460, 760), Vector2.Zero, Cream, 36);
+        // The controls sit one step apart, CLOSE last, with the same margin at the top and the bottom of the card.
+        const float step = 102f;
+        var card = Card("Card", panel.Transform, new Vector2(460, 640), Vector2.Zero, Cream, 36);
         var t = card.Transform;
-        Label("Title", t, "DEVELOPER", 48, new Vector2(420, 70), new Vector2(0, 320), DeepLilac);
-        Button("AddMoney", t, "+10K MONEY", new Vector2(0, 220), cheat.AddMoney, Mint, 380, 88, 40);
-        Button("PrevLevel", t, "< LEVEL", new Vector2(-98, 118), cheat.PrevLevel, Lilac, 184, 88, 38);
-        Button("NextLevel", t, "LEVEL >", new Vector2(98, 118), cheat.NextLevel, Lilac, 184, 88, 38);
-        cheat.SpeedONOFFButton = Button("SpeedOnOff", t, CheatManager.SpeedOffText, new Vector2(0, 16), cheat.ShowSpeedButton, Sun, 380, 88, 40).SceneObject;
-        Button("Reset", t, "RESET DATA", new Vector2(0, -86), cheat.AskResetGame, HotPink, 380, 88, 40);
-        Button("Close", t, "CLOSE", new Vector2(0, -250), cheat.CloseCheatPanel, DeepLilac, 380, 96, 44);
+        Label("Title", t, "DEVELOPER", 48, new Vector2(420, 70), new Vector2(0, 262), DeepLilac);
+        Button("AddMoney", t, "+10K MONEY", new Vector2(0, 170), cheat.AddMoney, Mint, 380, 88, 40);
+        Button("PrevLevel", t, "< LEVEL", new Vector2(-98, 170 - step), cheat.PrevLevel, Lilac, 184, 88, 38);
+        Button("NextLevel", t, "LEVEL >", new Vector2(98, 170 - step), cheat.NextLevel, Lilac, 184, 88, 38);
+        cheat.SpeedONOFFButton = Button("SpeedOnOff", t, CheatManager.SpeedOffText, new Vector2(0, 170 - 2 * step), cheat.ShowSpeedButton, Sun, 380, 88, 40).SceneObject;
+        Button("Reset", t, "RESET DATA", new Vector2(0, 170 - 3 * step), cheat.AskResetGame, HotPink, 380, 88, 40);
+        Button("Close", t, "CLOSE", new Vector2(0, 170 - 4 * step - 6), cheat.CloseCheatPanel, DeepLilac, 380, 96, 44);
 
         // Over the whole card, so that nothing else on the panel can be pressed while the question is open.
         var confirm = Cover("ResetConfirm", t);

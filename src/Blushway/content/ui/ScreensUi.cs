@@ -65,10 +65,12 @@ public static class ScreensUi
             ui.levelTxts = [Label("LevelText", badge.Transform, EX_UIManager.LevelPrefix + "1", 40, new Vector2(250, 66), Vector2.Zero, HotPink)];
         }
 
-        var bar = Node("LevelProgress", play.Transform, new Vector2(160, 14), new Vector2(0, h / 2 - 118));
+        // The run's progress toward the finish road, a thin bar hung under the level badge.
+        var bar = Node("LevelProgress", play.Transform, new Vector2(170, 12), new Vector2(0, h / 2 - 110));
         var slider = bar.AddComponent<UiSlider>();
         slider.Color = HotPink;
-        slider.BackgroundColor = new Color(1f, 1f, 1f, 0.7f);
+        slider.BackgroundColor = new Color(1f, 1f, 1f, 0.85f);
+        slider.Padding = 2f;
         ui.progressionSlider = slider;
 
         ui.HapticButtonUIs = Switch(play.Transform, "Haptics", VibrateIcon(), new Vector2(-w / 2 + 56, h / 2 - 70), ui.HapticButton);
@@ -167,12 +169,22 @@ public static class ScreensUi
         incContinue.IsDefault = true;
         Hidden(incContinue.SceneObject);
 
-        var reward = Node("Reward", t, new Vector2(400, 320), new Vector2(0, -20));
-        Image(Node("Glow", reward.Transform, new Vector2(300, 300), Vector2.Zero), new Color(1f, 0.93f, 0.72f, 0.85f), 150); // opaque enough to read over a wall right in front of the camera
-        Image(Node("Gift", reward.Transform, new Vector2(170, 150), new Vector2(0, -10)), Lilac, 24);
-        Image(Node("Ribbon", reward.Transform, new Vector2(30, 150), new Vector2(0, -10)), HotPink, 6);
-        Image(Node("Lid", reward.Transform, new Vector2(196, 44), new Vector2(0, 70)), DeepLilac, 14);
-        Label("Caption", reward.Transform, "GREAT JOB!", 44, new Vector2(400, 60), new Vector2(0, -130), HotPink, 0);
+        var reward = Node("Reward", t, new Vector2(400, 340), new Vector2(0, -20));
+        var r = reward.Transform;
+        // A gift on a warm glow, opaque enough to read over a wall right in front of the camera: a body with a lit
+        // front and a shaded foot, a wider lid, a ribbon both ways and a bow of two loops.
+        Image(Node("Glow", r, new Vector2(320, 320), new Vector2(0, 10)), new Color(1f, 0.93f, 0.72f, 0.9f), 160);
+        Image(Node("Halo", r, new Vector2(250, 250), new Vector2(0, 10)), new Color(1f, 0.98f, 0.88f, 0.95f), 125);
+        Image(Node("Body", r, new Vector2(170, 128), new Vector2(0, -28)), DeepLilac, 18);
+        Image(Node("Front", r, new Vector2(150, 100), new Vector2(0, -22)), Lilac, 14);
+        Image(Node("Ribbon", r, new Vector2(30, 128), new Vector2(0, -28)), HotPink, 4);
+        Image(Node("Lid", r, new Vector2(200, 46), new Vector2(0, 52)), DeepLilac, 14);
+        Image(Node("LidTop", r, new Vector2(186, 22), new Vector2(0, 60)), Color.FromHex("#9C7FE0"), 10);
+        Image(Node("LidRibbon", r, new Vector2(30, 46), new Vector2(0, 52)), HotPink, 4);
+        Image(Node("BowLeft", r, new Vector2(58, 40), new Vector2(-30, 92)), HotPink, 20);
+        Image(Node("BowRight", r, new Vector2(58, 40), new Vector2(30, 92)), HotPink, 20);
+        Image(Node("Knot", r, new Vector2(30, 30), new Vector2(0, 88)), Color.FromHex("#E8307F"), 15);
+        Label("Caption", r, "GREAT JOB!", 44, new Vector2(400, 60), new Vector2(0, -140), HotPink, 0);
         ui.reward = Hidden(reward);
 
         var next = Button(NextLevelButtonName, t, "NEXT LEVEL", new Vector2(0, -330), ui.NextLevelButton, Mint, 400, 110, 50);

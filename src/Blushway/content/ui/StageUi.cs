@@ -12,14 +12,14 @@ public static class StageUi
     public static readonly Texture CompletedSprite = Disc("stage done", Mint, Cream);
 
     /// <summary>Marker size; neighbours are <see cref="StageUIManager.MarkerSpacing"/> apart, so a thin gap parts them.</summary>
-    public const float MarkerSize = 46f;
+    public const float MarkerSize = 27f;
 
     public static readonly Template MarkerTemplate = new("StageMarker", () =>
     {
         var marker = new UiObject("StageMarker");
         marker.Rect.Size = new Vector2(MarkerSize, MarkerSize);
         marker.AddComponent<UiImage>().Sprite = PendingSprite;
-        Label("Number", marker.Transform, "0", 28, new Vector2(MarkerSize, MarkerSize), Vector2.Zero, Ink);
+        Label("Number", marker.Transform, "0", 17, new Vector2(MarkerSize, MarkerSize), Vector2.Zero, Ink);
         return marker;
     });
 
