@@ -65,20 +65,22 @@ tap Return
 sleep 1.5
 shot 02-run
 # The level by the clock, as a player who knows it: the fire-rate and range gates on the left, the bags, then short
-# strokes over each makeup area's face a little left of the middle. Blind, by the clock, it rarely finds the lips
-# (the result shows 0 % more often than not); the level is won all the same.
-t0=$(date +%s.%N)
-at() { local wait; wait=$(echo "$t0 + $1 - $(date +%s.%N)" | bc); [ "${wait:0:1}" = - ] || sleep "$wait"; }
-strokes() { local until=$1; while [ "$(echo "$(date +%s.%N) < $t0 + $until" | bc)" = 1 ]; do hold a 0.12; hold d 0.24; hold a 0.12; done; }
-at 0.3; hold a 0.23
-at 3.6; hold d 0.45
-at 5.8; hold Left 0.45
-at 7.6; hold Right 0.23
-at 9.6; hold a 0.12
-at 10.8; strokes 13.6
-at 16.8; strokes 19.6
+# strokes a little left of the middle over each makeup area's face, where the lips pass. Timed blind, so a machine
+# that draws slowly may paint less; the level is won all the same.
+ms() { echo $(($(date +%s%N) / 1000000)); }
+t0=$(ms)
+# at MS: wait until MS milliseconds after the start; strokes MS: short strokes until then.
+at() { local wait=$((t0 + $1 - $(ms))); [ "$wait" -le 0 ] || sleep "$((wait / 1000)).$(printf %03d $((wait % 1000)))"; }
+strokes() { while [ "$(ms)" -lt $((t0 + $1)) ]; do hold a 0.12; hold d 0.24; hold a 0.12; done; }
+at 300; hold a 0.23
+at 3600; hold d 0.45
+at 5800; hold Left 0.45
+at 7600; hold Right 0.23
+at 9600; hold a 0.12
+at 10800; strokes 13600
+at 16800; strokes 19600
 # The pause panel over the finish road.
-at 21; tap Escape; shot 03-paused; sleep 1; tap Escape
+at 21000; tap Escape; shot 03-paused; sleep 1; tap Escape
 for _ in $(seq 60); do [ "$(events LevelCompleted)$(events LevelFailed)" != "00" ] && break; sleep 1; done
 [ "$(events LevelCompleted)" = 1 ] || fail "level 1 was not won (completed: $(events LevelCompleted), failed: $(events LevelFailed))"
 say "level 1 won with the keyboard"

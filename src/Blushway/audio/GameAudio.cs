@@ -22,7 +22,7 @@ public static class GameAudio
     {
         public VoiceHandle Music = VoiceHandle.None, Paint = VoiceHandle.None;
         public bool MusicOn, PaintOn, RegionDone, Paused;
-        public float LastCoin = float.NegativeInfinity;
+        public float LastCoin = float.NegativeInfinity, LastTally = float.NegativeInfinity;
         public int CoinStreak;
     }
 
@@ -122,20 +122,45 @@ public static class GameAudio
     /// passes the customer's threshold, the region-done sparkle rings with it.</summary>
     public static void Coin(float paintPercent, MakeUpTypes type)
     {
-        var mixer = Mixer;
-        var v = voices.GetOrCreateValue(mixer);
-        float now = Engine.Current.Clock.UnscaledTime;
-        if (!(now - v.LastCoin < CoinGap))
-        {
-            v.CoinStreak = now - v.LastCoin < CoinStreakEnd ? v.CoinStreak + 1 : 0;
-            v.LastCoin = now;
-            float step = Synth.Semitones(CoinSteps[Math.Min(v.CoinStreak, CoinSteps.Length - 1)]);
-            var recipe = SoundBank.Recipe(Sfx.Coin);
-            mixer.Play(SoundBank.Clip(Sfx.Coin), recipe.Volume, step * mixer.RandomPitch(recipe.PitchVariation));
-        }
+        var v = RingCoin(1f);
         if (v.RegionDone || !(paintPercent > EX_GameManager.MakeUpThreshold(type))) return;
         v.RegionDone = true;
         Play(Sfx.RegionDone);
+    }
+
+    /// <summary>Level of a wall's coin landing in the money pill, against a painting coin.</summary>
+    public const float BankedCoinVolume = 0.6f;
+
+    /// <summary>A coin of a broken wall lands in the money pill: the coin's ring, softer, climbing with its burst.</summary>
+    public static void CoinBanked() => RingCoin(BankedCoinVolume);
+
+    static Voices RingCoin(float volumeScale)
+    {
+        var mixer = Mixer;
+        var v = voices.GetOrCreateValue(mixer);
+        float now = Engine.Current.Clock.UnscaledTime;
+        if (now - v.LastCoin < CoinGap) return v;
+        v.CoinStreak = now - v.LastCoin < CoinStreakEnd ? v.CoinStreak + 1 : 0;
+        v.LastCoin = now;
+        float step = Synth.Semitones(CoinSteps[Math.Min(v.CoinStreak, CoinSteps.Length - 1)]);
+        var recipe = SoundBank.Recipe(Sfx.Coin);
+        mixer.Play(SoundBank.Clip(Sfx.Coin), recipe.Volume * volumeScale, step * mixer.RandomPitch(recipe.PitchVariation));
+        return v;
+    }
+
+    /// <summary>Ticks of the level total's count-up come at most this often; over the count they rise a fifth.</summary>
+    public const float TallyGap = 0.06f, TallyRise = 7f;
+
+    /// <summary>The level total counts up: <paramref name="progress"/> is how far (0 … 1) it has come.</summary>
+    public static void Tally(float progress)
+    {
+        var mixer = Mixer;
+        var v = voices.GetOrCreateValue(mixer);
+        float now = Engine.Current.Clock.UnscaledTime;
+        if (now - v.LastTally < TallyGap) return;
+        v.LastTally = now;
+        float pitch = Synth.Semitones(TallyRise * Math.Clamp(progress, 0f, 1f));
+        mixer.Play(SoundBank.Clip(Sfx.Tally), SoundBank.Recipe(Sfx.Tally).Volume, pitch);
     }
 
     /// <summary>For the interface: every button press clicks.</summary>

@@ -9,7 +9,7 @@ public enum Sfx
     BagTick, BagLevelUp, Coin,
     AreaEnter, PaintLoop, RegionDone,
     ObstacleKnock, TrapWhoosh, WallHit, WallCrumble,
-    StageClear, WinFanfare, ConfettiPop,
+    StageClear, WinFanfare, ConfettiPop, Tally,
     ButtonPress, Purchase, CannotAfford, PanelOpen,
     Music,
 }

@@ -74,6 +74,7 @@ public sealed class RunHud : Component
             {
                 coin.SetActive(false);
                 Bounce(MoneyPill, 0.12f);
+                GameAudio.CoinBanked();
             };
         }
         hideBanner = () => StageBanner.SetActive(false);
@@ -230,6 +231,7 @@ public sealed class RunHud : Component
         if (whole == shownTotal) return;
         shownTotal = whole;
         TotalText.Text = EX_CurrencyManager.MoneyToText(whole);
+        if (total > 0f && whole > 0) GameAudio.Tally(value / total);
     }
 
     static void Bounce(Transform t, float by)

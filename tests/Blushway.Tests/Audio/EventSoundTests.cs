@@ -11,7 +11,8 @@ public class EventSoundTests
     // Level 4 holds obstacles and traps as well as bags, gates and the finish road.
     const int HazardLevel = 3;
 
-    sealed record Row(string Event, int Level, int MakeUp, Action<EX_GameManager> Trigger, string[] Clips);
+    /// <param name="Repeats">The event rings its clip several times (a burst, a count): repeats in a row count as one.</param>
+    sealed record Row(string Event, int Level, int MakeUp, Action<EX_GameManager> Trigger, string[] Clips, bool Repeats = false);
 
     static readonly Row[] Rows =
     {
@@ -31,6 +32,8 @@ public class EventSoundTests
         new("the shot that breaks a finish wall", 0, 0, g => Wall(g, 0.001f).BulletHit(), ["WallCrumble"]),
         new("the player runs into a standing wall", 0, 0, g => Wall(g, 100f).PlayerInteract(g.player), ["ObstacleKnock"]),
         new("the player runs through a stage gate", StagedLevel(), 0, ThroughStageGate, ["StageClear"]),
+        new("a broken wall's coins land in the money pill", 0, 0, g => { RunHud.InScene!.CoinsFrom(First<FinWall>().Transform.Position); Run(1.5f); }, ["Coin"], Repeats: true),
+        new("the level total counts up", 0, 0, g => { EX_CurrencyManager.Instance!.InGameMoney = 100; RunHud.InScene!.FinishBeat(); Run(1.5f); }, ["Tally"], Repeats: true),
         new("the level is won", 0, 0, g => g.Win(), ["ConfettiPop", "WinFanfare"]),
         new("the confetti bursts", 0, 0, g => EX_UIManager.Instance!.ConfettiEnable(), ["ConfettiPop"]),
         new("the level-complete panel opens", 0, 0, g => EX_UIManager.Instance!.ShowIncremental(), ["PanelOpen"]),
@@ -55,7 +58,13 @@ public class EventSoundTests
 
         row.Trigger(game);
 
-        Assert.Equal(row.Clips, world.Audio.Plays.Skip(before).Select(p => p.Clip));
+        var heard = world.Audio.Plays.Skip(before).Select(p => p.Clip).ToList();
+        if (row.Repeats)
+        {
+            Assert.True(heard.Count > 1, $"{row.Event}: heard only {string.Join(" ", heard)}");
+            heard = heard.Where((c, i) => i == 0 || c != heard[i - 1]).ToList();
+        }
+        Assert.Equal(row.Clips, heard);
     }
 
     [Fact]
@@ -67,6 +76,11 @@ public class EventSoundTests
     }
 
     static T First<T>() where T : Component => Engine.Current.FindFirst<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the level");
+
+    static void Run(float seconds)
+    {
+        for (float t = 0; t < seconds; t += 1f / 60f) Engine.Current.Frame(1f / 60f);
+    }
 
     static void Fire(EX_GameManager game)
     {
@@ -106,7 +120,7 @@ public class EventSoundTests
         box.Enabled = false;
         game.player.Transform.Position = new Vector3(0, game.player.Transform.Position.Y, gate.Transform.Position.Z);
         box.Enabled = true;
-        for (int i = 0; i < 10 && !gate.Passed; i++) Engine.Current.Frame(1f / 60f);
+        for (int i = 0; i < 10 && !gate.Passed; i++) Run(1f / 60f);
         Assert.True(gate.Passed);
     }
 }

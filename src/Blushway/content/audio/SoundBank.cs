@@ -41,6 +41,7 @@ public static class SoundBank
         new(Sfx.StageClear, 0.5f, false, 0f, StageClear),
         new(Sfx.WinFanfare, 0.6f, false, 0f, WinFanfare),
         new(Sfx.ConfettiPop, 0.45f, false, Vary, ConfettiPop),
+        new(Sfx.Tally, 0.16f, false, 0f, Tally),
         new(Sfx.ButtonPress, 0.3f, false, VaryTuned, ButtonPress),
         new(Sfx.Purchase, 0.4f, false, 0f, Purchase),
         new(Sfx.CannotAfford, 0.3f, false, 0f, CannotAfford),
@@ -222,6 +223,12 @@ public static class SoundBank
         .Noise(0.04f, 0.2f, 0.2f, Envelope.Pluck(0.18f), FilterMode.BandPass, 6000f)
         .Filter(FilterMode.LowPass, 10000f)
         .Normalize(0.9f).ToSamples();
+
+    // A small wooden tick for the level total counting up (GameAudio.Tally raises its pitch as the count goes).
+    static float[] Tally() => new Synth(0.04f, 64)
+        .Tone(Waveform.Sine, N(E6), 0, 0.035f, 0.8f, Envelope.Pluck(0.025f), endFrequency: N(C6))
+        .Noise(0, 0.004f, 0.25f, Envelope.Pluck(0.003f), FilterMode.BandPass, 3500f)
+        .Normalize(0.8f).ToSamples();
 
     // ---- the interface ----
 
