@@ -15,10 +15,13 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.dirname(os.path.dirname(HERE))
 OUT = os.path.join(ROOT, 'out', 'references')
 
-# A channel may differ by this much before the pixel counts as changed; no changed pixel is allowed. The window draws
-# with software GL at a fixed step, which repeats to the bit on one machine; the margin absorbs rounding elsewhere.
+# A channel may differ by this much before the pixel counts as changed, an edge may fall a little elsewhere (see
+# compare), and a few changed pixels are allowed. The window draws with software GL at a fixed step, which repeats to
+# the bit on one machine; the margins are for another GL's rounding and rasterising (Mesa's softpipe drawing these
+# llvmpipe screens changes at most 8 pixels by this count: line ends and the corners of rounded frames). The
+# smallest fault seen caught, the shot in flight left undrawn, changes over a thousand.
 TOLERANCE = 16
-ALLOWED_PIXELS = 0
+ALLOWED_PIXELS = 16
 
 # name -> (what it shows, the project, its arguments). Each screen is drawn only for its last frames (--draw-from).
 GAME = 'src/Blushway'
@@ -95,15 +98,30 @@ def write_png(path, w, h, rgb):
                 + chunk(b'IDAT', zlib.compress(rows, 6)) + chunk(b'IEND', b''))
 
 
+def within(x, y, colour, other, w, h):
+    """Whether <colour> lies, channel by channel and within the tolerance, between the darkest and lightest of the
+    3 x 3 pixels around (x, y) in the picture <other>: a shade an edge may take when it falls a little elsewhere."""
+    for c in range(3):
+        values = [other[(yy * w + xx) * 3 + c]
+                  for yy in range(max(0, y - 1), min(h, y + 2)) for xx in range(max(0, x - 1), min(w, x + 2))]
+        if not min(values) - TOLERANCE <= colour[c] <= max(values) + TOLERANCE:
+            return False
+    return True
+
+
 def compare(expected, actual):
-    """Changed pixels, the largest channel difference, and the diff picture."""
+    """Changed pixels, the largest channel difference, and the diff picture. A pixel that differs counts as changed
+    unless each picture's colour there is a shade of the other's pixels around it: an edge that another rasteriser
+    puts a little elsewhere. Where an object vanished or moved, even a line one pixel wide, one side has no such
+    shade and the pixel counts."""
     (w, h, a), (_, _, b) = expected, actual
     diff = bytearray(len(b))
     changed = worst = 0
     for i in range(0, len(b), 3):
         d = max(abs(a[i] - b[i]), abs(a[i + 1] - b[i + 1]), abs(a[i + 2] - b[i + 2]))
         if d > worst: worst = d
-        if d > TOLERANCE:
+        x, y = (i // 3) % w, (i // 3) // w
+        if d > TOLERANCE and not (within(x, y, b[i:i + 3], a, w, h) and within(x, y, a[i:i + 3], b, w, h)):
             changed += 1
             diff[i] = 255
         else:
@@ -214,11 +232,11 @@ def main():
                 shutil.copyfile(shot, os.path.join(OUT, name + '.actual.png'))
                 write_png(os.path.join(OUT, name + '.diff.png'), actual[0], actual[1], diff)
                 print(f'references: {name}: {changed} pixels differ from {os.path.relpath(ref, ROOT)} by more than {TOLERANCE} '
-                      f'(largest {worst}); see out/references/{name}.diff.png and {name}.actual.png. If the look is meant '
+                      f'(largest {worst}; {ALLOWED_PIXELS} may); see out/references/{name}.diff.png and {name}.actual.png. If the look is meant '
                       f'to change: tests/references/references.py --update {name}', file=sys.stderr)
                 failed.append(name)
             else:
-                print(f'references: {name}: matches (largest channel difference {worst})')
+                print(f'references: {name}: matches ({changed} changed pixels, largest channel difference {worst})')
         return 1 if failed else 0
     finally:
         shutil.rmtree(folder, ignore_errors=True)

@@ -12,6 +12,9 @@ public sealed class UiButton : Component
     /// the focus (see <see cref="UiFocus"/>).</summary>
     public bool IsDefault { get; set; }
 
+    /// <summary>Whether keys and the pad can move the focus to it (false for a hidden tap target: only a pointer finds it).</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>Drawn scale of the button and its children while it is held down.</summary>
     public float PressedScale { get; set; } = 0.92f;
 

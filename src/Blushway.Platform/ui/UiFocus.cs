@@ -124,7 +124,7 @@ public sealed class UiFocus
 
     bool IsReachable(UiButton b)
     {
-        if (!b.IsActiveAndEnabled || !b.Interactable || b.SceneObject.IsDestroyed) return false;
+        if (!b.IsActiveAndEnabled || !b.Interactable || !b.Focusable || b.SceneObject.IsDestroyed) return false;
         var c = b.ScreenRect.Center;
         return c.X >= 0 && c.Y >= 0 && c.X <= screen.X && c.Y <= screen.Y && ui.ButtonAt(c) == b;
     }

@@ -164,21 +164,55 @@ public class KeyboardAndPauseTests
         Assert.False(w.Haptics.Enabled);
     }
 
-    [Fact]
-    public void The_shade_takes_presses_meant_for_the_controls_under_the_panel()
+    public enum Panel { Pause, Developer }
+
+    // A panel over the start screen (the upgrade row and the start control under it) keeps presses and the focus to itself.
+    [Theory]
+    [InlineData(Panel.Pause)]
+    [InlineData(Panel.Developer)]
+    public void A_panels_shade_takes_presses_and_the_focus_meant_for_the_controls_under_it(Panel panel)
     {
         using var w = Started();
-        Key1(w, Key.Escape);
-        var start = GameScene.StartButtonName;
-        var at = w.Engine.Ui.FindButton(start)!.ScreenRect.Center;
-        w.Click(at.X, at.Y);
-        Assert.Equal(STATE.Pause, EX_GameManager.Instance!.state);
-        for (int i = 0; i < 8; i++) // Tab never reaches a control under the shade
+        string root;
+        if (panel == Panel.Pause) { Key1(w, Key.Escape); root = PauseUi.PanelName; }
+        else { CheatManager.Instance!.OpenCheatPanel(); w.Step(); root = CheatUi.PanelName; }
+        var at = w.Engine.Ui.FindButton(GameScene.StartButtonName)!.ScreenRect.Center;
+        if (panel == Panel.Pause) // (the developer panel's CLOSE lies over the start control)
+        {
+            w.Click(at.X, at.Y);
+            Assert.NotEqual(STATE.Run, EX_GameManager.Instance!.state);
+        }
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            Key1(w, Key.Tab);
+            var focused = w.Engine.Ui.Focus.Focused!;
+            Assert.True(Under(focused.SceneObject, root), focused.SceneObject.Name + " is not on the panel");
+            seen.Add(focused.SceneObject.Name);
+        }
+        Assert.True(seen.Count >= 4, string.Join(", ", seen)); // and the ring walks the panel's own controls
+    }
+
+    [Fact]
+    public void The_hidden_tap_code_zones_take_no_keyboard_focus()
+    {
+        using var w = Started();
+        for (int i = 0; i < 16; i++)
         {
             Key1(w, Key.Tab);
             var name = w.Engine.Ui.Focus.Focused!.SceneObject.Name;
-            Assert.True(name.StartsWith("Pause", StringComparison.Ordinal), name);
+            Assert.True(name is not (CheatUi.LeftZoneName or CheatUi.RightZoneName), name);
         }
+        Key1(w, Key.Right);
+        Key1(w, Key.Right);
+        Assert.DoesNotContain(w.Engine.Ui.Focus.Focused!.SceneObject.Name, new[] { CheatUi.LeftZoneName, CheatUi.RightZoneName });
+    }
+
+    static bool Under(SceneObject o, string name)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.Name == name) return true;
+        return false;
     }
 
     [Fact]

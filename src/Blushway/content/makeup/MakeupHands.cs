@@ -60,7 +60,7 @@ public static class MakeupHands
         var marker = tool.AddComponent<MakeUpPos>();
         marker.Particle = TipEffect(tip, dyes, brush.Radius);
 
-        var model = models.GetOrAdd((type, level), static key => Model(key.Type, key.Level));
+        var model = ModelOf(type, level);
         var body = new SceneObject("Body");
         body.Transform.SetParent(tool.Transform, false);
         var renderer = body.AddComponent<MeshRenderer>();
@@ -90,7 +90,18 @@ public static class MakeupHands
     // load (and every world) shares them.
     sealed record HandModel(Mesh Body, Color[] Colors, Mesh? Bristles);
 
-    static readonly ConcurrentDictionary<(MakeUpTypes Type, int Level), HandModel> models = new();
+    static readonly ConcurrentDictionary<(MakeUpTypes Type, int Level), Lazy<HandModel>> models = new();
+
+    static HandModel ModelOf(MakeUpTypes type, int level) =>
+        models.GetOrAdd((type, level), static key => new Lazy<HandModel>(() => Model(key.Type, key.Level))).Value;
+
+    /// <summary>Builds the meshes of every type's hands up to <paramref name="maxLevel"/> (on a worker at start: the
+    /// first scene then only places them). A hand asked for while this builds it waits for that build.</summary>
+    public static void PrepareModels(int maxLevel)
+    {
+        for (int level = 0; level <= maxLevel; level++)
+            foreach (var kind in MakeupKinds.All) ModelOf(kind.Type, level);
+    }
 
     static HandModel Model(MakeUpTypes type, int level)
     {

@@ -14,6 +14,7 @@ public static class CheatUi
 
     public const string LeftZoneName = "CheatLeft", RightZoneName = "CheatRight";
     public const string ResetYesName = "ResetYes", ResetNoName = "ResetNo";
+    public const string PanelName = "CheatPanel";
 
     public static void Build(Transform canvas, CheatManager cheat, string panelCode = DefaultPanelCode)
     {
@@ -36,8 +37,9 @@ public static class CheatUi
         speed.AddComponent<UiButton>().OnClick = cheat.SetSpeedMode;
         cheat.SpeedButton = Hidden(speed);
 
-        var panel = Cover("CheatPanel", canvas);
+        var panel = Cover(PanelName, canvas);
         Image(panel, Dim);
+        panel.AddComponent<UiButton>().Interactable = false; // the shade: the screen under the panel takes no press or focus
         // The controls sit one step apart, CLOSE last, with the same margin at the top and the bottom of the card.
         const float step = 102f;
         var card = Card("Card", panel.Transform, new Vector2(460, 640), Vector2.Zero, Cream, 36);
@@ -65,6 +67,8 @@ public static class CheatUi
     {
         var zone = Node(name, parent, new Vector2(120, 120), at);
         Image(zone, HotPink); // made invisible by the cheat panel at start; the colour shows if it is not
-        zone.AddComponent<UiButton>().OnClick = onTap;
+        var button = zone.AddComponent<UiButton>();
+        button.OnClick = onTap;
+        button.Focusable = false; // the code is for fingers that know it; a key walking the screen must not find it
     }
 }
