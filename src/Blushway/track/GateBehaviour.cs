@@ -42,6 +42,7 @@ public class GateBehaviour : Component, IPlayerInteract
     // The same for the rise: the damage changes only at a gate.
     int shownRise = int.MinValue;
     System.Numerics.Vector3 riseHome;
+    float riseLeft;
     const float RiseBy = 45f, RiseSeconds = 0.45f;
 
     public float GateValue
@@ -167,14 +168,33 @@ public class GateBehaviour : Component, IPlayerInteract
             shownRise = whole;
             RiseText.Text = (whole >= 0 ? "+" : "") + NumberTexts.Of(whole);
         }
-        var t = RiseText.Transform;
-        Tweens.CompleteAll(t);
-        Tweens.CompleteAll(RiseText);
-        t.LocalPosition = riseHome;
-        RiseText.Color = RiseText.Color.WithAlpha(1f);
+        riseLeft = RiseSeconds;
         RiseText.SceneObject.SetActive(true);
-        t.LocalMoveYTo(riseHome.Y + RiseBy, RiseSeconds).Ease(Ease.OutQuad).Recyclable();
-        RiseText.FadeTo(0f, 0.2f).Delay(RiseSeconds - 0.2f).Recyclable();
+        PlaceRise();
+    }
+
+    // The rise is moved here rather than by tweens: a gate under fire restarts it several times a second, and this
+    // way a hit builds nothing.
+    protected override void OnUpdate()
+    {
+        if (riseLeft <= 0f || RiseText == null) return;
+        riseLeft -= Time.DeltaTime;
+        if (riseLeft <= 0f)
+        {
+            riseLeft = 0f;
+            RiseText.SceneObject.SetActive(false);
+            return;
+        }
+        PlaceRise();
+    }
+
+    void PlaceRise()
+    {
+        float t = 1f - riseLeft / RiseSeconds;
+        float eased = 1f - (1f - t) * (1f - t);
+        RiseText!.Transform.LocalPosition = riseHome + new System.Numerics.Vector3(0, RiseBy * eased, 0);
+        // Full for the first half, then fading out.
+        RiseText.Color = RiseText.Color.WithAlpha(Mathx.Clamp01(2f - 2f * t));
     }
 
     void StartHitMovement()

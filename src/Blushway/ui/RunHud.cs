@@ -42,6 +42,7 @@ public sealed class RunHud : Component
     Action showExactTotal = null!;
     System.Numerics.Vector3 popHome;
     bool runShown = true;
+    EX_UIManager? screens;
 
     [ThreadStatic] static RunHud? live;
 
@@ -92,6 +93,8 @@ public sealed class RunHud : Component
     {
         var gm = EX_GameManager.Instance;
         if (gm?.player != null) startZ = gm.player.Transform.Position.Z;
+        // Looked up once: a search of the scene every frame would cost more than all the read-outs.
+        screens = EX_UIManager.InScene;
     }
 
     protected override void OnUpdate()
@@ -126,10 +129,10 @@ public sealed class RunHud : Component
         if (whole != shownMoney)
         {
             shownMoney = whole;
-            MoneyText.Text = EX_CurrencyManager.MoneyToText(whole);
+            MoneyText.Text = ShortMoney(whole);
         }
 
-        if (gm.levelEnd != null && EX_UIManager.InScene is { } ui)
+        if (gm.levelEnd != null && screens is { } ui)
         {
             float length = gm.levelEnd.Transform.Position.Z - startZ;
             if (length > 0) ui.UpdateProgressBar(MathF.Max(0f, gm.player.Transform.Position.Z - startZ), length);
@@ -230,9 +233,13 @@ public sealed class RunHud : Component
         int whole = (int)MathF.Floor(value);
         if (whole == shownTotal) return;
         shownTotal = whole;
-        TotalText.Text = EX_CurrencyManager.MoneyToText(whole);
+        TotalText.Text = ShortMoney(whole);
         if (total > 0f && whole > 0) GameAudio.Tally(value / total);
     }
+
+    // Whole amounts under a thousand read the same in the money format: the table's texts build nothing.
+    static string ShortMoney(float whole)
+        => whole is >= 0 and < 1000 ? NumberTexts.Of((int)whole) : EX_CurrencyManager.MoneyToText(whole);
 
     static void Bounce(Transform t, float by)
     {

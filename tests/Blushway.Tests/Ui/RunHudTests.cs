@@ -59,16 +59,20 @@ public class RunHudTests
         using var _w = w;
         var gate = FirstGate(w, GateBehaviour.GateTypes.FireRate);
         gate.BulletHit();
-        Assert.True(gate.RiseText!.SceneObject.ActiveSelf);
-        Assert.Equal("+" + (int)PlayerStatManager.Instance!.PlayerDamage, gate.RiseText.Text);
-        w.StepSeconds(0.6f);
-        Assert.Equal(0f, gate.RiseText.Color.A, 3);
+        var rise = gate.RiseText!;
+        Assert.True(rise.SceneObject.ActiveSelf);
+        Assert.Equal("+" + (int)PlayerStatManager.Instance!.PlayerDamage, rise.Text);
+        float home = rise.Transform.LocalPosition.Y;
+        w.StepSeconds(0.3f);
+        Assert.True(rise.Transform.LocalPosition.Y > home + 20f);
+        Assert.InRange(rise.Color.A, 0.01f, 0.99f);
 
-        // A second hit starts the rise again from the label.
-        float home = gate.RiseText.Transform.LocalPosition.Y;
+        // A hit while it rises starts it again from the label; once it has risen it goes.
         gate.BulletHit();
-        Assert.True(gate.RiseText.Color.A > 0.99f);
-        Assert.True(gate.RiseText.Transform.LocalPosition.Y < home);
+        Assert.Equal(home, rise.Transform.LocalPosition.Y, 3);
+        Assert.Equal(1f, rise.Color.A, 3);
+        w.StepSeconds(0.5f);
+        Assert.False(rise.SceneObject.ActiveSelf);
 
         // A locked gate says what opens it, and its hits wear the lock down without a rise.
         var lockedGate = w.Engine.FindAll<GateBehaviour>().First(g => g.isLockedGate);
