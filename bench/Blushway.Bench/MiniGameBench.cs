@@ -4,9 +4,10 @@ using Blushway.Platform;
 
 namespace Blushway.Bench;
 
-/// <summary>Whole engine frames of a makeup level in steady play: a brush painting a 256 × 256 face, the game
-/// manager's progress bar following the painted share, three makeup areas and 20 bags whose displays climb toward
-/// XP that keeps arriving. Reports microseconds and bytes allocated per frame. Shown numbers change nearly every frame;
+/// <summary>Whole engine frames of a makeup level in steady play: a brush painting a 256 × 256 face in its makeup area
+/// (the game in its painting state), the face's paint guide following the paint, the painting coins gathering in the
+/// counter beside the face, the game manager's progress bar following the painted share, three makeup areas and 20
+/// bags whose displays climb toward XP that keeps arriving. Reports microseconds and bytes allocated per frame. Shown numbers change nearly every frame;
 /// their texts come prebuilt, labels re-encode into buffers they keep, and level-up pulses are recycled tweens, so the
 /// steady frame should allocate nothing.</summary>
 public static class MiniGameBench
@@ -21,6 +22,10 @@ public static class MiniGameBench
         PaintSphere brush = null!;
         world.LoadScene(() => brush = Build());
         var game = world.Engine.FindFirst<EX_GameManager>()!;
+        world.Engine.Frame(1f / 60f);
+        // Painting: the guide shows over the face and the player pays coins as the share grows.
+        game.state = EX_GameManager.STATE.MiniGame;
+        var guide = game.ChannelCounter!.GetComponent<PaintGuide>()!;
         var areas = game.MiniGameAreas;
         var bags = world.Engine.FindAll<CollectableBehaviour>();
 
@@ -38,6 +43,9 @@ public static class MiniGameBench
             frame++;
         }
 
+        // As a game with a sound card does, the sounds are rendered once up front; a first coin sets up its voice.
+        Content.SoundBank.RenderAll();
+        GameAudio.Coin(0f, MakeUpTypes.lipstick);
         for (int i = 0; i < 4_000; i++) { Script(); world.Engine.Frame(1f / 60f); }
         var sw = new Stopwatch();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -50,6 +58,7 @@ public static class MiniGameBench
         Console.WriteLine($"  {sw.Elapsed.TotalMicroseconds / frames:F2} µs per frame");
         Console.WriteLine($"  {(double)bytes / frames:F2} bytes allocated per frame ({bytes} in total)");
         Console.WriteLine($"  painted {game.paintPercent:F1}%, bar \"{game.SliderPercent.Text}\", area 0 at {areas[0].currentXP:F0} XP, bag 0 at {bags[0].CurrentXP:F0} XP");
+        Console.WriteLine($"  guide shown {guide.Shown:F2}, {guide.Texture.Pixels.Count(PaintGuide.Glows)} texels still glowing, {game.MGCoinCounter!.Coins:F0} coins gathered");
         return 0;
     }
 
@@ -65,7 +74,16 @@ public static class MiniGameBench
             paintable.Source.Fill(new Color32(230, 80, 120, 255));
             paintable.Size = new Vector2(4f, 4f);
             mesh.AddComponent<MeshRenderer>().Materials.Add(new Material("face") { MainTexture = paintable.Source });
-            mesh.AddComponent<ChannelCounter>();
+            // The counted region, and the guide over it, is a disc in the middle of the face.
+            var region = new Texture(FaceSize, FaceSize, "region");
+            for (int y = 0; y < FaceSize; y++)
+                for (int x = 0; x < FaceSize; x++)
+                {
+                    float u = (x + 0.5f) / FaceSize - 0.5f, v = (y + 0.5f) / FaceSize - 0.5f;
+                    if (u * u + v * v < 0.16f) region.Pixels[y * FaceSize + x] = new Color32(255, 0, 0, 255);
+                }
+            mesh.AddComponent<ChannelCounter>().Region = region;
+            Content.FaceLibrary.AddGuide(mesh, Meshes.Plane(4f, 4f), region, Content.FaceCatalog.Get(MakeUpTypes.lipstick, 1));
             return root;
         });
         foreach (var type in Enum.GetValues<MakeUpTypes>())
@@ -86,6 +104,23 @@ public static class MiniGameBench
         return o.AddComponent<UiImage>();
     }
 
+    static PaintHud Hud(UiObject canvas)
+    {
+        var root = new UiObject("HUD");
+        root.Transform.SetParent(canvas.Transform, false);
+        var hud = new PaintHud { Prompt = Label(root.Transform) };
+        hud.CoinRoot = new UiObject("coins");
+        hud.CoinRoot.Transform.SetParent(root.Transform, false);
+        hud.CoinIcon = hud.CoinRoot.AddComponent<UiImage>();
+        hud.CoinAmount = Label(hud.CoinRoot.Transform);
+        hud.DoneRoot = new UiObject("done");
+        hud.DoneRoot.Transform.SetParent(root.Transform, false);
+        hud.DonePercent = Label(hud.DoneRoot.Transform);
+        hud.DoneCaption = Label(hud.DoneRoot.Transform);
+        root.AddComponent(hud);
+        return hud;
+    }
+
     static PaintSphere Build()
     {
         var levels = new SceneObject("Levels");
@@ -94,6 +129,9 @@ public static class MiniGameBench
 
         var gameObj = new SceneObject("Game");
         var game = gameObj.AddComponent<EX_GameManager>();
+        // Painting coins go to the level's money, priced by the income upgrade.
+        gameObj.AddComponent<EX_CurrencyManager>();
+        gameObj.AddComponent<EX_IncrementalManager>().IncrementalList = Content.EconomyUi.Records(Content.Tuning.Default.Upgrades);
         var canvas = new UiObject("Canvas");
         canvas.AddComponent<Canvas>();
         game.CanvasT = canvas.Transform;
@@ -107,6 +145,12 @@ public static class MiniGameBench
             game.SliderNext[t].Transform.SetParent(canvas.Transform, false);
         }
         game.MirrorCam = new SceneObject("Mirror").Transform;
+        game.MGCoinCounter = Hud(canvas);
+        // Coins pop where the hand is seen.
+        var camera = new SceneObject("Main camera");
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 12, 40);
+        Scene.Add(camera);
         Scene.Add(gameObj);
         Scene.Add(canvas);
         Scene.Add(game.MirrorCam.SceneObject);

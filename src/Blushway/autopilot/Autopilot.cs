@@ -362,7 +362,7 @@ sealed class FacePainter
         return face.TransformPoint(new Vector3(localX, 0, tip.Z)).X;
     }
 
-    const float SweepReach = 0.8f, SweepInset = 0.6f, SweepTurn = 0.15f;
+    const float SweepReach = 0.8f, SweepInset = 0.55f, SweepTurn = 0.15f;
     const int SweepMinTexels = 2;
     int sweepDir;
 

@@ -26,6 +26,9 @@ public partial class CustomerFace : Component
     public static readonly Color DoneGreen = new(0.1254902f, 0.8509804f, 0.1254902f, 1f);
     public static readonly Color FrameWhite = new(1f, 1f, 1f, 1f);
     public static readonly Color UnfinishedSkin = new(0.7372549f, 0.7176471f, 0.69411767f, 1f);
+    /// <summary>The colour of "NOT YET": the game's pink, not a warning red (the customer can come back).</summary>
+    public static readonly Color NotYetPink = new(1f, 0.372549f, 0.63529414f, 1f);
+    public const string DoneText = "DONE!", NotYetText = "NOT YET";
 
     const float StencilZ = 0.58f, StencilEmptyY = -0.7f, StencilPerPercent = 0.0055f, StencilFullY = -0.15f;
 
@@ -77,12 +80,42 @@ public partial class CustomerFace : Component
         int slot = kind.ResultSlot;
         Open(panel.Locks[slot], panel.Frames[slot]);
         ShowPercent(panel.Percents[slot], p);
-        if (p > kind.Threshold)
+        bool done = p > kind.Threshold;
+        if (done)
         {
             ShowFinished(kind, c - 1);
             MarkDone(panel.Percents[slot]);
         }
         else ShowUnfinished(kind, c - 1, p, gm);
+        // The hair's swatch is the dye this customer gets.
+        if (kind.ResultLook == ResultLook.Dye && panel.Swatches[slot] is { } swatch && gm.player != null && c - 1 < gm.player.HairColors.Count)
+            swatch.Color = gm.player.HairColors[c - 1];
+        ShowVerdict(panel, kind, p, done);
+    }
+
+    /// <summary>Says plainly whether this customer is done: "DONE!" with the reached share and a happy reaction, or
+    /// "NOT YET" with the share against the mark (e.g. "47% of 90%").</summary>
+    static void ShowVerdict(CustomerPanelParts panel, MakeupKind kind, float p, bool done)
+    {
+        if (panel.Verdict is { } verdict)
+        {
+            verdict.Text = done ? DoneText : NotYetText;
+            verdict.Color = done ? DoneGreen : NotYetPink;
+        }
+        if (panel.VerdictDetail is { } detail)
+            detail.Text = done
+                ? kind.IconLabel + " " + PercentTexts.SignLast((int)p)
+                : PercentTexts.SignLast((int)p) + " of " + PercentTexts.SignLast((int)kind.Threshold);
+        if (panel.Happy is { } happy)
+        {
+            happy.SetActive(done);
+            if (done)
+            {
+                Tweens.CompleteAll(happy.Transform);
+                happy.Transform.LocalScale = Vector3.One;
+                happy.Transform.ScaleTo(new Vector3(1.18f), 0.3f).Ease(Ease.InOutQuad).Loops(4, LoopMode.Yoyo);
+            }
+        }
     }
 
     /// <summary>The model wears finished look <paramref name="index"/> of the type's category.</summary>
@@ -180,4 +213,10 @@ public sealed class CustomerPanelParts
     public UiImage EyeFrame { get => Frames[1]; set => Frames[1] = value; }
     public UiImage BlushFrame { get => Frames[2]; set => Frames[2] = value; }
     public UiImage HairFrame { get => Frames[3]; set => Frames[3] = value; }
+    /// <summary>The verdict, its detail line and the happy reaction (optional: a panel may not have them).</summary>
+    public TextLabel? Verdict { get; set; }
+    public TextLabel? VerdictDetail { get; set; }
+    public SceneObject? Happy { get; set; }
+    /// <summary>Each category's colour swatch by result slot (entries may be null).</summary>
+    public UiImage?[] Swatches { get; set; } = new UiImage?[MakeupKinds.Count];
 }

@@ -132,6 +132,8 @@ public sealed class PaintGuide : Component
         var glow = Color.Lerp(Tint, Color.White, 0.35f);
         byte r = (byte)(glow.R * 255), g = (byte)(glow.G * 255), b = (byte)(glow.B * 255);
         bool red = CountsRed;
+        // Hair is dark: its glow is laid on thicker to read as clearly as on skin.
+        byte strong = red ? (byte)235 : (byte)200, weak = red ? (byte)180 : (byte)140;
         for (int k = 0; k < regionTexels.Length; k++)
         {
             int i = regionTexels[k];
@@ -139,7 +141,7 @@ public sealed class PaintGuide : Component
             var p = paint[Math.Min(ch - 1, y * ch / h) * cw + Math.Min(cw - 1, x * cw / w)];
             bool painted = (red ? p.R : p.A) > 127;
             // Diagonal bands make the glow read as "still to do" on any skin or hair colour.
-            byte a = painted ? (byte)0 : ((x + y) / 7 % 2 == 0 ? (byte)200 : (byte)140);
+            byte a = painted ? (byte)0 : ((x + y) / 7 % 2 == 0 ? strong : weak);
             px[i] = new Color32(r, g, b, a);
         }
         guide.MarkChanged();

@@ -109,7 +109,10 @@ public sealed class PaintHud : Component
         promptAlpha = leaveAlpha = 1f;
         Prompt.Text = kind.Prompt;
         Prompt.SceneObject.SetActive(!done);
+        // A display faded out in the last area comes back whole.
         SetAlpha(Prompt, 1f);
+        SetAlpha(DonePercent, 1f);
+        SetAlpha(DoneCaption, 1f);
         DoneCaption.Text = kind.DoneCaption;
         DoneRoot.SetActive(done);
         DoneRoot.Transform.LocalScale = Vector3.One;

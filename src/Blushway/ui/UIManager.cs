@@ -36,6 +36,11 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
     public TextLabel LipPercent = null!, EyePercent = null!, BlushPercent = null!, HairPercent = null!;
     public SceneObject lipLock = null!, eyeLock = null!, blushLock = null!, hairLock = null!;
     public UiImage LipFrame = null!, EyeFrame = null!, BlushFrame = null!, HairFrame = null!;
+    /// <summary>Whether the customer is done ("DONE!" or "NOT YET"), the share against the mark under it, the happy
+    /// reaction shown when done, and each category's colour swatch by result slot (absent in a scene without them).</summary>
+    public TextLabel? CustomerVerdict, CustomerVerdictDetail;
+    public SceneObject? CustomerHappy;
+    public UiImage?[] CustomerSwatches = new UiImage?[MakeupKinds.Count];
 
     static EX_GameManager Game => EX_GameManager.Instance!;
 
@@ -252,6 +257,7 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         LipPercent = LipPercent, EyePercent = EyePercent, BlushPercent = BlushPercent, HairPercent = HairPercent,
         lipLock = lipLock, eyeLock = eyeLock, blushLock = blushLock, hairLock = hairLock,
         LipFrame = LipFrame, EyeFrame = EyeFrame, BlushFrame = BlushFrame, HairFrame = HairFrame,
+        Verdict = CustomerVerdict, VerdictDetail = CustomerVerdictDetail, Happy = CustomerHappy, Swatches = CustomerSwatches,
     };
 
     // ---- labels and effects ----

@@ -175,4 +175,31 @@ public class CustomerFaceTests
         SequencingTests.AssertNear(new Vector3(0f, y, 0.58f), r.Face.HairStencil.LocalPosition);
         AssertDone(r.Panel.BlushPercent, r.Panel.blushLock, r.Panel.BlushFrame);
     }
+
+    [Theory]
+    [InlineData(MakeUpTypes.lipstick, 95.0, true, "LIPS 95%")]
+    [InlineData(MakeUpTypes.lipstick, 90.0, false, "90% of 90%")] // the mark must be passed, as the progression has it
+    [InlineData(MakeUpTypes.lipstick, 47.5, false, "47% of 90%")]
+    [InlineData(MakeUpTypes.blush, 88.5, true, "BLUSH 88%")]
+    [InlineData(MakeUpTypes.hair, 0.0, false, "0% of 95%")]
+    public void The_panel_says_plainly_whether_the_customer_is_done(MakeUpTypes type, double percent, bool done, string detail)
+    {
+        using var r = new Result(type, percent);
+        var canvas = r.Panel.LipPercent.Transform.Parent!;
+        TextLabel Label(string name) => new UiObject(name, canvas).AddComponent<TextLabel>();
+        r.Panel.Verdict = Label("Verdict");
+        r.Panel.VerdictDetail = Label("Detail");
+        var happy = new UiObject("Happy", canvas);
+        r.Panel.Happy = happy;
+        var swatch = new UiObject("Hair swatch", canvas).AddComponent<UiImage>();
+        r.Panel.Swatches[3] = swatch;
+        r.Set();
+
+        Assert.Equal(done ? CustomerFace.DoneText : CustomerFace.NotYetText, r.Panel.Verdict.Text);
+        Assert.Equal(done ? CustomerFace.DoneGreen : CustomerFace.NotYetPink, r.Panel.Verdict.Color);
+        Assert.Equal(detail, r.Panel.VerdictDetail.Text);
+        Assert.Equal(done, happy.ActiveSelf);
+        // The hair swatch shows this customer's dye; other levels leave it as built.
+        Assert.Equal(type == MakeUpTypes.hair ? MiniGameRig.Dyes[0] : Color.White, swatch.Color);
+    }
 }

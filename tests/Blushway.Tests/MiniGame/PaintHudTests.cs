@@ -88,6 +88,7 @@ public class PaintHudTests
         w.World.Step();
         Assert.Equal(0f, hud.Coins);
         Assert.True(hud.DoneRoot.ActiveSelf); // already past the mark when entered
+        Assert.Equal(1f, hud.DonePercent.Color.A);
         Assert.False(hud.Prompt.SceneObject.ActiveSelf);
     }
 }

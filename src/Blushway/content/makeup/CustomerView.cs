@@ -29,6 +29,8 @@ public static class CustomerView
         camObj.Transform.Position = ModelPosition + new Vector3(0f, 0f, -3.1f);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 40f;
+        // Only the portrait: the track far above would otherwise peek into the picture's top margin.
+        cam.Far = 6f;
         cam.Background = UiKit.Cream;
         cam.TargetTexture = picture;
         camObj.AddComponent<CustomerLooksGate>();

@@ -151,8 +151,11 @@ public static class MakeupCustomerLooks
         var lx = FaceLayout.ForeheadPlusX;
         var skin1 = Part(root, "Skin 1", -1, -0.45f, 1, 1, 0, lx, baseMat);
         var skin2 = Part(root, "Skin 2", -1, -1, 1, -0.45f, 0, lx, baseMat);
-        var eye = Part(root, "Eyes", -0.38f, FaceArt.EyeB - 0.1f, 0.38f, FaceArt.EyeB + 0.18f, -0.01f, lx, clear);
-        var lip = Part(root, "Lips", -0.19f, FaceArt.LipsB - 0.12f, 0.19f, FaceArt.LipsB + 0.11f, -0.01f, lx, clear);
+        // The lips and lids are cut to their own shapes (open or closed eyes), so whatever they wear (a painted face
+        // that has its own skin round them, too) shows on them alone, never as a patch.
+        var eye = Part(root, "Eyes", -0.38f, FaceArt.EyeB - 0.1f, 0.38f, FaceArt.EyeB + 0.18f, -0.01f, lx, clear,
+            (a, b) => MathF.Min(FaceArt.Lids(a, b, closed: false), FaceArt.Lids(a, b, closed: true)));
+        var lip = Part(root, "Lips", -0.19f, FaceArt.LipsB - 0.12f, 0.19f, FaceArt.LipsB + 0.11f, -0.01f, lx, clear, FaceArt.Lips);
         var hair = Part(root, "Hair", -1, -1, 1, 1, -0.02f, FaceLayout.ForeheadPlusZ, l.Hairs[0]);
         var stencil = new SceneObject("Hair Stencil");
         stencil.Transform.SetParent(root.Transform, false);
@@ -163,15 +166,45 @@ public static class MakeupCustomerLooks
         return new CustomerModel(root, lip, eye, skin1, skin2, hair, stencil.Transform);
     }
 
-    /// <summary>A quad over the portrait rectangle (a0, b0)–(a1, b1), its UVs in the given layout.</summary>
-    static MeshRenderer Part(SceneObject root, string name, float a0, float b0, float a1, float b1, float z, FaceLayout layout, Material material)
+    /// <summary>A quad over the portrait rectangle (a0, b0)–(a1, b1), its UVs in the given layout; with
+    /// <paramref name="shape"/>, only the part of it inside that shape.</summary>
+    static MeshRenderer Part(SceneObject root, string name, float a0, float b0, float a1, float b1, float z, FaceLayout layout, Material material, Sdf? shape = null)
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(root.Transform, false);
         var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = HairStencilClip.Quad(name, a0, b0, a1, b1, z, layout);
+        r.Mesh = shape == null ? HairStencilClip.Quad(name, a0, b0, a1, b1, z, layout) : Cut(name, a0, b0, a1, b1, z, layout, shape);
         r.Materials.Add(material);
         return r;
+    }
+
+    /// <summary>A fine grid over the rectangle keeping the cells whose middle lies inside <paramref name="shape"/> (a
+    /// hair's breadth beyond its edge, which its soft rim fills).</summary>
+    static Mesh Cut(string name, float a0, float b0, float a1, float b1, float z, FaceLayout layout, Sdf shape)
+    {
+        const int n = 72;
+        const float margin = 0.006f;
+        var vertices = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                float ca = a0 + (a1 - a0) * (i + 0.5f) / n, cb = b0 + (b1 - b0) * (j + 0.5f) / n;
+                if (shape(ca, cb) > margin) continue;
+                int first = vertices.Count;
+                // Bottom-left, top-left, top-right, bottom-right: clockwise seen from the front (−z), as the quads.
+                foreach (var (di, dj) in (ReadOnlySpan<(int, int)>)[(0, 0), (0, 1), (1, 1), (1, 0)])
+                {
+                    float a = a0 + (a1 - a0) * (i + di) / n, b = b0 + (b1 - b0) * (j + dj) / n;
+                    vertices.Add(new Vector3(a, b, z));
+                    var (u, v) = SoftCanvas.ToUv(layout, a, b);
+                    uvs.Add(new Vector2(u, v));
+                }
+                indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+            }
+        var normals = Enumerable.Repeat(-Vector3.UnitZ, vertices.Count).ToArray();
+        return new Mesh(name, vertices.ToArray(), normals, uvs.ToArray(), indices.ToArray());
     }
 
     /// <summary>The model's skin wearing a blush look: the model keeps its own lips and eyes under their layers.</summary>

@@ -115,7 +115,10 @@ public static class ScreensUi
         ui.CustomerPanel = Hidden(panel);
         var t = panel.Transform;
 
-        Label("Title", t, "CUSTOMER DONE?", 48, new Vector2(500, 70), new Vector2(0, 380), HotPink, 0);
+        // The verdict over the face (the customer result fills it in: DONE! or NOT YET, and the share against the
+        // mark), and a happy sticker on the frame's corner when she is done.
+        ui.CustomerVerdict = Label("Verdict", t, "", 60, new Vector2(500, 72), new Vector2(0, 400), HotPink, 0);
+        ui.CustomerVerdictDetail = Label("VerdictDetail", t, "", 32, new Vector2(500, 44), new Vector2(0, 345), Ink);
         var spot = Card("FaceSpot", t, new Vector2(360, 360), new Vector2(0, 130), Cream, 40);
 
         // One cell per makeup type, in the order of their result slots.
@@ -127,7 +130,7 @@ public static class ScreensUi
             int i = kind.ResultSlot;
             var cell = Card(kind.IconLabel + "Frame", t, new Vector2(112, 150), new Vector2(-189 + 126 * i, -170), Grey, 22);
             frames[i] = cell.GetComponent<UiImage>()!;
-            Card("Icon", cell.Transform, new Vector2(70, 70), new Vector2(0, 22), kind.ResultColor, 35);
+            ui.CustomerSwatches[i] = Card("Icon", cell.Transform, new Vector2(70, 70), new Vector2(0, 22), kind.ResultColor, 35).GetComponent<UiImage>();
             Label("Name", cell.Transform, kind.IconLabel, 24, new Vector2(112, 30), new Vector2(0, -28), Ink);
             percents[i] = Label("Percent", cell.Transform, "0%", 28, new Vector2(112, 32), new Vector2(0, -56), Ink);
             var lockIcon = Card("Lock", cell.Transform, new Vector2(112, 150), Vector2.Zero, new Color(0.36f, 0.23f, 0.43f, 0.72f), 22);
@@ -139,6 +142,10 @@ public static class ScreensUi
         (ui.LipFrame, ui.EyeFrame, ui.BlushFrame, ui.HairFrame) = (frames[0], frames[1], frames[2], frames[3]);
         (ui.lipLock, ui.eyeLock, ui.blushLock, ui.hairLock) = (locks[0], locks[1], locks[2], locks[3]);
         (ui.LipPercent, ui.EyePercent, ui.BlushPercent, ui.HairPercent) = (percents[0], percents[1], percents[2], percents[3]);
+
+        var happy = Node("Happy", t, new Vector2(96, 96), new Vector2(160, 290));
+        happy.AddComponent<UiImage>().Sprite = HappyFace.Sprite;
+        ui.CustomerHappy = Hidden(happy);
 
         var cont = Button(CustomerContinueName, t, "CONTINUE", new Vector2(0, -360), ui.ShowIncremental);
         cont.IsDefault = true;

@@ -139,10 +139,11 @@ public static class FaceArt
 
         DrawBackHair(c, s);
 
-        // Neck with a soft shadow under the chin.
-        c.Draw((a, b) => RoundBox(a, b, 0, -0.62f, 0.16f, 0.2f, 0.08f),
-            (a, b) => Mul(s.Skin, 0.95f), -0.2f, -0.85f, 0.2f, -0.4f, px * 2, hair: 0);
-        c.Draw((a, b) => Ellipse(a, b, 0, -0.5f, 0.2f, 0.09f), (_, _) => Mul(s.Skin, 0.78f), -0.25f, -0.62f, 0.25f, -0.38f, 0.06f, opacity: 0.6f);
+        // The neck: a column that widens into the jaw, shaded round (lighter down its middle), and a soft shadow
+        // under the chin that fades into it rather than a line across it.
+        c.Draw((a, b) => MathF.Max(MathF.Abs(a) - (0.15f + 0.05f * Smooth(-0.6f, -0.35f, b)), MathF.Max(-0.86f - b, b + 0.3f)),
+            (a, b) => Mix(Mul(s.Skin, 0.98f), Mul(s.Skin, 0.84f), Smooth(0.05f, 0.19f, MathF.Abs(a))), -0.22f, -0.88f, 0.22f, -0.28f, px * 2, hair: 0);
+        c.Draw((a, b) => Ellipse(a, b, 0, -0.53f, 0.19f, 0.07f), (_, _) => Mul(s.Skin, 0.84f), -0.24f, -0.64f, 0.24f, -0.42f, 0.09f, opacity: 0.35f);
 
         // Ears.
         foreach (float side in new[] { -1f, 1f })

@@ -146,7 +146,7 @@ public static class FaceLibrary
 
     /// <summary>The guide that shows where to paint: an unlit overlay of the face's own surface showing the guide's
     /// texture, and the sparkle of a finished painting.</summary>
-    static void AddGuide(SceneObject face, Mesh surface, Texture region, FaceStyle s)
+    public static void AddGuide(SceneObject face, Mesh surface, Texture region, FaceStyle s)
     {
         var kind = MakeupKinds.Of(s.Type);
         var overlay = new SceneObject("Paint Guide");
@@ -199,9 +199,15 @@ public static class FaceLibrary
             var (a, b) = SoftCanvas.FromUv(layout, x / size + 0.5f, z / size + 0.5f);
             float edge = MathF.Max(MathF.Abs(a), MathF.Abs(b));
             float h = 0.07f * SoftCanvas.Smooth(1.0f, 0.75f, edge);
-            float fx = a / 0.47f, fy = (b - FaceArt.FaceCb) / FaceArt.FaceRb;
+            // The dome of the face stays inside the skin every hair style leaves bare: lit where the hair lies it
+            // would show as a pale halo over the hair.
+            float fx = a / 0.42f, fy = (b + 0.03f) / 0.47f;
             float k2 = fx * fx + fy * fy;
-            if (k2 < 1) h += 0.2f * (1 - k2) * (1 - k2);
+            if (k2 < 1) h += 0.17f * (1 - k2) * (1 - k2);
+            // The neck, a low rounded column from the collar up under the chin, so it reads as part of her.
+            float nx = a / 0.19f;
+            if (nx * nx < 1 && b > -0.9f && b < -0.3f)
+                h = MathF.Max(h, 0.07f + 0.06f * (1 - nx * nx) * SoftCanvas.Smooth(-0.9f, -0.7f, b));
             h += 0.07f * MathF.Exp(-(a * a / 0.0025f + (b + 0.05f) * (b + 0.05f) / 0.01f));
             return h;
         }
