@@ -71,11 +71,7 @@ public sealed class PaintGuide : Component
     void BuildGuide()
     {
         guide = new Texture(Region.Width, Region.Height, SceneObject.Name + " guide");
-        if (!outlines.TryGetValue(Region, out var drawn) || drawn.Version != Region.Version || drawn.Tint != Tint)
-        {
-            drawn = DrawOutline(Region, Tint);
-            outlines.AddOrUpdate(Region, drawn);
-        }
+        var drawn = OutlineOf(Region, Tint);
         regionTexels = drawn.RegionTexels;
         Array.Copy(drawn.Pixels, guide.Pixels, drawn.Pixels.Length);
         guide.MarkChanged();
@@ -83,9 +79,21 @@ public sealed class PaintGuide : Component
     }
 
     // The outline and the region's texels depend only on the region and the tint: every copy of a customer's face
-    // (each level that meets it again) takes them from here instead of dilating the region at its start.
+    // takes them from here instead of dilating the region at its level's start.
     sealed record Outline(int Version, Color Tint, int[] RegionTexels, Color32[] Pixels);
     static readonly ConditionalWeakTable<Texture, Outline> outlines = new();
+
+    /// <summary>Draws the outline of a face's region ahead of its guide (a worker drawing the coming faces calls this),
+    /// so that the level's start only copies it.</summary>
+    public static void PrepareOutline(Texture region, Color tint) => OutlineOf(region, tint);
+
+    static Outline OutlineOf(Texture region, Color tint)
+    {
+        if (outlines.TryGetValue(region, out var drawn) && drawn.Version == region.Version && drawn.Tint == tint) return drawn;
+        drawn = DrawOutline(region, tint);
+        outlines.AddOrUpdate(region, drawn);
+        return drawn;
+    }
 
     static Outline DrawOutline(Texture region, Color tint)
     {
