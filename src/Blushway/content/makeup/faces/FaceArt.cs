@@ -216,7 +216,10 @@ public static class FaceArt
     static void DrawBackHair(SoftCanvas c, FaceStyle s)
     {
         float px = c.Texel * 2;
-        var shade = HairShade(Mul(s.Hair, 0.88f));
+        // As bright as the front hair where it meets its cap, darker only away from it: a step in shade at the cap's
+        // rim read as a pale oval halo over the hair.
+        var front = HairShade(s.Hair);
+        Shade shade = (a, b) => Mul(front(a, b), 1f - 0.12f * Smooth(0f, 0.12f, FrontHairCap(a, b)));
         switch (s.Style)
         {
             case HairStyle.Long:
@@ -262,12 +265,14 @@ public static class FaceArt
         return d;
     };
 
+    static float FrontHairCap(float a, float b) => Ellipse(a, b, 0, 0.12f, 0.56f, 0.68f);
+
     /// <summary>The hair over the forehead: the cap of the head outside the window the face shows through.</summary>
     static void DrawFrontHair(SoftCanvas c, FaceStyle s)
     {
         float px = c.Texel * 2;
         var shade = HairShade(s.Hair);
-        Sdf cap = (a, b) => Ellipse(a, b, 0, 0.12f, 0.56f, 0.68f);
+        Sdf cap = FrontHairCap;
         Sdf window = s.Style switch
         {
             HairStyle.Bob => (a, b) => RoundBox(a, b, 0, -0.07f, 0.46f, 0.43f, 0.22f),
