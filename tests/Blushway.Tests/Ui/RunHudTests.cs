@@ -52,6 +52,30 @@ public class RunHudTests
         Assert.Equal(0f, hud.Pop.Color.A, 3);
     }
 
+    [Theory]
+    [InlineData(GateBehaviour.GateTypes.FireRate)]
+    [InlineData(GateBehaviour.GateTypes.Range)]
+    public void A_stat_held_at_zero_shows_zero_and_the_pop_shows_only_what_it_lost(GateBehaviour.GateTypes type)
+    {
+        var (w, game, hud) = Level1();
+        using var _ = w;
+        var gate = FirstGate(w, type);
+        int before = int.Parse(Chip(hud, type), System.Globalization.CultureInfo.InvariantCulture);
+        gate.GateValue = 10;
+        gate.PlayerInteract(game.player);
+        w.Step();
+        Assert.Equal((before + 10).ToString(System.Globalization.CultureInfo.InvariantCulture), Chip(hud, type));
+
+        // A gate far below zero: the stat stops at its base, and so do the chip and the pop.
+        var stats = PlayerStatManager.Instance!;
+        gate.GateValue = -(before + 10 + 30);
+        gate.PlayerInteract(game.player);
+        Assert.Equal("-" + (before + 10) + " " + Stats.OfGate(type).Title, hud.Pop.Text);
+        w.Step();
+        Assert.Equal("0", Chip(hud, type));
+        Assert.Equal(0f, type == GateBehaviour.GateTypes.FireRate ? stats.FireRatePoints : stats.RangePoints);
+    }
+
     [Fact]
     public void A_shot_on_an_open_gate_shows_the_rise_and_a_shot_on_a_lock_does_not()
     {
