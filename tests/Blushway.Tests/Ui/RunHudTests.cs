@@ -124,6 +124,35 @@ public class RunHudTests
     }
 
     [Fact]
+    public void A_walls_number_hides_while_the_standing_wall_before_it_covers_it()
+    {
+        var (w, game, _) = Level1();
+        using var _w = w;
+        var walls = game.levelEnd!.Walls;
+        // Out of the shots' reach: the runner keeps firing while it is held.
+        foreach (var wall in walls) wall.WallHealth = 1e6f;
+        bool Shown(int k) => walls[k].WallHealthText.Canvas!.RootCanvas.Enabled;
+        void StandBefore(FinWall wall)
+        {
+            // Held in place: the camera settles behind the player as it would on the road.
+            game.player.Transform.Position = game.player.Transform.Position with { Z = wall.Transform.Position.Z - 12f };
+            game.player.playerRb!.IsKinematic = true;
+            w.StepSeconds(1.5f);
+        }
+
+        StandBefore(walls[0]);
+        Assert.True(Shown(0));
+        Assert.False(Shown(1));
+        Assert.False(Shown(2));
+
+        walls[0].WallHealth = 1f;
+        walls[0].BulletHit();
+        StandBefore(walls[1]);
+        Assert.True(Shown(1));
+        Assert.False(Shown(2));
+    }
+
+    [Fact]
     public void The_progress_bar_follows_the_run_toward_the_finish_road()
     {
         var (w, game, _) = Level1();
