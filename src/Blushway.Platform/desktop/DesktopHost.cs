@@ -58,7 +58,6 @@ public static class DesktopHost
                     Raylib.SetTargetFPS(options.ScreenshotPath != null || fixedStep ? 0 : fps);
                     appliedFps = fps;
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
                 if (screen.Texture.Width != engine.ScreenWidth || screen.Texture.Height != engine.ScreenHeight)
                 {
@@ -92,8 +91,7 @@ public static class DesktopHost
                 work.Stop();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
-                Raylib.DrawTexturePro(screen.Texture, new Rectangle(0, 0, screen.Texture.Width, -screen.Texture.Height),
-                    box, Vector2.Zero, 0, Raylib_cs.Color.White);
+                CopyOpaque(screen, box);
                 if (options.DevOverlay) DrawOverlay(engine, box);
                 if (options.AfterDraw is { } afterDraw)
                 {
@@ -106,7 +104,9 @@ public static class DesktopHost
                     using var self = System.Diagnostics.Process.GetCurrentProcess();
                     engine.Services.Log.Info($"First frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the process started.");
                 }
-                if (options.CaptureFolder is { } captures && Raylib.IsKeyPressed(KeyboardKey.F12)) Capture(screen, captures);
+                // Read through the frame's input, so that a tap shorter than the frame counts here too.
+                if (options.CaptureFolder is { } captures && engine.Input.GetKeyDown(Key.F12)) Capture(screen, captures);
+                if (engine.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
 
                 engine.EndFrame();
                 options.AfterFrame?.Invoke(engine, renderer.LastFrame);
@@ -171,17 +171,53 @@ public static class DesktopHost
     {
         var mouse = WindowToLogical(Raylib.GetMousePosition(), box, engine.ScreenWidth, engine.ScreenHeight);
         engine.Input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
-        for (int i = 0; i < KeyMap.Length; i++) engine.Input.SetKey(KeyMap[i].Key, Raylib.IsKeyDown(KeyMap[i].Raylib));
+        ReadKeys(engine.Input, NativeKeyDown, NativeKeyPressed);
+    }
+
+    static readonly Func<KeyboardKey, bool> NativeKeyDown = key => Raylib.IsKeyDown(key);
+    static readonly Func<KeyboardKey> NativeKeyPressed = () => (KeyboardKey)Raylib.GetKeyPressed();
+
+    /// <summary>The keys of this frame: those held, and those pressed since the last look though already let go. A tap
+    /// shorter than a frame (a quick finger on a slow frame, a script's key) goes down and up between two looks;
+    /// only the window's queue of presses still has it, and it reads as held for this one frame.</summary>
+    internal static void ReadKeys(InputState input, Func<KeyboardKey, bool> isDown, Func<KeyboardKey> nextPressed)
+    {
+        for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].Key, isDown(KeyMap[i].Raylib));
+        for (var pressed = nextPressed(); pressed != KeyboardKey.Null; pressed = nextPressed())
+        {
+            for (int i = 0; i < KeyMap.Length; i++)
+                if (KeyMap[i].Raylib == pressed) input.SetKey(KeyMap[i].Key, true);
+        }
+    }
+
+    // The screen's alpha is no coverage: every translucent draw over the opaque scene (a text outline, a panel's
+    // shade) blends the alpha too and leaves it below one. Its colour is the finished picture, so it is copied as
+    // it is: over the window's black it would darken those places, and a PNG viewer would show them washed out.
+    static void CopyOpaque(RenderTexture2D screen, Rectangle box)
+    {
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(screen.Texture, new Rectangle(0, 0, screen.Texture.Width, -screen.Texture.Height),
+            box, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Writes an image as an opaque PNG (see <see cref="CopyOpaque"/> for why the alpha is dropped).</summary>
+    internal static bool ExportOpaque(Image image, string path)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return ok;
     }
 
     internal static bool SaveScreenshot(RenderTexture2D screen, string path)
     {
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromTexture(screen.Texture);
         Raylib.ImageFlipVertical(ref image);
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        bool ok = ExportOpaque(image, path);
         if (!ok) Console.Error.WriteLine($"Could not write the screenshot to '{path}'");
         return ok;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Blushway.Platform;
 
 namespace Blushway;
@@ -44,8 +45,15 @@ public sealed class PaintGuide : Component
     EX_GameManager? game;
 
     /// <summary>What the guide draws: outline texels have alpha <see cref="OutlineAlpha"/>, glowing (still unpainted)
-    /// texels a lower, non-zero alpha, everything else none. Same size as the region.</summary>
-    public Texture Texture => guide;
+    /// texels a lower, non-zero alpha, everything else none. Same size as the region; up to date with the paint.</summary>
+    public Texture Texture
+    {
+        get
+        {
+            Follow();
+            return guide;
+        }
+    }
 
     /// <summary>How much the guide shows now, 0–1 (0 when it is not drawn at all).</summary>
     public float Shown => Overlay.ActiveSelf ? shown : 0f;
@@ -62,14 +70,40 @@ public sealed class PaintGuide : Component
 
     void BuildGuide()
     {
-        int w = Region.Width, h = Region.Height;
-        guide = new Texture(w, h, SceneObject.Name + " guide");
-        var mask = Region.Pixels;
+        guide = new Texture(Region.Width, Region.Height, SceneObject.Name + " guide");
+        var drawn = OutlineOf(Region, Tint);
+        regionTexels = drawn.RegionTexels;
+        Array.Copy(drawn.Pixels, guide.Pixels, drawn.Pixels.Length);
+        guide.MarkChanged();
+        OverlayMaterial.MainTexture = guide;
+    }
+
+    // The outline and the region's texels depend only on the region and the tint: every copy of a customer's face
+    // takes them from here instead of dilating the region at its level's start.
+    sealed record Outline(int Version, Color Tint, int[] RegionTexels, Color32[] Pixels);
+    static readonly ConditionalWeakTable<Texture, Outline> outlines = new();
+
+    /// <summary>Draws the outline of a face's region ahead of its guide (a worker drawing the coming faces calls this),
+    /// so that the level's start only copies it.</summary>
+    public static void PrepareOutline(Texture region, Color tint) => OutlineOf(region, tint);
+
+    static Outline OutlineOf(Texture region, Color tint)
+    {
+        if (outlines.TryGetValue(region, out var drawn) && drawn.Version == region.Version && drawn.Tint == tint) return drawn;
+        drawn = DrawOutline(region, tint);
+        outlines.AddOrUpdate(region, drawn);
+        return drawn;
+    }
+
+    static Outline DrawOutline(Texture region, Color tint)
+    {
+        int w = region.Width, h = region.Height;
+        var mask = region.Pixels;
         int count = 0;
         for (int i = 0; i < mask.Length; i++) if (mask[i].A > 127) count++;
-        regionTexels = new int[count];
+        var texels = new int[count];
         count = 0;
-        for (int i = 0; i < mask.Length; i++) if (mask[i].A > 127) regionTexels[count++] = i;
+        for (int i = 0; i < mask.Length; i++) if (mask[i].A > 127) texels[count++] = i;
 
         // The outline: texels outside the region within a few texels of it (a separable box dilation).
         var rows = new bool[w * h];
@@ -81,9 +115,9 @@ public sealed class PaintGuide : Component
                     if ((uint)(x + dx) < (uint)w) rows[y * w + x + dx] = true;
             }
         // The outline in the type's own colour, a little lighter, so it reads on skin and on hair alike.
-        var rim = Color.Lerp(Tint, Color.White, 0.2f);
+        var rim = Color.Lerp(tint, Color.White, 0.2f);
         var outline = new Color32((byte)(rim.R * 255), (byte)(rim.G * 255), (byte)(rim.B * 255), OutlineAlpha);
-        var px = guide.Pixels;
+        var px = new Color32[w * h];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -91,8 +125,7 @@ public sealed class PaintGuide : Component
                 for (int dy = -OutlineTexels; dy <= OutlineTexels; dy++)
                     if ((uint)(y + dy) < (uint)h && rows[(y + dy) * w + x]) { px[y * w + x] = outline; break; }
             }
-        guide.MarkChanged();
-        OverlayMaterial.MainTexture = guide;
+        return new Outline(region.Version, tint, texels, px);
     }
 
     protected override void OnLateUpdate()
@@ -113,7 +146,8 @@ public sealed class PaintGuide : Component
         if (Overlay.ActiveSelf != visible) Overlay.SetActive(visible);
         if (!visible) return;
 
-        Follow();
+        // Without a picture on screen only readers of the texels need them, and they bring them up to date themselves.
+        if (Engine.Current.Services.DrawsFrames) Follow();
         pulseClock += dt;
         float pulse = 0.8f + 0.2f * MathF.Sin(pulseClock * PulseHz * MathF.Tau);
         OverlayMaterial.Color = new Color(1f, 1f, 1f, shown * pulse);
@@ -126,7 +160,8 @@ public sealed class PaintGuide : Component
         var current = paintable.Current;
         if (current.Version == seenVersion) return;
         seenVersion = current.Version;
-        int w = Region.Width, h = Region.Height, cw = current.Width, ch = current.Height;
+        int cw = current.Width, ch = current.Height;
+        if (cw != lookupWidth || ch != lookupHeight) BuildLookup(cw, ch);
         var paint = current.Pixels;
         var px = guide.Pixels;
         var glow = Color.Lerp(Tint, Color.White, 0.35f);
@@ -134,17 +169,41 @@ public sealed class PaintGuide : Component
         bool red = CountsRed;
         // Hair is dark: its glow is laid on thicker to read as clearly as on skin.
         byte strong = red ? (byte)235 : (byte)200, weak = red ? (byte)180 : (byte)140;
+        var unpainted = new Color32(r, g, b, strong);
+        var unpaintedWeak = new Color32(r, g, b, weak);
+        var done = new Color32(r, g, b, 0);
+        var texels = regionTexels;
+        var lookup = paintTexel;
+        var bands = strongBand;
+        for (int k = 0; k < texels.Length; k++)
+        {
+            var p = paint[lookup[k]];
+            bool painted = (red ? p.R : p.A) > 127;
+            px[texels[k]] = painted ? done : bands[k] ? unpainted : unpaintedWeak;
+        }
+        guide.MarkChanged();
+    }
+
+    // Per region texel: the paint texel over it and its glow band, for the paint's size (the same for a face's life).
+    int[] paintTexel = [];
+    bool[] strongBand = [];
+    int lookupWidth = -1, lookupHeight = -1;
+
+    void BuildLookup(int cw, int ch)
+    {
+        int w = Region.Width, h = Region.Height;
+        paintTexel = new int[regionTexels.Length];
+        strongBand = new bool[regionTexels.Length];
         for (int k = 0; k < regionTexels.Length; k++)
         {
             int i = regionTexels[k];
             int x = i % w, y = i / w;
-            var p = paint[Math.Min(ch - 1, y * ch / h) * cw + Math.Min(cw - 1, x * cw / w)];
-            bool painted = (red ? p.R : p.A) > 127;
+            paintTexel[k] = Math.Min(ch - 1, y * ch / h) * cw + Math.Min(cw - 1, x * cw / w);
             // Diagonal bands make the glow read as "still to do" on any skin or hair colour.
-            byte a = painted ? (byte)0 : ((x + y) / 7 % 2 == 0 ? strong : weak);
-            px[i] = new Color32(r, g, b, a);
+            strongBand[k] = (x + y) / 7 % 2 == 0;
         }
-        guide.MarkChanged();
+        lookupWidth = cw;
+        lookupHeight = ch;
     }
 
     /// <summary>Forgets that the threshold was passed (a fresh painting of this face).</summary>
