@@ -26,7 +26,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     readonly Dictionary<Texture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Mesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Mesh, BoundsEntry> bounds = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Texture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture, TargetEntry> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<DrawItem> transparent = new();
     readonly List<DrawItem> overlay = new();
     int overlayMask;
@@ -366,11 +366,14 @@ public sealed unsafe class DesktopRenderer : IDisposable
 
     RenderTexture2D Target(Texture texture)
     {
-        if (targets.TryGetValue(texture, out var rt)) return rt;
-        rt = Raylib.LoadRenderTexture(texture.Width, texture.Height);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        targets[texture] = rt;
-        return rt;
+        if (!targets.TryGetValue(texture, out var e))
+        {
+            e = new TargetEntry { Gpu = Raylib.LoadRenderTexture(texture.Width, texture.Height) };
+            Raylib.SetTextureFilter(e.Gpu.Texture, TextureFilter.Bilinear);
+            targets[texture] = e;
+        }
+        e.LastUsed = renderedFrames;
+        return e.Gpu;
     }
 
     MeshEntry MeshOf(Mesh mesh)
@@ -391,38 +394,52 @@ public sealed unsafe class DesktopRenderer : IDisposable
         if (mesh.VertexCount > ushort.MaxValue)
             throw new InvalidOperationException($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; the renderer takes at most {ushort.MaxValue}");
         e = new MeshEntry { Parts = new RlMesh[mesh.SubMeshCount], Version = mesh.Version, LastUsed = renderedFrames, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length, HasColors = mesh.Colors != null };
-        for (int s = 0; s < e.Parts.Length; s++)
-        {
-            var sub = mesh.GetSubMesh(s);
-            var rl = new RlMesh(mesh.VertexCount, sub.IndexCount / 3);
-            rl.AllocVertices(); rl.AllocNormals(); rl.AllocTexCoords(); rl.AllocIndices();
-            if (mesh.Colors != null) rl.AllocColors();
-            FillVertices(ref rl, mesh);
-            var idx = rl.IndicesAs<ushort>();
-            for (int i = 0; i < sub.IndexCount; i++) idx[i] = (ushort)mesh.Indices[sub.IndexStart + i];
-            Raylib.UploadMesh(ref rl, true);
-            e.Parts[s] = rl;
-        }
+        for (int s = 0; s < e.Parts.Length; s++) e.Parts[s] = Upload(mesh, mesh.GetSubMesh(s));
         meshes[mesh] = e;
         return e;
     }
 
-    static void FillVertices(ref RlMesh rl, Mesh mesh)
+    // The GPU buffers are filled straight from the mesh's own arrays: raylib's copies of every vertex (kept beside the
+    // buffers for the life of the mesh) would only double the memory of everything on the track. The indices stay
+    // (small, and raylib draws indexed only while the mesh has them).
+    static RlMesh Upload(Mesh mesh, SubMesh sub)
     {
-        mesh.Vertices.AsSpan().CopyTo(rl.VerticesAs<Vector3>());
-        mesh.Normals.AsSpan().CopyTo(rl.NormalsAs<Vector3>());
-        mesh.UVs.AsSpan().CopyTo(rl.TexCoordsAs<Vector2>());
-        if (mesh.Colors != null) mesh.Colors.AsSpan().CopyTo(rl.ColorsAs<Color32>());
+        CheckArrays(mesh);
+        var rl = new RlMesh(mesh.VertexCount, sub.IndexCount / 3);
+        rl.AllocIndices();
+        var idx = rl.IndicesAs<ushort>();
+        for (int i = 0; i < sub.IndexCount; i++) idx[i] = (ushort)mesh.Indices[sub.IndexStart + i];
+        fixed (Vector3* v = mesh.Vertices)
+        fixed (Vector3* n = mesh.Normals)
+        fixed (Vector2* uv = mesh.UVs)
+        fixed (Color32* c = mesh.Colors)
+        {
+            rl.Vertices = (float*)v;
+            rl.Normals = (float*)n;
+            rl.TexCoords = (float*)uv;
+            rl.Colors = (byte*)c;
+            Raylib.UploadMesh(ref rl, true);
+        }
+        rl.Vertices = null; rl.Normals = null; rl.TexCoords = null; rl.Colors = null;
+        return rl;
+    }
+
+    // GL reads a whole vertex's worth from each array: a shorter one would be read past its end.
+    static void CheckArrays(Mesh mesh)
+    {
+        int n = mesh.VertexCount;
+        if (mesh.Normals.Length < n || mesh.UVs.Length < n || (mesh.Colors != null && mesh.Colors.Length < n))
+            throw new InvalidOperationException($"Mesh '{mesh.Name}' has fewer normals, UVs or colours than its {n} vertices");
     }
 
     static void UpdateVertices(ref RlMesh rl, Mesh mesh)
     {
-        FillVertices(ref rl, mesh);
+        CheckArrays(mesh);
         int n = mesh.VertexCount;
-        Raylib.UpdateMeshBuffer(rl, 0, rl.Vertices, n * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(rl, 1, rl.TexCoords, n * sizeof(Vector2), 0);
-        Raylib.UpdateMeshBuffer(rl, 2, rl.Normals, n * sizeof(Vector3), 0);
-        if (mesh.Colors != null) Raylib.UpdateMeshBuffer(rl, 3, rl.Colors, n * 4, 0);
+        fixed (Vector3* v = mesh.Vertices) Raylib.UpdateMeshBuffer(rl, 0, v, n * sizeof(Vector3), 0);
+        fixed (Vector2* uv = mesh.UVs) Raylib.UpdateMeshBuffer(rl, 1, uv, n * sizeof(Vector2), 0);
+        fixed (Vector3* nrm = mesh.Normals) Raylib.UpdateMeshBuffer(rl, 2, nrm, n * sizeof(Vector3), 0);
+        if (mesh.Colors != null) fixed (Color32* c = mesh.Colors) Raylib.UpdateMeshBuffer(rl, 3, c, n * 4, 0);
     }
 
     static Texture SoftDisc(int size)
@@ -452,7 +469,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     {
         foreach (var e in textures.Values) Rlgl.UnloadTexture(e.Gpu.Id);
         foreach (var e in meshes.Values) foreach (var p in e.Parts) Raylib.UnloadMesh(p);
-        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var e in targets.Values) Raylib.UnloadRenderTexture(e.Gpu);
         if (sceneBuffer.Id != 0) Raylib.UnloadRenderTexture(sceneBuffer);
         textures.Clear(); meshes.Clear(); targets.Clear(); bounds.Clear();
         Raylib.UnloadShader(shader);
@@ -464,6 +481,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     int renderedFrames;
     readonly List<Texture> unusedTextures = new();
     readonly List<Mesh> unusedMeshes = new();
+    readonly List<Texture> unusedTargets = new();
 
     void Sweep()
     {
@@ -483,9 +501,18 @@ public sealed unsafe class DesktopRenderer : IDisposable
             bounds.Remove(mesh);
         }
         unusedMeshes.Clear();
+        // A camera's target is used while the camera draws into it: a level's mirror and customer picture go with it.
+        foreach (var (texture, e) in targets) if (e.LastUsed < before) unusedTargets.Add(texture);
+        foreach (var texture in unusedTargets)
+        {
+            Raylib.UnloadRenderTexture(targets[texture].Gpu);
+            targets.Remove(texture);
+        }
+        unusedTargets.Clear();
     }
 
     sealed class TextureEntry { public Texture2D Gpu; public int Version, LastUsed; public bool Smooth; }
+    sealed class TargetEntry { public RenderTexture2D Gpu; public int LastUsed; }
     sealed class BoundsEntry { public BoundingSphere Sphere; public int Version; }
     sealed class MeshEntry { public RlMesh[] Parts = []; public int Version, VertexCount, IndexCount, LastUsed; public bool HasColors; }
     readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
