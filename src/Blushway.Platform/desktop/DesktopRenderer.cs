@@ -23,9 +23,13 @@ public sealed unsafe class DesktopRenderer : IDisposable
     readonly Shader shader;
     readonly int locUv, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locUnlit, locRim;
     RlMaterial material;
-    readonly Dictionary<Texture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Mesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Mesh, BoundsEntry> bounds = new(ReferenceEqualityComparer.Instance);
+    // Sized for a level's worth, so that what comes into view (and what the sweep let go) costs no regrowth; the
+    // entries of what was let go are used again.
+    readonly Dictionary<Texture, TextureEntry> textures = new(256, ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, MeshEntry> meshes = new(1024, ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, BoundsEntry> bounds = new(1024, ReferenceEqualityComparer.Instance);
+    readonly Stack<TextureEntry> freeTextureEntries = new();
+    readonly Stack<MeshEntry> freeMeshEntries = new();
     readonly Dictionary<Texture, TargetEntry> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<DrawItem> transparent = new();
     readonly List<DrawItem> overlay = new();
@@ -325,11 +329,9 @@ public sealed unsafe class DesktopRenderer : IDisposable
     BoundingSphere BoundsOf(Mesh mesh)
     {
         if (bounds.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Sphere;
-        e ??= new BoundsEntry();
-        e.Sphere = BoundingSphere.Of(mesh);
-        e.Version = mesh.Version;
-        bounds[mesh] = e;
-        return e.Sphere;
+        var sphere = BoundingSphere.Of(mesh);
+        bounds[mesh] = new BoundsEntry(sphere, mesh.Version);
+        return sphere;
     }
 
     // ---- uploads ----
@@ -339,7 +341,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
         if (texture.IsRenderTarget) return Target(texture).Texture;
         if (!textures.TryGetValue(texture, out var e))
         {
-            e = new TextureEntry();
+            e = freeTextureEntries.Count > 0 ? freeTextureEntries.Pop() : new TextureEntry();
             fixed (Color32* p = texture.Pixels)
             {
                 uint id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -390,10 +392,13 @@ public sealed unsafe class DesktopRenderer : IDisposable
             }
             for (int i = 0; i < e.Parts.Length; i++) Raylib.UnloadMesh(e.Parts[i]);
             meshes.Remove(mesh);
+            freeMeshEntries.Push(e);
         }
         if (mesh.VertexCount > ushort.MaxValue)
             throw new InvalidOperationException($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; the renderer takes at most {ushort.MaxValue}");
-        e = new MeshEntry { Parts = new RlMesh[mesh.SubMeshCount], Version = mesh.Version, LastUsed = renderedFrames, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length, HasColors = mesh.Colors != null };
+        e = freeMeshEntries.Count > 0 ? freeMeshEntries.Pop() : new MeshEntry();
+        if (e.Parts.Length != mesh.SubMeshCount) e.Parts = new RlMesh[mesh.SubMeshCount];
+        e.Version = mesh.Version; e.LastUsed = renderedFrames; e.VertexCount = mesh.VertexCount; e.IndexCount = mesh.Indices.Length; e.HasColors = mesh.Colors != null;
         for (int s = 0; s < e.Parts.Length; s++) e.Parts[s] = Upload(mesh, mesh.GetSubMesh(s));
         meshes[mesh] = e;
         return e;
@@ -489,15 +494,17 @@ public sealed unsafe class DesktopRenderer : IDisposable
         foreach (var (texture, e) in textures) if (e.LastUsed < before) unusedTextures.Add(texture);
         foreach (var texture in unusedTextures)
         {
-            Rlgl.UnloadTexture(textures[texture].Gpu.Id);
-            textures.Remove(texture);
+            textures.Remove(texture, out var e);
+            Rlgl.UnloadTexture(e!.Gpu.Id);
+            freeTextureEntries.Push(e);
         }
         unusedTextures.Clear();
         foreach (var (mesh, e) in meshes) if (e.LastUsed < before) unusedMeshes.Add(mesh);
         foreach (var mesh in unusedMeshes)
         {
-            foreach (var part in meshes[mesh].Parts) Raylib.UnloadMesh(part);
-            meshes.Remove(mesh);
+            meshes.Remove(mesh, out var e);
+            foreach (var part in e!.Parts) Raylib.UnloadMesh(part);
+            freeMeshEntries.Push(e);
             bounds.Remove(mesh);
         }
         unusedMeshes.Clear();
@@ -513,7 +520,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
 
     sealed class TextureEntry { public Texture2D Gpu; public int Version, LastUsed; public bool Smooth; }
     sealed class TargetEntry { public RenderTexture2D Gpu; public int LastUsed; }
-    sealed class BoundsEntry { public BoundingSphere Sphere; public int Version; }
+    readonly record struct BoundsEntry(BoundingSphere Sphere, int Version);
     sealed class MeshEntry { public RlMesh[] Parts = []; public int Version, VertexCount, IndexCount, LastUsed; public bool HasColors; }
     readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
 
