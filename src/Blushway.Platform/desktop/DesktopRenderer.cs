@@ -492,31 +492,45 @@ public sealed unsafe class DesktopRenderer : IDisposable
     {
         int before = renderedFrames - UnusedFrames;
         foreach (var (texture, e) in textures) if (e.LastUsed < before) unusedTextures.Add(texture);
+        foreach (var (mesh, e) in meshes) if (e.LastUsed < before) unusedMeshes.Add(mesh);
+        foreach (var (texture, e) in targets) if (e.LastUsed < before) unusedTargets.Add(texture);
         foreach (var texture in unusedTextures)
         {
             textures.Remove(texture, out var e);
             Rlgl.UnloadTexture(e!.Gpu.Id);
+            releasedBytes += (long)texture.Width * texture.Height * 4;
             freeTextureEntries.Push(e);
         }
         unusedTextures.Clear();
-        foreach (var (mesh, e) in meshes) if (e.LastUsed < before) unusedMeshes.Add(mesh);
         foreach (var mesh in unusedMeshes)
         {
             meshes.Remove(mesh, out var e);
             foreach (var part in e!.Parts) Raylib.UnloadMesh(part);
+            releasedBytes += (long)e.VertexCount * e.Parts.Length * VertexBytes;
             freeMeshEntries.Push(e);
             bounds.Remove(mesh);
         }
         unusedMeshes.Clear();
         // A camera's target is used while the camera draws into it: a level's mirror and customer picture go with it.
-        foreach (var (texture, e) in targets) if (e.LastUsed < before) unusedTargets.Add(texture);
         foreach (var texture in unusedTargets)
         {
             Raylib.UnloadRenderTexture(targets[texture].Gpu);
             targets.Remove(texture);
+            releasedBytes += (long)texture.Width * texture.Height * 8; // colour and depth
         }
         unusedTargets.Clear();
+        // The driver's copies went to the C heap's free space, which stays resident until it is handed back: once a
+        // level's worth has gone (a trim takes a few milliseconds, not for every piece left behind).
+        if (releasedBytes >= TrimAfterBytes)
+        {
+            releasedBytes = 0;
+            NativeHeap.Trim();
+        }
     }
+
+    const long TrimAfterBytes = 4 << 20;
+    const int VertexBytes = 3 * 4 + 3 * 4 + 2 * 4 + 4; // position, normal, UV, colour
+    long releasedBytes;
 
     sealed class TextureEntry { public Texture2D Gpu; public int Version, LastUsed; public bool Smooth; }
     sealed class TargetEntry { public RenderTexture2D Gpu; public int LastUsed; }
