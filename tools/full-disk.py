@@ -40,6 +40,9 @@ def main():
     ap.add_argument("--free", type=int, default=8)
     ap.add_argument("--seed", type=int, default=7)
     a = ap.parse_args()
+    if not 0 <= a.fill < a.free <= a.levels:
+        # A disk never freed could not be read back at the end (the check itself needs room on it).
+        ap.error("needs 0 <= --fill < --free <= --levels")
     if os.geteuid() != 0:
         sys.exit("full-disk: needs root (it mounts a small tmpfs)")
     mount = tempfile.mkdtemp(prefix="blushway-full-disk-")

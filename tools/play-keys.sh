@@ -6,7 +6,8 @@
 #   3. the result screens are passed with Enter until the level is won;
 #   4. the window is resized, then quit through the pause panel (Esc, Tab to QUIT, Enter); the game is started
 #      again and must open at that size; F11 full screen, quit, start: it must open full screen.
-# F12 captures (the game's own) are copied into the shots folder at each step.
+# F12 captures (the game's own) are copied into the shots folder at each step, and the reopened window is
+# taken whole with import (when installed).
 #
 #   DISPLAY=:NN tools/play-keys.sh [SHOTS_DIR]       (an X server must be running, e.g. Xvfb :NN)
 #
@@ -37,6 +38,12 @@ hold() { xdotool keydown "$1"; sleep "$2"; xdotool keyup "$1"; }
 tap() { hold "$1" 0.12; sleep 0.25; }
 
 # F12, then the newest capture copied under a name.
+# The whole window as the X server shows it (bars included), when ImageMagick's import is there.
+window_shot() {
+  command -v import >/dev/null || return 0
+  import -window "$win" "$shots/$1.png" && say "window shot $1.png"
+}
+
 shot() {
   local before
   before=$(ls "$data/captures" 2>/dev/null | wc -l)
@@ -49,6 +56,19 @@ shot() {
 events() { grep -c "\"event\":\"$1\"" "$data/analytics.jsonl" 2>/dev/null || true; }
 
 geometry() { xwininfo -id "$win" | awk '/Width:/ { w = $2 } /Height:/ { h = $2 } END { print w "x" h }'; }
+
+# The geometry once it is no longer $1 (a switch to or from full screen can take a while on a loaded machine);
+# exit status 1, printing $1, when it has not changed within ten seconds.
+until_geometry_leaves() {
+  local g
+  for _ in $(seq 50); do
+    g=$(geometry)
+    [ "$g" != "$1" ] && { sleep 0.5; geometry; return 0; }
+    sleep 0.2
+  done
+  echo "$1"
+  return 1
+}
 
 quit_from_pause() {
   tap Escape
@@ -103,17 +123,17 @@ got=$(geometry)
 [ "$got" = 720x900 ] || fail "the window reopened at $got, not at the 720x900 it was left at"
 say "the window reopened at $got"
 shot 06-reopened
+window_shot 06-reopened-window
 tap F11
-sleep 1
-full=$(geometry)
+full=$(until_geometry_leaves 720x900) || fail "F11 left the window at 720x900 instead of going full screen"
 quit_from_pause
 start
 got=$(geometry)
 [ "$got" = "$full" ] || fail "the window reopened at $got, not full screen ($full)"
 say "the window reopened full screen ($got)"
+window_shot 07-reopened-full-screen
 tap F11
-sleep 1
-got=$(geometry)
+got=$(until_geometry_leaves "$full") || true
 [ "$got" = 720x900 ] || fail "leaving full screen gave $got, not the 720x900 window"
 say "leaving full screen gave back the $got window"
 quit_from_pause

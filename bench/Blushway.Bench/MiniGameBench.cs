@@ -18,11 +18,15 @@ public static class MiniGameBench
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 20_000;
         using var world = new TestWorld(seed: 7);
+        // As in the game: no record of haptic pulses (the tests' record grows with every coin's pulse).
+        world.Haptics.KeepsRecord = false;
         RegisterFaces(world.Engine);
         PaintSphere brush = null!;
         world.LoadScene(() => brush = Build());
         var game = world.Engine.FindFirst<EX_GameManager>()!;
         world.Engine.Frame(1f / 60f);
+        // The run's HUD reads the income multiplier every frame, so its manager has been looked up before any area.
+        _ = EX_CurrencyManager.Instance!.IncomeMultiplier;
         // Painting: the guide shows over the face and the player pays coins as the share grows.
         game.state = EX_GameManager.STATE.MiniGame;
         var guide = game.ChannelCounter!.GetComponent<PaintGuide>()!;

@@ -77,6 +77,22 @@ public class RenderingTests
         }
     }
 
+    [Fact]
+    public void Combine_by_slot_draws_the_parts_of_one_slot_as_one_sub_mesh_where_they_were_placed()
+    {
+        var up = Matrix4x4.CreateTranslation(0, 5, 0);
+        (Mesh, Matrix4x4)[] parts = [(Meshes.Cube(), Matrix4x4.Identity), (Meshes.Quad(), Matrix4x4.Identity), (Meshes.Cube(), up)];
+        var m = Meshes.Combine("slots", parts, [0, 1, 0]);
+        Assert.Equal(2, m.SubMeshCount);
+        Assert.Equal(new SubMesh(0, 72), m.GetSubMesh(0));
+        Assert.Equal(new SubMesh(72, 6), m.GetSubMesh(1));
+        // The second cube of slot 0 keeps its own placement.
+        float top = 0;
+        for (int i = 36; i < 72; i++) top = MathF.Max(top, m.Vertices[m.Indices[i]].Y);
+        Assert.Equal(5.5f, top, 4);
+        Assert.Throws<ArgumentException>(() => Meshes.Combine("short", parts, [0, 1]));
+    }
+
     static (TestWorld World, SkinnedMesh Skin) SkinnedFixture()
     {
         var mesh = new Mesh("tri", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],

@@ -241,6 +241,23 @@ public class HapticsTests
     }
 
     [Fact]
+    public void Without_a_record_pulses_still_count_and_show()
+    {
+        using var world = new TestWorld();
+        var device = world.Haptics;
+        device.KeepsRecord = false;
+        world.Step(3);
+        Haptics.Play(HapticPreset.LightImpact);
+        Haptics.Constant(0.3f, 0.3f, 0.2f);
+        Haptics.Stop();
+
+        Assert.Empty(device.Events);
+        Assert.Equal(1, device.CountOf(HapticPreset.LightImpact));
+        Assert.Equal(2, device.PlayedCount);
+        Assert.Equal(world.Engine.Clock.UnscaledTime, device.LastPulseTime);
+    }
+
+    [Fact]
     public void A_constant_vibration_is_active_for_its_duration_until_stopped()
     {
         using var world = new TestWorld();

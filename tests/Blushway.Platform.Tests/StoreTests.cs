@@ -198,7 +198,7 @@ public class StoreTests : IDisposable
             var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
             Assert.Contains("damaged", warning.Message);
             Assert.Contains(store.MovedAsidePath!, warning.Message);
-            Assert.Contains("0 keys were recovered", warning.Message);
+            Assert.Contains("Keys recovered from it into a fresh store: 0;", warning.Message);
             store.SetInt("level", 2);
         }
 
@@ -271,7 +271,7 @@ public class StoreTests : IDisposable
             foreach (var key in store.Keys.Where(k => k.StartsWith("Paint/", StringComparison.Ordinal)))
                 Assert.Equal(new string('p', 40) + key["Paint/".Length..], store.GetString(key));
             var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
-            Assert.Contains($"{store.SalvagedKeys} keys were recovered from it into a fresh store and {store.LostKeys} were lost", warning.Message);
+            Assert.Contains($"Keys recovered from it into a fresh store: {store.SalvagedKeys}; lost: {store.LostKeys}.", warning.Message);
         }
         // What was copied is in the new file, not only in memory.
         using var reopened = SqliteSettingsStore.Open(DbPath, log);

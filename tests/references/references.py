@@ -45,7 +45,8 @@ SCREENS = {
 }
 
 
-def read_png(path):
+def read_png(path, translucent=None):
+    """(width, height, RGB bytes); given a list, appends the count of pixels whose alpha is below 255."""
     data = open(path, 'rb').read()
     if data[:8] != b'\x89PNG\r\n\x1a\n':
         raise SystemExit(f'{path}: not a PNG')
@@ -82,6 +83,7 @@ def read_png(path):
                 line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
         prev = line
         if bpp == 4:
+            if translucent is not None: translucent.append(sum(1 for a in line[3::4] if a < 255))
             line = line[:]
             del line[3::4]
         rgb += line
@@ -209,6 +211,13 @@ def main():
                 if os.path.exists(os.path.join(OUT, stale)): os.remove(os.path.join(OUT, stale))
             if name in failed: continue
             shot, ref = os.path.join(folder, name + '.png'), os.path.join(HERE, name + '.png')
+            translucent = []
+            read_png(shot, translucent)
+            if sum(translucent):
+                # A viewer shows such a picture over its own background, not as the window showed it.
+                print(f'references: {name}: {sum(translucent)} pixels of the screenshot are not opaque', file=sys.stderr)
+                failed.append(name)
+                continue
             if opts.update:
                 shutil.copyfile(shot, ref)
                 print(f'references: {name}: updated {os.path.relpath(ref, ROOT)}')

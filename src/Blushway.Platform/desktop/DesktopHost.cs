@@ -92,8 +92,7 @@ public static class DesktopHost
                 work.Stop();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
-                Raylib.DrawTexturePro(screen.Texture, new Rectangle(0, 0, screen.Texture.Width, -screen.Texture.Height),
-                    box, Vector2.Zero, 0, Raylib_cs.Color.White);
+                CopyOpaque(screen, box);
                 if (options.DevOverlay) DrawOverlay(engine, box);
                 if (options.AfterDraw is { } afterDraw)
                 {
@@ -174,14 +173,34 @@ public static class DesktopHost
         for (int i = 0; i < KeyMap.Length; i++) engine.Input.SetKey(KeyMap[i].Key, Raylib.IsKeyDown(KeyMap[i].Raylib));
     }
 
-    internal static bool SaveScreenshot(RenderTexture2D screen, string path)
+    // The screen's alpha is no coverage: every translucent draw over the opaque scene (a text outline, a panel's
+    // shade) blends the alpha too and leaves it below one. Its colour is the finished picture, so it is copied as
+    // it is: over the window's black it would darken those places, and a PNG viewer would show them washed out.
+    static void CopyOpaque(RenderTexture2D screen, Rectangle box)
+    {
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(screen.Texture, new Rectangle(0, 0, screen.Texture.Width, -screen.Texture.Height),
+            box, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Writes an image as an opaque PNG (see <see cref="CopyOpaque"/> for why the alpha is dropped).</summary>
+    internal static bool ExportOpaque(Image image, string path)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromTexture(screen.Texture);
-        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    internal static bool SaveScreenshot(RenderTexture2D screen, string path)
+    {
+        var image = Raylib.LoadImageFromTexture(screen.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        bool ok = ExportOpaque(image, path);
         if (!ok) Console.Error.WriteLine($"Could not write the screenshot to '{path}'");
         return ok;
     }

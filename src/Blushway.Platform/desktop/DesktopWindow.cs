@@ -21,14 +21,9 @@ public sealed class DesktopWindow
     /// <summary>Saves the whole window as drawn this frame, letterbox bars included, as a PNG.</summary>
     public bool SaveWindow(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         // The frame's draws are still batched until they are flushed.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        return ok;
+        return DesktopHost.ExportOpaque(Raylib.LoadImageFromScreen(), path);
     }
 
     /// <summary>Asks for a new window size; it takes effect from the next frame.</summary>

@@ -56,11 +56,14 @@ public static class Mathx
     /// <summary>Rotation from Euler angles in degrees, applied z, then x, then y.</summary>
     public static Quaternion FromEuler(Vector3 deg)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, deg.X * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg.Y * Deg2Rad);
+        // A turn of +0 is the identity to the bit: spins about one axis (most of them, every frame) skip its sine.
+        var qx = IsPlusZero(deg.X) ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, deg.X * Deg2Rad);
+        var qy = IsPlusZero(deg.Y) ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, deg.Y * Deg2Rad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, deg.Z * Deg2Rad);
         return Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Concatenate(qz, qx), qy));
     }
+
+    static bool IsPlusZero(float f) => BitConverter.SingleToInt32Bits(f) == 0;
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 

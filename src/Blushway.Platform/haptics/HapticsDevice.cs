@@ -1,7 +1,8 @@
 namespace Blushway.Platform;
 
 /// <summary>The desktop has no motor: every call is recorded (tests read it; the developer overlay shows it
-/// as a pulse). While <see cref="Enabled"/> is off, presets and constant vibrations are not played.</summary>
+/// as a pulse). While <see cref="Enabled"/> is off, presets and constant vibrations are not played.
+/// The game itself keeps no record (<see cref="KeepsRecord"/>): its list would grow through a session.</summary>
 public sealed class HapticsDevice
 {
     /// <summary>Calls kept for tests; the counters go on after the record is full.</summary>
@@ -19,6 +20,9 @@ public sealed class HapticsDevice
         get => enabled;
         set { enabled = value; if (!value) activeUntil = float.NegativeInfinity; }
     }
+
+    /// <summary>Whether calls are kept in <see cref="Events"/>; the counters and the pulse time go on either way.</summary>
+    public bool KeepsRecord { get; set; } = true;
 
     public IReadOnlyList<HapticEvent> Events => events;
     /// <summary>Unscaled time of the last played pulse (preset or constant).</summary>
@@ -62,7 +66,7 @@ public sealed class HapticsDevice
 
     void Record(in HapticEvent e)
     {
-        if (events.Count < RecordLimit) events.Add(e);
+        if (KeepsRecord && events.Count < RecordLimit) events.Add(e);
     }
 
     static float Now() => Engine.CurrentOrNull?.Clock.UnscaledTime ?? 0f;

@@ -151,30 +151,57 @@ public static class Meshes
     {
         var b = new Builder();
         var starts = new List<(int Start, int Count)>();
-        foreach (var (mesh, m) in parts)
-        {
-            int baseVertex = b.Positions.Count, baseIndex = b.Indices.Count;
-            Matrix4x4.Invert(m, out var inv);
-            var normalMatrix = Matrix4x4.Transpose(inv);
-            for (int i = 0; i < mesh.VertexCount; i++)
-            {
-                b.Positions.Add(Vector3.Transform(mesh.Vertices[i], m));
-                var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
-                b.Normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : n);
-                b.Uvs.Add(mesh.UVs[i]);
-            }
-            bool flip = m.GetDeterminant() < 0;
-            for (int i = 0; i < mesh.Indices.Length; i += 3)
-            {
-                b.Indices.Add(baseVertex + mesh.Indices[i]);
-                b.Indices.Add(baseVertex + mesh.Indices[flip ? i + 2 : i + 1]);
-                b.Indices.Add(baseVertex + mesh.Indices[flip ? i + 1 : i + 2]);
-            }
-            starts.Add((baseIndex, b.Indices.Count - baseIndex));
-        }
+        foreach (var (mesh, m) in parts) starts.Add(Append(b, mesh, m));
         var result = b.Build(name);
         foreach (var (start, count) in starts) result.AddSubMesh(start, count);
         return result;
+    }
+
+    /// <summary>Joins meshes into one with a material slot per distinct entry of <paramref name="slots"/> (0, 1, ...):
+    /// the parts of one slot become one sub-mesh, so a model of many parts in few materials is a few draws.</summary>
+    public static Mesh Combine(string name, IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform)> parts, IReadOnlyList<int> slots)
+    {
+        if (slots.Count != parts.Count) throw new ArgumentException($"Mesh '{name}': {slots.Count} slots for {parts.Count} parts", nameof(slots));
+        int slotCount = 0;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i] < 0) throw new ArgumentOutOfRangeException(nameof(slots), $"Mesh '{name}': slot {slots[i]} of part {i}");
+            slotCount = Math.Max(slotCount, slots[i] + 1);
+        }
+        var b = new Builder();
+        var ranges = new List<(int Start, int Count)>();
+        for (int slot = 0; slot < slotCount; slot++)
+        {
+            int start = b.Indices.Count;
+            for (int i = 0; i < parts.Count; i++)
+                if (slots[i] == slot) Append(b, parts[i].Mesh, parts[i].Transform);
+            ranges.Add((start, b.Indices.Count - start));
+        }
+        var result = b.Build(name);
+        foreach (var (start, count) in ranges) result.AddSubMesh(start, count);
+        return result;
+    }
+
+    static (int Start, int Count) Append(Builder b, Mesh mesh, Matrix4x4 m)
+    {
+        int baseVertex = b.Positions.Count, baseIndex = b.Indices.Count;
+        Matrix4x4.Invert(m, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            b.Positions.Add(Vector3.Transform(mesh.Vertices[i], m));
+            var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+            b.Normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : n);
+            b.Uvs.Add(mesh.UVs[i]);
+        }
+        bool flip = m.GetDeterminant() < 0;
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            b.Indices.Add(baseVertex + mesh.Indices[i]);
+            b.Indices.Add(baseVertex + mesh.Indices[flip ? i + 2 : i + 1]);
+            b.Indices.Add(baseVertex + mesh.Indices[flip ? i + 1 : i + 2]);
+        }
+        return (baseIndex, b.Indices.Count - baseIndex);
     }
 
     static float Get(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;

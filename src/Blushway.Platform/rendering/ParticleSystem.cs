@@ -70,8 +70,16 @@ public sealed class ParticleSystem : Component
         if (IsEmitting) return;
         IsEmitting = true;
         time = 0; emitCarry = 0; nextBurst = 0;
-        bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        // Sorting allocates its comparer, and the bursts are nearly always added in order already.
+        if (!BurstsInOrder()) bursts.Sort(static (a, b) => a.Time.CompareTo(b.Time));
         unchecked { rng ^= (uint)(SceneObject?.Id ?? 1) * 2654435761u; if (rng == 0) rng = 1; }
+    }
+
+    bool BurstsInOrder()
+    {
+        for (int i = 1; i < bursts.Count; i++)
+            if (bursts[i].Time < bursts[i - 1].Time) return false;
+        return true;
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>

@@ -96,7 +96,7 @@ public sealed class SqliteSettingsStore : SettingsStore
                 var store = OpenChecked(path, log, movedAside, beforeWrite, exclusive: false);
                 var (kept, lost) = store.Salvage(movedAside);
                 Warn(log, $"The settings database {path} is damaged ({ex.Message.TrimEnd('.')}); it was moved to {movedAside}. " +
-                          $"{kept} keys were recovered from it into a fresh store and {lost} were lost.");
+                          $"Keys recovered from it into a fresh store: {kept}; lost: {lost}.");
                 return store;
             }
         }

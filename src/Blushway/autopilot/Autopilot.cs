@@ -374,19 +374,33 @@ sealed class FacePainter
         var mask = region.Pixels;
         var paint = current.Pixels;
         int cw = current.Width, ch = current.Height;
+        if (paintColumn.Length != w || paintColumnWidth != cw)
+        {
+            if (paintColumn.Length != w) paintColumn = new int[w];
+            for (int i = 0; i < w; i++) paintColumn[i] = Math.Min(cw - 1, i * cw / w);
+            paintColumnWidth = cw;
+        }
+        var columns = paintColumn.AsSpan(0, w);
+        var counts = need.AsSpan(0, w);
         float total = 0;
         for (int y = y0; y <= y1; y++)
         {
             int cy = Math.Min(ch - 1, y * ch / rows);
-            for (int i = 0; i < w; i++)
+            var maskRow = mask.AsSpan(y * w, w);
+            var paintRow = paint.AsSpan(cy * cw, cw);
+            for (int i = 0; i < columns.Length; i++)
             {
-                if (mask[y * w + i].A <= 127) continue;
-                var p = paint[cy * cw + Math.Min(cw - 1, i * cw / w)];
+                if (maskRow[i].A <= 127) continue;
+                var p = paintRow[columns[i]];
                 if ((red ? p.R : p.A) > 127) continue;
-                need[i]++;
+                counts[i]++;
                 total++;
             }
         }
         return total;
     }
+
+    // The paint texture's column under each region column (the two may differ in size).
+    int[] paintColumn = [];
+    int paintColumnWidth = -1;
 }

@@ -101,7 +101,7 @@ public sealed class GameHost
         {
             Store = gameStore,
             Log = log,
-            Haptics = new HapticsDevice(),
+            Haptics = new HapticsDevice { KeepsRecord = false },
             Analytics = new AnalyticsHub(log),
             Seed = options.Seed,
             DeveloperMode = options.Dev,

@@ -96,6 +96,12 @@ public sealed partial class EX_GameManager
             MGCoinCounter.Gather(value);
             return;
         }
+        PopMGCoin(Pos, value);
+    }
+
+    // Apart from SpawnMGCoin: the closure's captured coin would be allocated on every call, the counter's path too.
+    void PopMGCoin(Vector3 Pos, float value)
+    {
         var coin = Scene.Clone(MGCoinTemplate, CanvasT);
         coin.Transform.Position = Pos;
         var label = coin.GetComponentInChildren<TextLabel>()!;

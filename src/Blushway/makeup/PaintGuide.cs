@@ -44,8 +44,15 @@ public sealed class PaintGuide : Component
     EX_GameManager? game;
 
     /// <summary>What the guide draws: outline texels have alpha <see cref="OutlineAlpha"/>, glowing (still unpainted)
-    /// texels a lower, non-zero alpha, everything else none. Same size as the region.</summary>
-    public Texture Texture => guide;
+    /// texels a lower, non-zero alpha, everything else none. Same size as the region; up to date with the paint.</summary>
+    public Texture Texture
+    {
+        get
+        {
+            Follow();
+            return guide;
+        }
+    }
 
     /// <summary>How much the guide shows now, 0–1 (0 when it is not drawn at all).</summary>
     public float Shown => Overlay.ActiveSelf ? shown : 0f;
@@ -113,7 +120,8 @@ public sealed class PaintGuide : Component
         if (Overlay.ActiveSelf != visible) Overlay.SetActive(visible);
         if (!visible) return;
 
-        Follow();
+        // Without a picture on screen only readers of the texels need them, and they bring them up to date themselves.
+        if (Engine.Current.Services.DrawsFrames) Follow();
         pulseClock += dt;
         float pulse = 0.8f + 0.2f * MathF.Sin(pulseClock * PulseHz * MathF.Tau);
         OverlayMaterial.Color = new Color(1f, 1f, 1f, shown * pulse);
@@ -126,7 +134,8 @@ public sealed class PaintGuide : Component
         var current = paintable.Current;
         if (current.Version == seenVersion) return;
         seenVersion = current.Version;
-        int w = Region.Width, h = Region.Height, cw = current.Width, ch = current.Height;
+        int cw = current.Width, ch = current.Height;
+        if (cw != lookupWidth || ch != lookupHeight) BuildLookup(cw, ch);
         var paint = current.Pixels;
         var px = guide.Pixels;
         var glow = Color.Lerp(Tint, Color.White, 0.35f);
@@ -134,17 +143,41 @@ public sealed class PaintGuide : Component
         bool red = CountsRed;
         // Hair is dark: its glow is laid on thicker to read as clearly as on skin.
         byte strong = red ? (byte)235 : (byte)200, weak = red ? (byte)180 : (byte)140;
+        var unpainted = new Color32(r, g, b, strong);
+        var unpaintedWeak = new Color32(r, g, b, weak);
+        var done = new Color32(r, g, b, 0);
+        var texels = regionTexels;
+        var lookup = paintTexel;
+        var bands = strongBand;
+        for (int k = 0; k < texels.Length; k++)
+        {
+            var p = paint[lookup[k]];
+            bool painted = (red ? p.R : p.A) > 127;
+            px[texels[k]] = painted ? done : bands[k] ? unpainted : unpaintedWeak;
+        }
+        guide.MarkChanged();
+    }
+
+    // Per region texel: the paint texel over it and its glow band, for the paint's size (the same for a face's life).
+    int[] paintTexel = [];
+    bool[] strongBand = [];
+    int lookupWidth = -1, lookupHeight = -1;
+
+    void BuildLookup(int cw, int ch)
+    {
+        int w = Region.Width, h = Region.Height;
+        paintTexel = new int[regionTexels.Length];
+        strongBand = new bool[regionTexels.Length];
         for (int k = 0; k < regionTexels.Length; k++)
         {
             int i = regionTexels[k];
             int x = i % w, y = i / w;
-            var p = paint[Math.Min(ch - 1, y * ch / h) * cw + Math.Min(cw - 1, x * cw / w)];
-            bool painted = (red ? p.R : p.A) > 127;
+            paintTexel[k] = Math.Min(ch - 1, y * ch / h) * cw + Math.Min(cw - 1, x * cw / w);
             // Diagonal bands make the glow read as "still to do" on any skin or hair colour.
-            byte a = painted ? (byte)0 : ((x + y) / 7 % 2 == 0 ? strong : weak);
-            px[i] = new Color32(r, g, b, a);
+            strongBand[k] = (x + y) / 7 % 2 == 0;
         }
-        guide.MarkChanged();
+        lookupWidth = cw;
+        lookupHeight = ch;
     }
 
     /// <summary>Forgets that the threshold was passed (a fresh painting of this face).</summary>

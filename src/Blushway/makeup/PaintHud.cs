@@ -48,7 +48,13 @@ public sealed class PaintHud : Component
         coinPulse = PulseSeconds;
     }
 
-    protected override void OnCreate() => Hide();
+    protected override void OnCreate()
+    {
+        // The shown numbers get their text buffers now, so that the first coin and the first percent encode in place.
+        CoinAmount.Text = NumberTexts.Of(0);
+        DonePercent.Text = PercentTexts.SignLast(0);
+        Hide();
+    }
 
     protected override void OnLateUpdate()
     {

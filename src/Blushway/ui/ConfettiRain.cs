@@ -40,6 +40,8 @@ public sealed class ConfettiRain : Component
 
     protected override void OnUpdate()
     {
+        // Nothing reads where the pieces are but the picture.
+        if (!Engine.Current.Services.DrawsFrames) return;
         float dt = Time.DeltaTime, h = Screen.Height, t = Time.GameTime;
         shownFor += dt;
         bool refill = shownFor < RainSeconds;

@@ -41,8 +41,8 @@ public class AutopilotRunTests
         return data;
     }
 
-    // Every level is fair: played well, it is won and its customer is done, whatever the tool; a staged level's
-    // stage gates before the finish road are all passed on the way.
+    // Every level is fair: played well, it is won and its customer is done, whatever the tool, in a casual level's
+    // 25 to 60 s; a staged level's stage gates before the finish road are all passed on the way.
     [Theory]
     [MemberData(nameof(ShippedLevelsAndTools))]
     public void The_autopilot_wins_every_shipped_level_with_every_tool_and_paints_past_the_threshold(int level, MakeUpTypes type)
@@ -61,6 +61,7 @@ public class AutopilotRunTests
             world.Step();
         }
         Assert.True(game.state == EX_GameManager.STATE.Win, $"level {level + 1} with {type}: {game.state}");
+        Assert.InRange(frames / 60.0, 25.0, 60.0);
         Assert.Equal(level + 1, world.Store.GetInt(SaveKeys.Level, 0));
         Assert.True(game.paintPercent > EX_GameManager.MakeUpThreshold(type), $"level {level + 1} with {type}: painted {game.paintPercent:F1}%");
         int stages = GameScene.Levels[level].StageCount;

@@ -65,14 +65,9 @@ public static class MakeupHands
         body.Transform.SetParent(tool.Transform, false);
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Mesh = model.Body;
-        // Materials stay the hand's own (parts of one colour share one, as they always did).
-        var byColor = new Dictionary<Color, Material>();
+        // Materials stay the hand's own, one per colour (the model has a sub-mesh per colour).
         var materials = new List<Material>(model.Colors.Length);
-        foreach (var color in model.Colors)
-        {
-            if (!byColor.TryGetValue(color, out var mat)) byColor[color] = mat = new Material(color, "hand part");
-            materials.Add(mat);
-        }
+        foreach (var color in model.Colors) materials.Add(new Material(color, "hand part"));
         renderer.SetMaterials(materials);
 
         if (model.Bristles != null)
@@ -116,7 +111,16 @@ public static class MakeupHands
         if (level >= 4) parts.Add(Meshes.Torus(0.12f, 0.02f, 24, 8), M(grow, 1, grow, 0, 0.3f, 0), Gold);
 
         AddHand(parts, Nails[level % Nails.Length]);
-        var combined = Meshes.Combine($"{type} hand {level}", parts.Meshes.ToArray());
+        // One sub-mesh per colour: the hand is a few draws, not one per part (~40).
+        var colors = new List<Color>();
+        var slots = new int[parts.Colors.Count];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            int slot = colors.IndexOf(parts.Colors[i]);
+            if (slot < 0) { slot = colors.Count; colors.Add(parts.Colors[i]); }
+            slots[i] = slot;
+        }
+        var combined = Meshes.Combine($"{type} hand {level}", parts.Meshes, slots);
 
         if (MakeupKinds.Of(type).DyesHair)
         {
@@ -128,9 +132,9 @@ public static class MakeupHands
                 press[i] = new Vector3(v.X * 0.15f, v.Y < 0.1f ? 0.04f : 0, 0);
             }
             bristles.AddBlendShape("Press", press);
-            return new HandModel(combined, parts.Colors.ToArray(), bristles);
+            return new HandModel(combined, colors.ToArray(), bristles);
         }
-        return new HandModel(combined, parts.Colors.ToArray(), null);
+        return new HandModel(combined, colors.ToArray(), null);
     }
 
     // The tool models, indexed by makeup type (the art of each type).
