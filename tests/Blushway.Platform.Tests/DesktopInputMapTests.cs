@@ -22,6 +22,35 @@ public class DesktopInputMapTests
     }
 
     [Fact]
+    public void A_key_pressed_and_let_go_between_two_frames_is_one_press_and_a_held_key_stays_down()
+    {
+        var input = new InputState();
+        var queue = new Queue<KeyboardKey>();
+        bool spaceHeld = false;
+        void Frame(params KeyboardKey[] pressed)
+        {
+            foreach (var k in pressed) queue.Enqueue(k);
+            DesktopHost.ReadKeys(input, k => k == KeyboardKey.Space && spaceHeld, () => queue.Count > 0 ? queue.Dequeue() : KeyboardKey.Null);
+            input.BeginFrame();
+        }
+
+        // Enter tapped within the frame (never seen held); F1 is no key of the game and is passed over.
+        Frame(KeyboardKey.F1, KeyboardKey.Enter);
+        Assert.True(input.GetKeyDown(Key.Enter));
+        Frame();
+        Assert.True(input.GetKeyUp(Key.Enter));
+        Assert.False(input.GetKey(Key.Enter));
+        Assert.Empty(queue);
+
+        spaceHeld = true;
+        Frame(KeyboardKey.Space);
+        Assert.True(input.GetKeyDown(Key.Space));
+        Frame();
+        Assert.True(input.GetKey(Key.Space));
+        Assert.False(input.GetKeyDown(Key.Space));
+    }
+
+    [Fact]
     public void Every_pad_button_is_read_from_one_native_button_by_where_it_sits()
     {
         var buttons = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();

@@ -347,4 +347,21 @@ public class UiTests
     [InlineData(950f, 0f, 1f)]      // no band: always drawn
     public void World_canvases_fade_out_as_their_top_rises_into_the_hud_band(float top, float band, float expected)
         => Assert.Equal(expected, UiSystem.ClearTopAlpha(top, 960f, band), 4);
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.6f)]
+    public void An_opaque_label_keeps_its_outline_and_a_fading_one_fades_clean_through_its_letters(float outline)
+    {
+        Assert.Equal(outline, UiPainter.OutlineCopyAlpha(outline, 1f));
+        Assert.Equal(0f, UiPainter.OutlineCopyAlpha(outline, 0f));
+        float solid = 1f - MathF.Pow(1f - outline, 8);
+        foreach (float fade in (ReadOnlySpan<float>)[0.25f, 0.5f, 0.75f, 0.95f])
+        {
+            // The eight copies together, and what of the rim's colour shows under the half-clear letters.
+            float rim = 1f - MathF.Pow(1f - UiPainter.OutlineCopyAlpha(outline, fade), 8);
+            Assert.Equal(solid * fade * fade, rim, 4);
+            Assert.True((1f - fade) * rim <= fade / 4f + 1e-4f, $"at {fade} the rim tints the letters by {(1f - fade) * rim}");
+        }
+    }
 }

@@ -58,7 +58,6 @@ public static class DesktopHost
                     Raylib.SetTargetFPS(options.ScreenshotPath != null || fixedStep ? 0 : fps);
                     appliedFps = fps;
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
                 if (screen.Texture.Width != engine.ScreenWidth || screen.Texture.Height != engine.ScreenHeight)
                 {
@@ -105,7 +104,9 @@ public static class DesktopHost
                     using var self = System.Diagnostics.Process.GetCurrentProcess();
                     engine.Services.Log.Info($"First frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the process started.");
                 }
-                if (options.CaptureFolder is { } captures && Raylib.IsKeyPressed(KeyboardKey.F12)) Capture(screen, captures);
+                // Read through the frame's input, so that a tap shorter than the frame counts here too.
+                if (options.CaptureFolder is { } captures && engine.Input.GetKeyDown(Key.F12)) Capture(screen, captures);
+                if (engine.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
 
                 engine.EndFrame();
                 options.AfterFrame?.Invoke(engine, renderer.LastFrame);
@@ -170,7 +171,23 @@ public static class DesktopHost
     {
         var mouse = WindowToLogical(Raylib.GetMousePosition(), box, engine.ScreenWidth, engine.ScreenHeight);
         engine.Input.SetPointer(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
-        for (int i = 0; i < KeyMap.Length; i++) engine.Input.SetKey(KeyMap[i].Key, Raylib.IsKeyDown(KeyMap[i].Raylib));
+        ReadKeys(engine.Input, NativeKeyDown, NativeKeyPressed);
+    }
+
+    static readonly Func<KeyboardKey, bool> NativeKeyDown = key => Raylib.IsKeyDown(key);
+    static readonly Func<KeyboardKey> NativeKeyPressed = () => (KeyboardKey)Raylib.GetKeyPressed();
+
+    /// <summary>The keys of this frame: those held, and those pressed since the last look though already let go. A tap
+    /// shorter than a frame (a quick finger on a slow frame, a script's key) goes down and up between two looks;
+    /// only the window's queue of presses still has it, and it reads as held for this one frame.</summary>
+    internal static void ReadKeys(InputState input, Func<KeyboardKey, bool> isDown, Func<KeyboardKey> nextPressed)
+    {
+        for (int i = 0; i < KeyMap.Length; i++) input.SetKey(KeyMap[i].Key, isDown(KeyMap[i].Raylib));
+        for (var pressed = nextPressed(); pressed != KeyboardKey.Null; pressed = nextPressed())
+        {
+            for (int i = 0; i < KeyMap.Length; i++)
+                if (KeyMap[i].Raylib == pressed) input.SetKey(KeyMap[i].Key, true);
+        }
     }
 
     // The screen's alpha is no coverage: every translucent draw over the opaque scene (a text outline, a panel's

@@ -344,8 +344,7 @@ public static class UiPainter
         int lines = label.LineCount;
         float top = r.Center.Y + lines * lineHeight / 2; // y up
         float outline = label.OutlineWidth * scale;
-        var outlineColor = label.OutlineColor;
-        outlineColor = outlineColor with { A = outlineColor.A * color.A };
+        var outlineColor = label.OutlineColor with { A = OutlineCopyAlpha(label.OutlineColor.A, color.A) };
         var main = ToRaylib(color);
         var edge = ToRaylib(outlineColor);
 
@@ -367,9 +366,9 @@ public static class UiPainter
                 if (outline > 0 && outlineColor.A > 0)
                 {
                     // Eight offset copies make an even outline for the widths a label uses (a few pixels).
-                    for (int k = 0; k < 8; k++)
+                    for (int k = 0; k < OutlineCopies; k++)
                     {
-                        float a = k * MathF.PI / 4;
+                        float a = k * MathF.Tau / OutlineCopies;
                         var offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
                         Raylib.DrawTextEx(font, text, pos + offset, size, spacing, edge);
                     }
@@ -378,6 +377,21 @@ public static class UiPainter
             }
         }
     }
+
+    /// <summary>The alpha of each of the eight outline copies of a label whose letters show at
+    /// <paramref name="letters"/>. Overlapping copies add up, and the letters are drawn over them, so copies simply
+    /// scaled with a fading label stay nearly solid under its half-clear letters and tint them with the rim's colour (a
+    /// gold number fading through brown). A fading label's rim instead covers the square of its fade, a little ahead
+    /// of the letters, and the label fades out clean. (A canvas's own opacity scales both alike, as before.)</summary>
+    internal static float OutlineCopyAlpha(float outline, float letters)
+    {
+        if (letters >= 1f) return outline;
+        if (letters <= 0f || outline <= 0f) return 0f;
+        float solid = 1f - MathF.Pow(1f - outline, OutlineCopies);
+        return 1f - MathF.Pow(1f - solid * letters * letters, 1f / OutlineCopies);
+    }
+
+    const int OutlineCopies = 8;
 
     static Font FontFor(float size, bool bold) => Fonts.Get((int)MathF.Ceiling(size), bold);
 

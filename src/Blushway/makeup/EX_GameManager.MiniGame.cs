@@ -82,6 +82,17 @@ public sealed partial class EX_GameManager
         var face = next.CurrentMiniGamePaint!.Transform;
         face.SetParent(next.Transform, keepWorld: true);
         face.LocalPosition = FaceInArea;
+        ShowPaintFace(true);
+    }
+
+    /// <summary>Shows or hides the paint face's pictures; its painting and counting go on either way. Leaving an area
+    /// hides it until it lies in the next one: the camera swinging back to the run passes low over it and would show
+    /// it huge for a moment.</summary>
+    public void ShowPaintFace(bool shown)
+    {
+        var face = MiniGameAreas.Count > 0 ? MiniGameAreas[0].CurrentMiniGamePaint : null;
+        if (face == null) return;
+        foreach (var r in face.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = shown;
     }
 
     /// <summary>Adds a painting coin's value to the level's money and shows it: gathered into the counter beside the

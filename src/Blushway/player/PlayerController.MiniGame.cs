@@ -79,6 +79,7 @@ public partial class PlayerController
 
         var kind = MakeupKinds.Of(gm.currentMakeUpType);
         if (kind.HidesAreaOnExit) gm.MiniGameAreas[0].Transform.GetChild(0).SceneObject.SetActive(false);
+        gm.ShowPaintFace(false);
         EX_TimeManager.Delay(kind.HandOverDelay, gm.SetNextMGArea);
     }
 

@@ -91,12 +91,19 @@ public class PlayerMiniGameTests
         Assert.True(p.canShoot);
         // A blush level hides the first area's first child (its display) as the hand leaves.
         Assert.Equal(type != MakeUpTypes.blush, first.Transform.GetChild(0).SceneObject.ActiveSelf);
+        // The face is out of sight behind the player until it lies in the next area.
+        var face = first.CurrentMiniGamePaint!;
+        var pictures = face.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.NotEmpty(pictures);
+        Assert.All(pictures, pic => Assert.False(pic.Enabled));
 
         r.W.World.StepSeconds(delay - 0.05f);
         Assert.Same(first, r.W.Game.MiniGameAreas[0]);
+        Assert.All(pictures, pic => Assert.False(pic.Enabled));
         r.W.World.StepSeconds(0.1f);
         Assert.Same(second, r.W.Game.MiniGameAreas[0]);
-        Assert.Same(second.Transform, first.CurrentMiniGamePaint!.Transform.Parent);
+        Assert.Same(second.Transform, face.Transform.Parent);
+        Assert.All(pictures, pic => Assert.True(pic.Enabled));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public static class MakeupCustomerLooks
 
     /// <summary>The model the finished looks are drawn on.</summary>
     public static readonly FaceStyle Model = new("Model", MakeUpTypes.blush, 0, Color.FromHex("#F3C7AE"), Color.FromHex("#4A3020"),
-        HairStyle.Long, Color.FromHex("#5B7FB0"), Color.FromHex("#FFE3EF"), Color.White, Color.White, Color.FromHex("#D99A8E"));
+        HairStyle.Framed, Color.FromHex("#5B7FB0"), Color.FromHex("#FFE3EF"), Color.White, Color.White, Color.FromHex("#D99A8E"));
 
     /// <summary>The finished looks, which wait for their pictures: read them only where they are shown or checked.</summary>
     public static IReadOnlyList<Material> LipMaterials => Drawn().Lips;
@@ -149,8 +149,12 @@ public static class MakeupCustomerLooks
         var baseMat = new Material(Color.White, "model skin") { MainTexture = l.Bare };
         var clear = new Material(Color.Clear, "nothing yet") { Transparent = true };
         var lx = FaceLayout.ForeheadPlusX;
-        var skin1 = Part(root, "Skin 1", -1, -0.45f, 1, 1, 0, lx, baseMat);
-        var skin2 = Part(root, "Skin 2", -1, -1, 1, -0.45f, 0, lx, baseMat);
+        // The portrait behind everything (towel, robe, hair), and over it the skin, cut to the skin the model shows,
+        // which is what a skin look dresses: an unfinished blush tints her skin and nothing round it.
+        Part(root, "Portrait", -1, -1, 1, 1, 0.01f, lx, baseMat);
+        var bare = FaceArt.BareSkin(Model.Style);
+        var skin1 = Part(root, "Skin 1", -1, -0.45f, 1, 1, 0, lx, baseMat, bare);
+        var skin2 = Part(root, "Skin 2", -1, -1, 1, -0.45f, 0, lx, baseMat, bare);
         // The lips and lids are cut to their own shapes (open or closed eyes), so whatever they wear (a painted face
         // that has its own skin round them, too) shows on them alone, never as a patch.
         var eye = Part(root, "Eyes", -0.38f, FaceArt.EyeB - 0.1f, 0.38f, FaceArt.EyeB + 0.18f, -0.01f, lx, clear,
@@ -173,38 +177,69 @@ public static class MakeupCustomerLooks
         var obj = new SceneObject(name);
         obj.Transform.SetParent(root.Transform, false);
         var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = shape == null ? HairStencilClip.Quad(name, a0, b0, a1, b1, z, layout) : Cut(name, a0, b0, a1, b1, z, layout, shape);
+        // A cut part is the same every time: cut once, shared by the model of every level.
+        r.Mesh = shape == null ? HairStencilClip.Quad(name, a0, b0, a1, b1, z, layout)
+            : cuts.GetOrAdd(name, _ => new Lazy<Mesh>(() => Cut(name, a0, b0, a1, b1, z, layout, shape))).Value;
         r.Materials.Add(material);
         return r;
     }
 
-    /// <summary>A fine grid over the rectangle keeping the cells whose middle lies inside <paramref name="shape"/> (a
-    /// hair's breadth beyond its edge, which its soft rim fills).</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Mesh>> cuts = new();
+
+    /// <summary>A grid over the rectangle keeping the cells whose middle lies inside <paramref name="shape"/> (a hair's
+    /// breadth beyond its edge, which its soft rim fills), the corners outside pulled onto that edge so it runs smooth
+    /// rather than in steps.</summary>
     static Mesh Cut(string name, float a0, float b0, float a1, float b1, float z, FaceLayout layout, Sdf shape)
     {
-        const int n = 72;
         const float margin = 0.006f;
+        // Fine enough for the lips' curves, about a hundred cells across the skin's halves.
+        float cell = MathF.Max(0.005f, MathF.Min(a1 - a0, b1 - b0) / 100f);
+        int na = Math.Max(8, (int)MathF.Ceiling((a1 - a0) / cell)), nb = Math.Max(8, (int)MathF.Ceiling((b1 - b0) / cell));
+        var index = new int[(na + 1) * (nb + 1)];
+        Array.Fill(index, -1);
         var vertices = new List<Vector3>();
         var uvs = new List<Vector2>();
         var indices = new List<int>();
-        for (int j = 0; j < n; j++)
-            for (int i = 0; i < n; i++)
+        int Corner(int i, int j)
+        {
+            ref int k = ref index[j * (na + 1) + i];
+            if (k >= 0) return k;
+            float a = a0 + (a1 - a0) * i / na, b = b0 + (b1 - b0) * j / nb;
+            (a, b) = OntoEdge(shape, a, b, margin);
+            k = vertices.Count;
+            vertices.Add(new Vector3(a, b, z));
+            var (u, v) = SoftCanvas.ToUv(layout, a, b);
+            uvs.Add(new Vector2(u, v));
+            return k;
+        }
+        for (int j = 0; j < nb; j++)
+            for (int i = 0; i < na; i++)
             {
-                float ca = a0 + (a1 - a0) * (i + 0.5f) / n, cb = b0 + (b1 - b0) * (j + 0.5f) / n;
+                float ca = a0 + (a1 - a0) * (i + 0.5f) / na, cb = b0 + (b1 - b0) * (j + 0.5f) / nb;
                 if (shape(ca, cb) > margin) continue;
-                int first = vertices.Count;
                 // Bottom-left, top-left, top-right, bottom-right: clockwise seen from the front (−z), as the quads.
-                foreach (var (di, dj) in (ReadOnlySpan<(int, int)>)[(0, 0), (0, 1), (1, 1), (1, 0)])
-                {
-                    float a = a0 + (a1 - a0) * (i + di) / n, b = b0 + (b1 - b0) * (j + dj) / n;
-                    vertices.Add(new Vector3(a, b, z));
-                    var (u, v) = SoftCanvas.ToUv(layout, a, b);
-                    uvs.Add(new Vector2(u, v));
-                }
-                indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+                int bl = Corner(i, j), tl = Corner(i, j + 1), tr = Corner(i + 1, j + 1), br = Corner(i + 1, j);
+                indices.AddRange([bl, tl, tr, bl, tr, br]);
             }
         var normals = Enumerable.Repeat(-Vector3.UnitZ, vertices.Count).ToArray();
         return new Mesh(name, vertices.ToArray(), normals, uvs.ToArray(), indices.ToArray());
+    }
+
+    /// <summary>A point outside the shape's edge (pushed out by <paramref name="margin"/>) moved back onto it.</summary>
+    static (float, float) OntoEdge(Sdf shape, float a, float b, float margin)
+    {
+        const float h = 1e-3f;
+        for (int step = 0; step < 3; step++)
+        {
+            float d = shape(a, b) - margin;
+            if (d <= 0) break;
+            float ga = (shape(a + h, b) - shape(a - h, b)) / (2 * h), gb = (shape(a, b + h) - shape(a, b - h)) / (2 * h);
+            float g2 = ga * ga + gb * gb;
+            if (g2 < 1e-8f) break;
+            a -= d * ga / g2;
+            b -= d * gb / g2;
+        }
+        return (a, b);
     }
 
     /// <summary>The model's skin wearing a blush look: the model keeps its own lips and eyes under their layers.</summary>

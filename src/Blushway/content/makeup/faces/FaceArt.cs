@@ -141,7 +141,7 @@ public static class FaceArt
 
         // The neck: a column that widens into the jaw, shaded round (lighter down its middle), and a soft shadow
         // under the chin that fades into it rather than a line across it.
-        c.Draw((a, b) => MathF.Max(MathF.Abs(a) - (0.15f + 0.05f * Smooth(-0.6f, -0.35f, b)), MathF.Max(-0.86f - b, b + 0.3f)),
+        c.Draw(Neck,
             (a, b) => Mix(Mul(s.Skin, 0.98f), Mul(s.Skin, 0.84f), Smooth(0.05f, 0.19f, MathF.Abs(a))), -0.22f, -0.88f, 0.22f, -0.28f, px * 2, hair: 0);
         c.Draw((a, b) => Ellipse(a, b, 0, -0.53f, 0.19f, 0.07f), (_, _) => Mul(s.Skin, 0.84f), -0.24f, -0.64f, 0.24f, -0.42f, 0.09f, opacity: 0.35f);
 
@@ -219,7 +219,7 @@ public static class FaceArt
         var shade = HairShade(Mul(s.Hair, 0.88f));
         switch (s.Style)
         {
-            case HairStyle.Long:
+            case HairStyle.Long or HairStyle.Framed:
                 c.Draw((a, b) => MathF.Min(RoundBox(a, b, 0, -0.02f, 0.64f, 0.72f, 0.32f), Ellipse(a, b, 0, 0.16f, 0.6f, 0.66f)), shade, -0.7f, -0.8f, 0.7f, 0.86f, px, hair: 1);
                 break;
             case HairStyle.Waves:
@@ -262,13 +262,67 @@ public static class FaceArt
         return d;
     };
 
+    public static float Neck(float a, float b) =>
+        MathF.Max(MathF.Abs(a) - (0.15f + 0.05f * Smooth(-0.6f, -0.35f, b)), MathF.Max(-0.86f - b, b + 0.3f));
+
+    /// <summary>The skin that shows on a customer's face and neck: the face inside her hair's window and the neck
+    /// where the hair over the forehead leaves it (the ears, mostly under the hair, are left out).</summary>
+    public static Sdf BareSkin(HairStyle style)
+    {
+        var window = HairWindow(style);
+        return (a, b) =>
+        {
+            float w = window(a, b);
+            float front = MathF.Max(HairCap(a, b), -w);
+            return MathF.Min(MathF.Max(FaceShape(a, b), w), MathF.Max(Neck(a, b), -front));
+        };
+    }
+
+    static float HairCap(float a, float b) => Ellipse(a, b, 0, 0.12f, 0.56f, 0.68f);
+
     /// <summary>The hair over the forehead: the cap of the head outside the window the face shows through.</summary>
     static void DrawFrontHair(SoftCanvas c, FaceStyle s)
     {
         float px = c.Texel * 2;
         var shade = HairShade(s.Hair);
-        Sdf cap = (a, b) => Ellipse(a, b, 0, 0.12f, 0.56f, 0.68f);
-        Sdf window = s.Style switch
+        var window = HairWindow(s.Style);
+        c.Draw((a, b) => MathF.Max(HairCap(a, b), -window(a, b)), shade, -0.62f, -0.5f, 0.62f, 0.84f, px, hair: 1);
+        // A parting line for the styles combed from the top.
+        if (s.Style is HairStyle.Bun or HairStyle.Ponytail)
+            c.Draw((a, b) => MathF.Max(MathF.Abs(a - 0.02f * (b - 0.6f)) - 0.006f, MathF.Abs(b - 0.66f) - 0.12f), (_, _) => Mul(s.Hair, 0.6f), -0.05f, 0.5f, 0.05f, 0.8f, c.Texel * 1.5f);
+    }
+
+    /// <summary>Where a hair style leaves the face bare under the cap of hair over the forehead: its own window, and
+    /// always the chin and the jaw below the mouth (a window ending at the chin left a dark line across it, a seam
+    /// between the face and the neck).</summary>
+    static Sdf HairWindow(HairStyle style)
+    {
+        var own = StyleWindow(style);
+        return (a, b) => SmoothMin(own(a, b), MathF.Max(FaceShape(a, b), b + 0.4f), 0.12f);
+    }
+
+    // A union whose corners are rounded over about k: the window meets the bare jaw in a curve, not a notch.
+    static float SmoothMin(float d1, float d2, float k)
+    {
+        float h = MathF.Max(k - MathF.Abs(d1 - d2), 0f) / k;
+        return MathF.Min(d1, d2) - h * h * k * 0.25f;
+    }
+
+    static Sdf StyleWindow(HairStyle style)
+    {
+        if (style != HairStyle.Framed) return OwnWindow(style);
+        // Inside the long hair's own window and every blush customer's.
+        var windows = FaceCatalog.All.Where(c => c.Type == MakeUpTypes.blush).Select(c => OwnWindow(c.Style)).Append(OwnWindow(HairStyle.Long)).ToArray();
+        return (a, b) =>
+        {
+            float d = float.MinValue;
+            foreach (var w in windows) d = MathF.Max(d, w(a, b));
+            return d;
+        };
+    }
+
+    static Sdf OwnWindow(HairStyle style) =>
+        style switch
         {
             HairStyle.Bob => (a, b) => RoundBox(a, b, 0, -0.07f, 0.46f, 0.43f, 0.22f),
             HairStyle.Pigtails => (a, b) => RoundBox(a, b, 0, -0.05f, 0.46f, 0.46f, 0.24f) - 0.02f * MathF.Max(0, MathF.Sin(a * 40)),
@@ -278,11 +332,6 @@ public static class FaceArt
             HairStyle.Curly or HairStyle.Afro => (a, b) => Ellipse(a, b, 0, -0.02f, 0.45f, 0.52f) + 0.012f * MathF.Sin(a * 48),
             _ => (a, b) => Ellipse(a, b, 0, 0.0f, 0.46f, 0.55f),
         };
-        c.Draw((a, b) => MathF.Max(cap(a, b), -window(a, b)), shade, -0.62f, -0.5f, 0.62f, 0.84f, px, hair: 1);
-        // A parting line for the styles combed from the top.
-        if (s.Style is HairStyle.Bun or HairStyle.Ponytail)
-            c.Draw((a, b) => MathF.Max(MathF.Abs(a - 0.02f * (b - 0.6f)) - 0.006f, MathF.Abs(b - 0.66f) - 0.12f), (_, _) => Mul(s.Hair, 0.6f), -0.05f, 0.5f, 0.05f, 0.8f, c.Texel * 1.5f);
-    }
 
     static void DrawBrows(SoftCanvas c, FaceStyle s)
     {

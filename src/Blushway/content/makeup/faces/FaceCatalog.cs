@@ -2,8 +2,10 @@ using Blushway.Platform;
 
 namespace Blushway.Content;
 
-/// <summary>Hair shapes of the customers.</summary>
-public enum HairStyle { Long, Bob, Curly, Bun, Pigtails, Pixie, Waves, Afro, Ponytail }
+/// <summary>Hair shapes of the customers. <see cref="Framed"/> is the result screen's model: long hair whose fringe
+/// and sides come no further into the face than any blush customer's do, so a blush customer's painted skin covers the
+/// model's skin wherever it shows.</summary>
+public enum HairStyle { Long, Bob, Curly, Bun, Pigtails, Pixie, Waves, Afro, Ponytail, Framed }
 
 /// <summary>Who a customer is and what she wants: her skin, hair and eyes, the towel she lies on, and the two
 /// colours of her target look (lipstick: colour and gloss; eyeshadow: lid and crease; blush: cheek and glow;
