@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Blushway.Platform;
 
 namespace Blushway;
@@ -69,14 +70,40 @@ public sealed class PaintGuide : Component
 
     void BuildGuide()
     {
-        int w = Region.Width, h = Region.Height;
-        guide = new Texture(w, h, SceneObject.Name + " guide");
-        var mask = Region.Pixels;
+        guide = new Texture(Region.Width, Region.Height, SceneObject.Name + " guide");
+        var drawn = OutlineOf(Region, Tint);
+        regionTexels = drawn.RegionTexels;
+        Array.Copy(drawn.Pixels, guide.Pixels, drawn.Pixels.Length);
+        guide.MarkChanged();
+        OverlayMaterial.MainTexture = guide;
+    }
+
+    // The outline and the region's texels depend only on the region and the tint: every copy of a customer's face
+    // takes them from here instead of dilating the region at its level's start.
+    sealed record Outline(int Version, Color Tint, int[] RegionTexels, Color32[] Pixels);
+    static readonly ConditionalWeakTable<Texture, Outline> outlines = new();
+
+    /// <summary>Draws the outline of a face's region ahead of its guide (a worker drawing the coming faces calls this),
+    /// so that the level's start only copies it.</summary>
+    public static void PrepareOutline(Texture region, Color tint) => OutlineOf(region, tint);
+
+    static Outline OutlineOf(Texture region, Color tint)
+    {
+        if (outlines.TryGetValue(region, out var drawn) && drawn.Version == region.Version && drawn.Tint == tint) return drawn;
+        drawn = DrawOutline(region, tint);
+        outlines.AddOrUpdate(region, drawn);
+        return drawn;
+    }
+
+    static Outline DrawOutline(Texture region, Color tint)
+    {
+        int w = region.Width, h = region.Height;
+        var mask = region.Pixels;
         int count = 0;
         for (int i = 0; i < mask.Length; i++) if (mask[i].A > 127) count++;
-        regionTexels = new int[count];
+        var texels = new int[count];
         count = 0;
-        for (int i = 0; i < mask.Length; i++) if (mask[i].A > 127) regionTexels[count++] = i;
+        for (int i = 0; i < mask.Length; i++) if (mask[i].A > 127) texels[count++] = i;
 
         // The outline: texels outside the region within a few texels of it (a separable box dilation).
         var rows = new bool[w * h];
@@ -88,9 +115,9 @@ public sealed class PaintGuide : Component
                     if ((uint)(x + dx) < (uint)w) rows[y * w + x + dx] = true;
             }
         // The outline in the type's own colour, a little lighter, so it reads on skin and on hair alike.
-        var rim = Color.Lerp(Tint, Color.White, 0.2f);
+        var rim = Color.Lerp(tint, Color.White, 0.2f);
         var outline = new Color32((byte)(rim.R * 255), (byte)(rim.G * 255), (byte)(rim.B * 255), OutlineAlpha);
-        var px = guide.Pixels;
+        var px = new Color32[w * h];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -98,8 +125,7 @@ public sealed class PaintGuide : Component
                 for (int dy = -OutlineTexels; dy <= OutlineTexels; dy++)
                     if ((uint)(y + dy) < (uint)h && rows[(y + dy) * w + x]) { px[y * w + x] = outline; break; }
             }
-        guide.MarkChanged();
-        OverlayMaterial.MainTexture = guide;
+        return new Outline(region.Version, tint, texels, px);
     }
 
     protected override void OnLateUpdate()

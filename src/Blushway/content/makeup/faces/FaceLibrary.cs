@@ -53,7 +53,8 @@ public static class FaceLibrary
             if (!prefetching.IsCompleted) return;
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
             bool pictures = PicturesShown;
-            prefetching = Task.Run(() => Parallel.ForEach(customers, options, s => Artwork(s, rowsInParallel: false, pictures)));
+            prefetching = Task.Run(() => Parallel.ForEach(customers, options, s =>
+                PaintGuide.PrepareOutline(Artwork(s, rowsInParallel: false, pictures).Region, MakeupKinds.Of(s.Type).IconColor)));
         }
     }
 
