@@ -1,11 +1,12 @@
 #!/usr/bin/env python3
 """Paints one face of each makeup type with the mouse, the way a first-time player does, in the game's window.
 
-For each type (lips, eyelids, cheeks, hair) it starts a fresh game whose saved progress is at that type, presses
-TAP TO PLAY, holds the mouse button down and drags sideways. It sees only the screen: the game's own F12 captures.
-On a face it looks for the guide's glow (the part still to paint is marked in the type's colour), finds its hand
-(what moves between two captures), and drags the hand toward the glow that is left ahead of it. It keeps the entry,
-mid-paint and customer-panel captures of each type and says what share each face reached.
+For each type (lips, eyelids, cheeks, hair) it starts a fresh game saved at the level where that type first
+comes, presses TAP TO PLAY, holds the mouse button down and drags sideways. It sees only the screen (the game's own
+F12 captures, or the X server's frame buffer). On a face it looks for the guide's glow (the part still to paint is
+marked in the type's colour), finds its hand (the lilac sleeve), and drags the hand toward the glow that is left
+ahead of it. It keeps the entry, mid-paint and customer-panel captures of each type and says whether each face
+passed its mark (the customer panel shows the share reached).
 
     DISPLAY=:NN tools/paint-by-mouse.py [SHOTS_DIR] [--types lipstick,eyeshadow,blush,hair] [--fbdir DIR]
 
@@ -187,10 +188,13 @@ class Game:
 
 
 def prepare(data, kind):
-    """A fresh store whose saved progress plays <kind> next."""
+    """A fresh store whose saved progress plays <kind> next, at the level where a new player first meets it (the
+    types come one a level from the first: lips at level 1, hair at level 4)."""
     subprocess.check_call([GAME, '--data', data, '--reset', '--headless', '--frames', '1'], stdout=subprocess.DEVNULL)
     db = sqlite3.connect(os.path.join(data, 'settings.db'))
-    db.execute("INSERT INTO settings(key, type, value) VALUES ('MakeUpIndex', 1, ?) ON CONFLICT(key) DO UPDATE SET value = excluded.value", (TYPES.index(kind),))
+    put = "INSERT INTO settings(key, type, value) VALUES (?, 1, ?) ON CONFLICT(key) DO UPDATE SET value = excluded.value"
+    db.execute(put, ('MakeUpIndex', TYPES.index(kind)))
+    db.execute(put, ('level', TYPES.index(kind)))  # the saved level counts from 0
     db.commit()
     db.close()
 
