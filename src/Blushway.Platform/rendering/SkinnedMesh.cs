@@ -46,10 +46,11 @@ public class SkinnedMesh : MeshRenderer
         }
     }
 
-    // The blended copy is made with the mesh, while the scene is built, rather than when a weight first moves in play.
+    // The blended copy is made with the mesh, while the scene is built, rather than when a weight first moves in play;
+    // a run that draws no frames never reads it.
     private protected override void MeshAssigned()
     {
-        if (Mesh is { BlendShapeCount: > 0 } source) PrepareBlended(source);
+        if (Mesh is { BlendShapeCount: > 0 } source && (Engine.CurrentOrNull?.Services.DrawsFrames ?? true)) PrepareBlended(source);
     }
 
     // Only positions and normals are blended: the copy shares the rest with its source.

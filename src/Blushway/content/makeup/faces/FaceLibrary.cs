@@ -71,10 +71,11 @@ public static class FaceLibrary
         return art;
     }
 
-    // The pictures of the customers a session is meeting or about to meet (this level's and the four prefetched ones);
-    // older ones are let go rather than held for the rest of the session (a face in the scene keeps its own). Each
-    // is ~2.6 MB, so a larger cache is most of what the faces cost.
-    const int Kept = 5;
+    // The pictures of the customers a session is meeting or about to meet (this level's and the prefetched ones);
+    // older ones are let go rather than held for the rest of the session (a face in the scene keeps its own). Fewer
+    // (five were tried) costs more than it saves: the faces drawn again make a higher peak (headless 100 levels:
+    // 148 MB against 133 MB).
+    const int Kept = 8;
     static long uses;
     static readonly ConcurrentDictionary<(string, bool), long> lastUse = new();
     static readonly Lock trimLock = new();
