@@ -1,11 +1,12 @@
 #!/usr/bin/env python3
 """Paints one face of each makeup type with the mouse, the way a first-time player does, in the game's window.
 
-For each type (lips, eyelids, cheeks, hair) it starts a fresh game whose saved progress is at that type, presses
-TAP TO PLAY, holds the mouse button down and drags sideways. It sees only the screen: the game's own F12 captures.
-On a face it looks for the guide's glow (the part still to paint is marked in the type's colour), finds its hand
-(what moves between two captures), and drags the hand toward the glow that is left ahead of it. It keeps the entry,
-mid-paint and customer-panel captures of each type and says what share each face reached.
+For each type (lips, eyelids, cheeks, hair) it starts a fresh game saved at the level where that type first
+comes, presses TAP TO PLAY, holds the mouse button down and drags sideways. It sees only the screen (the game's own
+F12 captures, or the X server's frame buffer). On a face it looks for the guide's glow (the part still to paint is
+marked in the type's colour), finds its hand (the lilac sleeve), and drags the hand toward the glow that is left
+ahead of it. It keeps the entry, mid-paint and customer-panel captures of each type and says whether each face
+passed its mark (the customer panel shows the share reached).
 
     DISPLAY=:NN tools/paint-by-mouse.py [SHOTS_DIR] [--types lipstick,eyeshadow,blush,hair] [--fbdir DIR]
 
@@ -15,6 +16,7 @@ or, much faster, the screen of an Xvfb started with -fbdir DIR (pass the same DI
 a capture can be written.
 """
 import argparse
+import collections
 import json
 import os
 import shutil
@@ -23,6 +25,7 @@ import struct
 import subprocess
 import sys
 import tempfile
+import threading
 import time
 import zlib
 
@@ -185,10 +188,13 @@ class Game:
 
 
 def prepare(data, kind):
-    """A fresh store whose saved progress plays <kind> next."""
+    """A fresh store whose saved progress plays <kind> next, at the level where a new player first meets it (the
+    types come one a level from the first: lips at level 1, hair at level 4)."""
     subprocess.check_call([GAME, '--data', data, '--reset', '--headless', '--frames', '1'], stdout=subprocess.DEVNULL)
     db = sqlite3.connect(os.path.join(data, 'settings.db'))
-    db.execute("INSERT INTO settings(key, type, value) VALUES ('MakeUpIndex', 1, ?) ON CONFLICT(key) DO UPDATE SET value = excluded.value", (TYPES.index(kind),))
+    put = "INSERT INTO settings(key, type, value) VALUES (?, 1, ?) ON CONFLICT(key) DO UPDATE SET value = excluded.value"
+    db.execute(put, ('MakeUpIndex', TYPES.index(kind)))
+    db.execute(put, ('level', TYPES.index(kind)))  # the saved level counts from 0
     db.commit()
     db.close()
 
@@ -197,6 +203,10 @@ def prepare(data, kind):
 
 # The face lies in the lower middle of the screen while it is painted; the HUD and the mirror are above it.
 FACE_BOX = (70, 440, 470, 830)
+STAT_CHIPS_TOP = 864
+# The hand on the mouse: its fastest sweep (logical points a second), how often it moves, and how late the game's
+# hand shows a drag (its sideways speed eases toward the drag's, and the eyes look every frame or two).
+POINTER_SPEED, POINTER_STEP, HAND_LAG = 700.0, 0.016, 0.2
 
 
 def close(c, ref, radius):
@@ -208,22 +218,84 @@ def painting(pic):
     return all(close(pic.px(x, y), MIRROR_FRAME, 20) for x, y in ((292, 290), (524, 290), (408, 175)))
 
 
+def teal(c):
+    """The hair guide's glow: its bands pulse in brightness, but over brown hair, pink dye, skin and the lilac mat
+    only the glow (and its rim) is much greener and bluer than it is red."""
+    return c[1] - c[0] > 25 and c[2] - c[0] > 25
+
+
 def glow_points(pic, kind, step=2):
     """Points of the face area that show the guide."""
     ref = GUIDE[kind]
     x0, y0, x1, y1 = FACE_BOX
+    if kind == 'hair':
+        return [(x, y) for y in range(y0, y1, step) for x in range(x0, x1, step) if teal(pic.px(x, y))]
     return [(x, y) for y in range(y0, y1, step) for x in range(x0, x1, step) if close(pic.px(x, y), ref, 32)]
 
 
+# Hair: how wide the dye's stripe is on the screen (half, in logical points), how much nearer glow counts than glow
+# further up, and how much a patch to the side is worth less than one in line with the hand.
+HAIR_HALF_STRIPE, HAIR_AHEAD, HAIR_SIDE = 40, 60.0, 150.0
+# The rows the brush is about to paint: from this far ahead of the tip to this far behind it.
+HAIR_BAND_AHEAD, HAIR_BAND_BEHIND = 50, 10
+
+
+class HairSweep:
+    """Where a person sweeps the dye next. Where the brush is about to pass, glow wider than the brush is swept
+    along, one way until the hand reaches its end, then back. Glow no wider than the brush is followed down its
+    middle. With nothing glowing just ahead, the hand goes to meet the thickest glow further up."""
+
+    def __init__(self):
+        self.way = 0  # -1 sweeping left, +1 right, 0 not sweeping
+
+    def aim(self, glow, hx, top):
+        band = sorted(x for x, y in glow if top - HAIR_BAND_AHEAD <= y <= top + HAIR_BAND_BEHIND)
+        if len(band) > 8:
+            lo, hi = band[len(band) // 20], band[-1 - len(band) // 20]  # a few stray points do not make an end
+            if hi - lo > 2 * HAIR_HALF_STRIPE:
+                if self.way == 0:
+                    self.way = -1 if hx - lo > hi - hx else 1  # toward the far end
+                elif self.way < 0 and hx - lo < HAIR_HALF_STRIPE / 2:
+                    self.way = 1
+                elif self.way > 0 and hi - hx < HAIR_HALF_STRIPE / 2:
+                    self.way = -1
+                return lo if self.way < 0 else hi
+            self.way = 0
+            return (lo + hi) / 2
+        self.way = 0
+        return thickest_ahead(glow, hx, top)
+
+
+def thickest_ahead(glow, hx, top):
+    """The brush's width of glow that is thickest ahead of the tip (up the screen), nearer glow and glow closer to
+    the hand first. None when nothing glows ahead."""
+    columns = {}
+    for x, y in glow:
+        if y > top + HAIR_HALF_STRIPE:
+            continue  # already behind the brush
+        ahead = max(0, top - y)
+        columns[x] = columns.get(x, 0.0) + 1.0 / (1.0 + ahead / HAIR_AHEAD)
+    if not columns:
+        return None
+    best, aim = 0.0, None
+    for c in range(FACE_BOX[0], FACE_BOX[2], 4):
+        total = sum(v for x, v in columns.items() if abs(x - c) <= HAIR_HALF_STRIPE)
+        score = total / (1.0 + abs(c - hx) / HAIR_SIDE)
+        if score > best:
+            best, aim = score, c
+    return aim
+
+
 def hand_at(pic, step=4):
-    """Where the hand is: its sleeve, the one deep lilac thing on the face (the mat is paler). Returns its x and the
+    """Where the hand is: its sleeve, the one deep lilac thing on the face (the mat and its shaded rim are paler). Returns its x and the
     height of the brush tip above it, or None when no hand is on the face."""
     x0, y0, x1, y1 = FACE_BOX
     sleeve = []
-    for y in range(y0, y1 + 120, step):
+    # Down to just above the stat chips at the bottom, whose lilac FIRE RATE chip would pass for a sleeve.
+    for y in range(y0, STAT_CHIPS_TOP, step):
         for x in range(x0, x1, step):
             r, g, b = pic.px(x, min(y, LOGICAL_H - 1))
-            if r < 205 and g < 160 and b > 190 and b - r > 35:
+            if r < 205 and g < 145 and b > 190 and b - r > 35:
                 sleeve.append((x, y))
     if len(sleeve) < 8:
         return None
@@ -238,30 +310,71 @@ def hand_at(pic, step=4):
 
 
 class Pointer:
-    """The mouse button held down, dragged a little at a time; lifted and pressed again nearer the middle when it
-    runs out of room, as a finger does on a small screen."""
+    """The mouse button held down and moved the way a hand moves it: steadily toward where the eyes last said to go
+    (at most POINTER_SPEED points a second, in small steps so the game sees a drag and not a jump), while the eyes
+    look again. It is lifted and pressed again nearer the middle when it runs out of room, as a finger does on a
+    small screen."""
 
     def __init__(self, game, y):
         self.game, self.x, self.y = game, LOGICAL_W / 2, y
+        self.target = self.x
+        self.history = collections.deque(maxlen=256)  # (time, x) of the pointer, to know what the hand has not shown yet
+        self.lock = threading.Lock()
+        self.done = False
         game.move(self.x, self.y)
         game.press()
+        self.thread = threading.Thread(target=self.run, daemon=True)
+        self.thread.start()
 
-    def drag(self, dx):
-        if self.x + dx < 50 or self.x + dx > LOGICAL_W - 50:
-            self.game.release()
-            self.x = LOGICAL_W / 2 - (60 if dx < 0 else -60) * -1
+    def run(self):
+        last = time.time()
+        while not self.done:
+            time.sleep(POINTER_STEP)
+            now = time.time()
+            with self.lock:
+                gap = self.target - self.x
+            step = max(-POINTER_SPEED * (now - last), min(POINTER_SPEED * (now - last), gap))
+            last = now
+            if abs(step) < 0.5:
+                self.note(now)
+                continue
+            if self.x + step < 50 or self.x + step > LOGICAL_W - 50:
+                # Out of room: lift, come back nearer the middle (where the rest of the way fits) and press again.
+                self.game.release()
+                back = LOGICAL_W / 2 + (60 if step < 0 else -60)
+                with self.lock:
+                    self.target += back - self.x
+                    self.x = back
+                self.game.move(self.x, self.y)
+                time.sleep(0.05)
+                self.game.press()
+                time.sleep(0.05)
+                last = time.time()
+                continue
+            with self.lock:
+                self.x += step
             self.game.move(self.x, self.y)
-            time.sleep(0.05)
-            self.game.press()
-            time.sleep(0.05)
-        # Small moves, a frame or two apart, so the game sees a drag and not a jump.
-        n = max(1, int(abs(dx) // 12))
-        for i in range(n):
-            self.x += dx / n
-            self.game.move(self.x, self.y)
-            time.sleep(0.012)
+            self.note(time.time())
+
+    def note(self, now):
+        with self.lock:
+            self.history.append((now, self.x))
+
+    def unseen(self):
+        """How far the pointer moved in the last HAND_LAG seconds: the hand on the screen has not caught up with it."""
+        cut = time.time() - HAND_LAG
+        with self.lock:
+            then = next((x for t, x in self.history if t >= cut), self.x)
+            return self.x - then
+
+    def toward(self, error):
+        """The hand is <error> points (on the screen, sideways) from where it should be: go there."""
+        with self.lock:
+            self.target = self.x + error
 
     def lift(self):
+        self.done = True
+        self.thread.join()
         self.game.release()
 
 
@@ -295,6 +408,7 @@ def play(kind, shots, log, fbdir, data, attempt):
         time.sleep(0.3)
         finger = Pointer(game, 640)
         seen_face = mid_shot = False
+        sweep = HairSweep()
         start = time.time()
         won_before = levels_won(data)
         while time.time() - start < 150 and levels_won(data) == won_before:
@@ -311,26 +425,23 @@ def play(kind, shots, log, fbdir, data, attempt):
             glow = glow_points(pic, kind)
             hand = hand_at(pic)
             if hand is not None and not mid_shot and 560 < hand[1] < 640:
-                mid_shot = True  # the hand halfway up the face
-                keep(game, shots, kind + '-mid', log)
+                mid_shot = True  # the hand halfway up the face; the eyes go on looking while it is saved
+                threading.Thread(target=keep, args=(game, shots, kind + '-mid', log), daemon=True).start()
             if hand is not None and glow:
                 hx, top = hand
                 if kind == 'hair':
-                    # Hair is wide: the glow just ahead of the brush (up the screen, never the tool itself), the
-                    # nearest first and what lies to the side a little farther, so the brush sweeps along the band.
-                    ahead = [p for p in glow if top - 150 < p[1] < top - 6]
-                    ahead.sort(key=lambda p: (top - p[1]) + 0.6 * abs(p[0] - hx))
-                    near = ahead[:12]
+                    # Hair is wide and wraps the face: the dye goes where the most of it still glows ahead.
+                    aim = sweep.aim(glow, hx, top)
                 else:
                     # Lips, lids and cheeks lie along the way up: line up with the rim of the glowing part.
                     near = [p for p in glow if abs(p[0] - hx) > 30 or p[1] < top - 30]
-                if not near:
+                    aim = sum(p[0] for p in near) / len(near) if near else None
+                if aim is None:
                     time.sleep(0.03)
                     continue
-                aim = sum(p[0] for p in near) / len(near)
-                # Screen pixels to drag pixels: the hand answers slowly; a person drags more when it lags.
-                if abs(aim - hx) > 8:  # close enough is close enough
-                    finger.drag(max(-50.0, min(50.0, (aim - hx) * 0.7)))
+                # The hand follows the drag a little late: what the pointer did in that time is still to show.
+                error = aim - (hx + finger.unseen())
+                finger.toward(error if abs(error) > 8 else 0.0)  # close enough is close enough
                 if os.environ.get('PAINT_BY_MOUSE_DEBUG'):
                     log(f'  t {time.time() - start:5.1f} glow {len(glow)} hand {hx},{top} aim {aim:.0f} pointer {finger.x:.0f}')
             time.sleep(0.03)

@@ -48,7 +48,9 @@ shot() {
   local before
   before=$(ls "$data/captures" 2>/dev/null | wc -l)
   tap F12
-  for _ in $(seq 20); do [ "$(ls "$data/captures" 2>/dev/null | wc -l)" -gt "$before" ] && break; sleep 0.1; done
+  # A frame can take seconds on a loaded machine (a level's first frame): wait, and never pass off an older picture.
+  for _ in $(seq 100); do [ "$(ls "$data/captures" 2>/dev/null | wc -l)" -gt "$before" ] && break; sleep 0.1; done
+  [ "$(ls "$data/captures" 2>/dev/null | wc -l)" -gt "$before" ] || fail "F12 made no capture for $1 within 10 s"
   cp "$(ls -t "$data"/captures/capture-*.png | head -1)" "$shots/$1.png"
   say "shot $1.png"
 }

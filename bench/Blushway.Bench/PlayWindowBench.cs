@@ -12,7 +12,9 @@ namespace Blushway.Bench;
 /// per level: frames per second, median and 95th-percentile frame time, the slowest of the frames right after the
 /// level's load (its start hitch), draw calls and triangles per frame, and bytes allocated per frame in steady play.
 /// <c>--scale K</c> repeats each level's body K times (the growth with level length); <c>--no-cull</c> draws every
-/// active mesh, for a paired comparison. Needs a display (Xvfb works).
+/// active mesh, for a paired comparison. <c>--fixed-step</c> steps the world 1/60 s a frame however slowly the machine
+/// draws and measures seconds × 60 frames, so that two builds play the same frames of a level (allocation per frame
+/// compares like for like on a loaded machine, and the level is played whole). Needs a display (Xvfb works).
 /// <c>--session N</c> instead plays N levels one after another in one window, as the bot's demo does, and reports each
 /// level start's hitch (the slowest of the frames that load the next level and first draw it) with the session's
 /// frame times.
@@ -28,7 +30,7 @@ public static class PlayWindowBench
         float seconds = 12;
         int scale = 1;
         int? supersample = null;
-        bool cull = true;
+        bool cull = true, fixedStep = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -38,17 +40,18 @@ public static class PlayWindowBench
                 case "--scale": scale = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--supersample": supersample = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--no-cull": cull = false; break;
+                case "--fixed-step": fixedStep = true; break;
                 case "--session": return Session(int.Parse(args[++i], CultureInfo.InvariantCulture));
                 default: Console.Error.WriteLine($"play-window: unknown option {args[i]}"); return 2;
             }
         }
         if (levels.Count == 0) for (int l = 1; l <= GameScene.Levels.Count; l++) levels.Add(l);
 
-        Console.WriteLine($"play-window: {seconds} s per level, body ×{scale}, culling {(cull ? "on" : "off")}, supersample {supersample?.ToString(CultureInfo.InvariantCulture) ?? "auto"}; load {Load()}");
+        Console.WriteLine($"play-window: {seconds} s per level, body ×{scale}, culling {(cull ? "on" : "off")}, supersample {supersample?.ToString(CultureInfo.InvariantCulture) ?? "auto"}{(fixedStep ? ", fixed step" : "")}; load {Load()}");
         Console.WriteLine("level | fps | median ms | p95 ms | >17.5 ms | start hitch ms | draws | triangles | culled | bytes/frame");
         foreach (int level in levels)
         {
-            var r = PlayOne(level, scale, seconds, cull, supersample);
+            var r = PlayOne(level, scale, seconds, cull, supersample, fixedStep);
             if (r == null) return 1;
             Console.WriteLine(r);
         }
@@ -110,7 +113,7 @@ public static class PlayWindowBench
 
     static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "n/a";
 
-    static string? PlayOne(int level, int scale, float seconds, bool cull, int? supersample)
+    static string? PlayOne(int level, int scale, float seconds, bool cull, int? supersample, bool fixedStep)
     {
         var track = Scaled(GameScene.Levels[level - 1], scale);
         string data = Directory.CreateTempSubdirectory("blushway-bench-").FullName;
@@ -118,7 +121,11 @@ public static class PlayWindowBench
         double hitch = 0;
         long draws = 0, tris = 0, culled = 0, bytes = 0;
         int steadyFrames = 0, frame = 0;
-        long allocBefore = 0;
+        long allocBefore = 0, allocLast = 0;
+        var phaseBytes = new long[8];
+        var phaseFrames = new int[8];
+        EX_GameManager? game = null;
+        int gameLoad = -1;
         var clock = Stopwatch.StartNew();
         double last = 0;
         var host = new GameHost(new HostOptions { DataPath = data, Autopilot = true, Reset = true, Seed = 7 }, TextWriter.Null, Console.Error)
@@ -128,6 +135,7 @@ public static class PlayWindowBench
             {
                 Title = "Blushway play-window",
                 Culling = cull,
+                FixedStep = fixedStep ? true : o.FixedStep,
                 Supersample = supersample,
                 AfterFrame = (engine, stats) =>
                 {
@@ -139,10 +147,16 @@ public static class PlayWindowBench
                     if (frame == SteadyAfter) { allocBefore = GC.GetAllocatedBytesForCurrentThread(); clock.Restart(); last = 0; }
                     else if (frame > SteadyAfter)
                     {
+                        long nowBytes = GC.GetAllocatedBytesForCurrentThread();
+                        // Found again after each load (the singleton's lookup could make a manager of its own).
+                        if (engine.Scenes.LoadCount != gameLoad) { game = engine.FindFirst<EX_GameManager>(); gameLoad = engine.Scenes.LoadCount; }
+                        int st = game is { IsDestroyed: false } g ? (int)g.state : 7;
+                        if (allocLast != 0) { phaseBytes[st] += nowBytes - allocLast; phaseFrames[st]++; }
+                        allocLast = GC.GetAllocatedBytesForCurrentThread();
                         frameMs.Add(dt);
                         steadyFrames++;
                         draws += stats.DrawCalls; tris += stats.Triangles; culled += stats.Culled;
-                        if (now >= seconds * 1000) { bytes = GC.GetAllocatedBytesForCurrentThread() - allocBefore; engine.RequestQuit(); }
+                        if (fixedStep ? steadyFrames >= seconds * 60 : now >= seconds * 1000) { bytes = GC.GetAllocatedBytesForCurrentThread() - allocBefore; engine.RequestQuit(); }
                     }
                 },
             },
@@ -150,6 +164,13 @@ public static class PlayWindowBench
         int code = host.Run();
         try { Directory.Delete(data, true); } catch (IOException) { }
         if (code != 0 || steadyFrames == 0) { Console.Error.WriteLine($"play-window: level {level} did not run (exit {code})"); return null; }
+        // By the game state at each frame's end: the level's play (Run, MiniGame), its result screens (Win), and
+        // Pause, which after the first seconds is the replayed level's load and start screen.
+        var parts = new List<string>();
+        for (int st = 0; st < phaseFrames.Length; st++)
+            if (phaseFrames[st] > 0)
+                parts.Add(string.Create(CultureInfo.InvariantCulture, $"{(st < 5 ? ((EX_GameManager.STATE)st).ToString() : "none")} {phaseFrames[st]} frames × {phaseBytes[st] / phaseFrames[st]} B"));
+        Console.WriteLine("  bytes/frame by state: " + string.Join(", ", parts));
         frameMs.Sort();
         double total = 0;
         int slow = 0;

@@ -263,6 +263,12 @@ public class UiTests
         Assert.Equal(new[] { "play", "later", "child", "low" }, found.Select(b => b.Name));
         Assert.Same(child, ui.FindButton("child"));
         Assert.Null(ui.FindButton("overlay"));
+        // Several names in one walk find what one search per name finds.
+        string[] names = ["low", "overlay", "child", "missing", "play"];
+        var byName = new UiButton?[names.Length];
+        ui.FindButtons(names, byName);
+        Assert.Equal(names.Select(ui.FindButton), byName);
+        Assert.Null(byName[1]);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Blushway.Screens;
 /// <summary>Lays saved screens out on one PNG: a grid of thumbnails, each with its number and caption under it.</summary>
 public static class ContactSheet
 {
-    const int Columns = 6, ThumbWidth = 270, Caption = 40, Gap = 14;
+    const int Columns = 6, ThumbWidth = 270, Caption = 50, Gap = 14, LineHeight = 20;
 
     public static void Write(IReadOnlyList<(string Path, string Caption)> screens, string path)
     {
@@ -33,11 +33,32 @@ public static class ContactSheet
                 var dest = SKRect.Create(x + (box.Width - w) / 2, y + (box.Height - h) / 2, w, h);
                 canvas.DrawImage(image, dest, sampling);
             }
-            canvas.DrawText($"{i + 1}. {screens[i].Caption}", x + 2, y + thumbHeight + 25, SKTextAlign.Left, font, ink);
+            int line = 0;
+            foreach (var text in Lines($"{i + 1}. {screens[i].Caption}", font, ThumbWidth - 4))
+                canvas.DrawText(text, x + 2, y + thumbHeight + 21 + line++ * LineHeight, SKTextAlign.Left, font, ink);
         }
         using var snapshot = surface.Snapshot();
         using var data = snapshot.Encode(SKEncodedImageFormat.Png, 100);
         using var file = File.Create(path);
         data.SaveTo(file);
+    }
+
+    // A caption wider than its cell goes on under itself, word by word, instead of into the next cell.
+    static List<string> Lines(string caption, SKFont font, float width)
+    {
+        var lines = new List<string>();
+        string current = "";
+        foreach (var word in caption.Split(' '))
+        {
+            string tried = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && font.MeasureText(tried) > width)
+            {
+                lines.Add(current);
+                current = word;
+            }
+            else current = tried;
+        }
+        if (current.Length > 0) lines.Add(current);
+        return lines;
     }
 }

@@ -43,7 +43,7 @@ public sealed class Director
         ("gate-row", "run: a gate row ahead"),
         ("gate-pass", "a gate passed: pop and stat chip"),
         ("bags", "bags filling under fire"),
-        ("bag-delivered", "a bag's XP reaches the area"),
+        ("bag-delivered", "a taken bag flies on to the area"),
         ("paint-lipstick", "lipstick mid-paint"),
         ("finish-road", "the finish road"),
         ("wall-burst", "a wall breaks: coins fly"),

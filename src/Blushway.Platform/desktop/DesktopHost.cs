@@ -86,7 +86,9 @@ public static class DesktopHost
                     continue;
                 }
 
-                renderer.Render(screen);
+                // A scene about to be replaced at this frame's end is not drawn: the window shows the last picture
+                // once more, and the level's start, which loads the next scene here, costs one render less.
+                if (!engine.Scenes.LoadPending || frame == 0) renderer.Render(screen);
                 // The work of the frame: the wait for the display's clock in EndDrawing is not part of it.
                 work.Stop();
                 Raylib.BeginDrawing();

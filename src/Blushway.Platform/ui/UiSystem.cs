@@ -145,6 +145,32 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>For each of <paramref name="names"/>, what <see cref="FindButton"/> returns for it, found in one walk
+    /// of the screens instead of one per name.</summary>
+    public void FindButtons(ReadOnlySpan<string> names, Span<UiButton?> found)
+    {
+        if (found.Length < names.Length) throw new ArgumentException($"{found.Length} places for {names.Length} names", nameof(found));
+        found[..names.Length].Clear();
+        int missing = names.Length;
+        var list = Canvases;
+        for (int i = list.Count - 1; i >= 0 && missing > 0; i--)
+            if (IsScreen(list[i])) FindByNames(list[i].Transform, names, found, ref missing, true);
+    }
+
+    static void FindByNames(Transform t, ReadOnlySpan<string> names, Span<UiButton?> found, ref int missing, bool isCanvasRoot)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (!isCanvasRoot && IsOwnCanvas(obj)) return;
+        int k = names.IndexOf(obj.Name);
+        if (k >= 0 && found[k] == null && obj.GetComponent<UiButton>() is { Enabled: true } b && t is RectTransform)
+        {
+            found[k] = b;
+            missing--;
+        }
+        for (int i = 0; i < t.ChildCount && missing > 0; i++) FindByNames(t.GetChild(i), names, found, ref missing, false);
+    }
+
     static bool IsScreen(Canvas canvas) => canvas.IsActiveAndEnabled && canvas.RootCanvas.Mode == CanvasMode.Screen;
 
     // Children draw over their parent and later siblings over earlier ones, so search from the top down.

@@ -43,13 +43,13 @@ public sealed class ScreenPilot
         if (press.Step(ref pointer, ref down) && target != null) pressed.Add(target.Name);
     }
 
-    static UiButton? Shown(Engine engine)
+    readonly UiButton?[] found = new UiButton?[Controls.Length];
+
+    UiButton? Shown(Engine engine)
     {
-        foreach (var name in Controls)
-        {
-            var b = engine.Ui.FindButton(name);
+        engine.Ui.FindButtons(Controls, found);
+        foreach (var b in found)
             if (PointerPress.Pressable(engine, b)) return b;
-        }
         return null;
     }
 }

@@ -53,11 +53,15 @@ public partial class PlayerController
 
         switch (obj.Tag)
         {
+            // The mode toggles, so each zone acts once and only from the mode it leaves: a second contact with an
+            // entry (the player weaving back into it) would otherwise flip every later area's mode.
             case MGEnterTag:
-                EnterMakeUpArea(other);
+                other.Enabled = false;
+                if (GM.state == EX_GameManager.STATE.Run) EnterMakeUpArea(other);
                 break;
             case MGExitTag:
-                ExitMakeUpArea(other);
+                other.Enabled = false;
+                if (GM.state == EX_GameManager.STATE.MiniGame) ExitMakeUpArea(other);
                 break;
             case "ShootOff":
                 other.Enabled = false; // a zone acts once

@@ -25,8 +25,7 @@ public class PlayerStatManager : Singleton<PlayerStatManager>
         get
         {
             float b = Settings.GetFloat(Stats.FireRate.BaseKey!, DP.BaseFireRate);
-            float sum = Mathx.Clamp(FireRateIncValue + GateFireRateValue + WeaponFireRate, 0f, SumLimit);
-            return b + FireRateCurve.Evaluate(sum);
+            return b + FireRateCurve.Evaluate(FireRatePoints);
         }
     }
 
@@ -35,8 +34,7 @@ public class PlayerStatManager : Singleton<PlayerStatManager>
         get
         {
             float b = Settings.GetFloat(Stats.Range.BaseKey!, DP.BaseRange);
-            float sum = Mathx.Clamp(RangeIncValue + GateRangeValue + WeaponRange, 0f, SumLimit);
-            return b + BulletRangeCurve.Evaluate(sum);
+            return b + BulletRangeCurve.Evaluate(RangePoints);
         }
     }
 
@@ -48,6 +46,13 @@ public class PlayerStatManager : Singleton<PlayerStatManager>
             return WeaponDamage + (b + DamageIncValue + GateDamageValue);
         }
     }
+
+    /// <summary>The fire-rate points the curve reads: upgrade, weapon level and gates together, held to
+    /// [0, 1500]. A run of negative gates cannot take the rate below its base.</summary>
+    public float FireRatePoints => Mathx.Clamp(FireRateIncValue + GateFireRateValue + WeaponFireRate, 0f, SumLimit);
+
+    /// <summary>The range points the curve reads, held like <see cref="FireRatePoints"/>.</summary>
+    public float RangePoints => Mathx.Clamp(RangeIncValue + GateRangeValue + WeaponRange, 0f, SumLimit);
 
     public float BulletRate => PlayerFireRate;
     public float BulletRange => PlayerRange;

@@ -18,6 +18,12 @@ public sealed class LevelEnd : Component
     /// <summary>Local z of the next piece to place.</summary>
     public int RoadSpawnZ;
 
+    /// <summary>The road's walls in road order, as <see cref="SpawnRoad"/> placed them.</summary>
+    public readonly List<FinWall> Walls = new();
+    readonly List<Canvas?> labels = new();
+    readonly List<float> wallTops = new();
+    readonly List<float> labelHalves = new();
+
     protected override void OnStart()
     {
         EX_GameManager.Instance!.levelEnd = this;
@@ -60,13 +66,45 @@ public sealed class LevelEnd : Component
             var piece = PlacePiece(FinRoadTemplate);
             float health = h * multiplier;
             foreach (var wall in piece.Transform.GetChild(0).SceneObject.GetComponentsInChildren<FinWall>())
+            {
                 wall.WallHealth = health;
+                Walls.Add(wall);
+                var label = wall.WallHealthText.Canvas?.RootCanvas;
+                labels.Add(label);
+                // Half the number's height, in world units.
+                labelHalves.Add(label == null ? 0f : wall.WallHealthText.FontSize * 0.5f * MathF.Abs(label.Transform.LossyScale.Y) / label.PixelsPerUnit);
+                var box = wall.GetComponent<BoxCollider>();
+                wallTops.Add(box == null ? 0f : box.Center.Y + box.Size.Y / 2f);
+            }
         }
 
         var end = Scene.Clone(EndTemplate, Transform);
         end.Transform.LocalPosition = new Vector3(0, 0, RoadSpawnZ);
         end.Transform.LocalRotation = Mathx.FromEuler(0, 180, 0);
         end.Transform.LocalScale = new Vector3(EndPieceScale);
+    }
+
+    // World labels are drawn over the 3D picture without depth: the number of a wall that a standing wall in front of
+    // it hides would read through that wall ("36" over "25" over "12"). A label shows only while the whole number is
+    // above the top edge of the standing wall before it, as the camera sees them.
+    protected override void OnLateUpdate()
+    {
+        var cam = Camera.Main;
+        if (cam == null || Walls.Count < 2) return;
+        for (int k = 1; k < Walls.Count; k++)
+        {
+            var label = labels[k];
+            if (label == null) continue;
+            bool shown = true;
+            var front = Walls[k - 1];
+            if (front.WallHealth > 0f && front.SceneObject.ActiveInHierarchy)
+            {
+                var top = cam.WorldToScreenPoint(front.Transform.TransformPoint(new Vector3(0, wallTops[k - 1], 0)));
+                var at = cam.WorldToScreenPoint(label.Transform.Position - new Vector3(0, labelHalves[k], 0));
+                shown = top.Z <= 0f || at.Z <= 0f || at.Y > top.Y;
+            }
+            if (label.Enabled != shown) label.Enabled = shown;
+        }
     }
 
     SceneObject PlacePiece(Template template)

@@ -139,8 +139,8 @@ public sealed class RunHud : Component
         }
     }
 
-    /// <summary>The value a stat's chip shows: the damage of a shot; the fire-rate and range points gates and upgrades
-    /// have added (the units a gate's number is in).</summary>
+    /// <summary>The value a stat's chip shows: the damage of a shot; the fire-rate and range points the stat is
+    /// computed from (the units a gate's number is in), held where the stat holds them.</summary>
     static int StatValue(int gate)
     {
         var s = PlayerStatManager.Instance;
@@ -148,8 +148,8 @@ public sealed class RunHud : Component
         return gate switch
         {
             (int)GateBehaviour.GateTypes.Damage => (int)MathF.Round(s.PlayerDamage),
-            (int)GateBehaviour.GateTypes.FireRate => (int)MathF.Round(s.FireRateIncValue + s.GateFireRateValue + s.WeaponFireRate),
-            _ => (int)MathF.Round(s.RangeIncValue + s.GateRangeValue + s.WeaponRange),
+            (int)GateBehaviour.GateTypes.FireRate => (int)MathF.Round(s.FireRatePoints),
+            _ => (int)MathF.Round(s.RangePoints),
         };
     }
 

@@ -107,6 +107,33 @@ public class PlayerMiniGameTests
     }
 
     [Fact]
+    public void A_zone_touched_again_or_an_exit_without_its_entry_leaves_the_mode_as_it_is()
+    {
+        using var r = new Run();
+        var first = r.Area;
+        var p = r.W.Player;
+        // Out of the entry and back into it, as a player weaving across it does: still painting.
+        r.Touch(first, "MG_Enter");
+        p.Transform.Position += new Vector3(0f, 0f, -10f);
+        r.W.World.Step(2);
+        r.Touch(first, "MG_Enter");
+        Assert.Equal(STATE.MiniGame, r.W.Game.state);
+        Assert.True(p.MGHands.ActiveSelf);
+
+        r.Touch(first, "MG_Exit");
+        p.Transform.Position += new Vector3(0f, 0f, -10f);
+        r.W.World.Step(2);
+        r.Touch(first, "MG_Exit");
+        Assert.Equal(STATE.Run, r.W.Game.state);
+        Assert.True(p.RunnerHands.ActiveSelf);
+
+        // The next area's exit reached in run mode (its entry missed) does not switch to makeup mode.
+        r.Touch(r.W.Game.MiniGameAreas[1], "MG_Exit");
+        Assert.Equal(STATE.Run, r.W.Game.state);
+        Assert.True(p.RunnerHands.ActiveSelf);
+    }
+
+    [Fact]
     public void An_area_that_forbids_shooting_leaves_it_off()
     {
         using var r = new Run();

@@ -182,4 +182,28 @@ public class MakeUpToolTests
             Assert.Equal(hair ? MakeUpPos.SprayRate : 0f, ps.EmissionRate);
         }
     }
+
+    [Theory]
+    [InlineData("#E8306F")] // the lipstick shot, a deep red
+    [InlineData("#9B5CF0")] // an eyeshadow pan
+    [InlineData("#2EC4D6")] // a dye
+    [InlineData("#FFBE2E")]
+    public void A_hit_splashes_in_its_shots_hue_at_full_brightness_and_never_greyer_than_skin(string shot)
+    {
+        var c = Color.FromHex(shot).WithAlpha(0.9f);
+        var s = MakeupTool.Splash(c);
+        static (float H, float S, float V) Hsv(Color x)
+        {
+            float max = MathF.Max(x.R, MathF.Max(x.G, x.B)), min = MathF.Min(x.R, MathF.Min(x.G, x.B)), d = max - min;
+            float h = d == 0 ? 0 : max == x.R ? (x.G - x.B) / d % 6 : max == x.G ? (x.B - x.R) / d + 2 : (x.R - x.G) / d + 4;
+            return ((h + 6) % 6, max == 0 ? 0 : d / max, max);
+        }
+        var (h0, s0, _) = Hsv(c);
+        var (h1, s1, v1) = Hsv(s);
+        Assert.Equal(h0, h1, 3);
+        Assert.Equal(1f, v1, 4);
+        Assert.Equal(0.8f * s0, s1, 3);
+        Assert.True(s1 > Hsv(Blushway.Content.Look.Skin).S, $"{shot} splashes greyer than the skin");
+        Assert.Equal(0.9f, s.A);
+    }
 }

@@ -52,6 +52,30 @@ public class RunHudTests
         Assert.Equal(0f, hud.Pop.Color.A, 3);
     }
 
+    [Theory]
+    [InlineData(GateBehaviour.GateTypes.FireRate)]
+    [InlineData(GateBehaviour.GateTypes.Range)]
+    public void A_stat_held_at_zero_shows_zero_and_the_pop_shows_only_what_it_lost(GateBehaviour.GateTypes type)
+    {
+        var (w, game, hud) = Level1();
+        using var _ = w;
+        var gate = FirstGate(w, type);
+        int before = int.Parse(Chip(hud, type), System.Globalization.CultureInfo.InvariantCulture);
+        gate.GateValue = 10;
+        gate.PlayerInteract(game.player);
+        w.Step();
+        Assert.Equal((before + 10).ToString(System.Globalization.CultureInfo.InvariantCulture), Chip(hud, type));
+
+        // A gate far below zero: the stat stops at its base, and so do the chip and the pop.
+        var stats = PlayerStatManager.Instance!;
+        gate.GateValue = -(before + 10 + 30);
+        gate.PlayerInteract(game.player);
+        Assert.Equal("-" + (before + 10) + " " + Stats.OfGate(type).Title, hud.Pop.Text);
+        w.Step();
+        Assert.Equal("0", Chip(hud, type));
+        Assert.Equal(0f, type == GateBehaviour.GateTypes.FireRate ? stats.FireRatePoints : stats.RangePoints);
+    }
+
     [Fact]
     public void A_shot_on_an_open_gate_shows_the_rise_and_a_shot_on_a_lock_does_not()
     {
@@ -97,6 +121,35 @@ public class RunHudTests
         w.StepSeconds(RunHud.CoinSeconds + 0.5f);
         Assert.Equal(0, hud.Coins.Count(c => c.ActiveSelf));
         Assert.Equal("25", hud.MoneyText.Text);
+    }
+
+    [Fact]
+    public void A_walls_number_hides_while_the_standing_wall_before_it_covers_it()
+    {
+        var (w, game, _) = Level1();
+        using var _w = w;
+        var walls = game.levelEnd!.Walls;
+        // Out of the shots' reach: the runner keeps firing while it is held.
+        foreach (var wall in walls) wall.WallHealth = 1e6f;
+        bool Shown(int k) => walls[k].WallHealthText.Canvas!.RootCanvas.Enabled;
+        void StandBefore(FinWall wall)
+        {
+            // Held in place: the camera settles behind the player as it would on the road.
+            game.player.Transform.Position = game.player.Transform.Position with { Z = wall.Transform.Position.Z - 12f };
+            game.player.playerRb!.IsKinematic = true;
+            w.StepSeconds(1.5f);
+        }
+
+        StandBefore(walls[0]);
+        Assert.True(Shown(0));
+        Assert.False(Shown(1));
+        Assert.False(Shown(2));
+
+        walls[0].WallHealth = 1f;
+        walls[0].BulletHit();
+        StandBefore(walls[1]);
+        Assert.True(Shown(1));
+        Assert.False(Shown(2));
     }
 
     [Fact]

@@ -16,6 +16,19 @@ public abstract class MakeupTool : Component
     public abstract Template HitParticle(ParticleManager effects);
 
     /// <summary>The hit effect's colour for <paramref name="shot"/>: a shot bursts in its own colour (a random palette
-    /// shade, the area's dye); (0, 0, 0, 0), for a shot without a renderer, keeps the effect's own.</summary>
-    public Color HitColour(SceneObject shot) => shot.GetComponentInChildren<MeshRenderer>()?.SharedMaterial.Color ?? Color.Clear;
+    /// shade, the area's dye) made splash-bright (<see cref="Splash"/>); (0, 0, 0, 0), for a shot without a renderer,
+    /// keeps the effect's own.</summary>
+    public Color HitColour(SceneObject shot) =>
+        shot.GetComponentInChildren<MeshRenderer>()?.SharedMaterial.Color is { } c ? Splash(c) : Color.Clear;
+
+    /// <summary>A makeup colour as a splash over the pale track: at full brightness and a fifth of the way to white.
+    /// Drops of the shot's own shade (a deep lipstick red) sprinkled on the floor read as dark dirt, not makeup.</summary>
+    public static Color Splash(Color c)
+    {
+        float top = MathF.Max(c.R, MathF.Max(c.G, c.B));
+        if (top <= 0f) return c;
+        const float toWhite = 0.2f;
+        float Lift(float v) => v / top + (1f - v / top) * toWhite;
+        return new Color(Lift(c.R), Lift(c.G), Lift(c.B), c.A);
+    }
 }

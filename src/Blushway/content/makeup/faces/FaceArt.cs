@@ -216,7 +216,10 @@ public static class FaceArt
     static void DrawBackHair(SoftCanvas c, FaceStyle s)
     {
         float px = c.Texel * 2;
-        var shade = HairShade(Mul(s.Hair, 0.88f));
+        // As bright as the front hair where it meets its cap, darker only away from it: a step in shade at the cap's
+        // rim read as a pale oval halo over the hair.
+        var front = HairShade(s.Hair);
+        Shade shade = (a, b) => Mul(front(a, b), 1f - 0.12f * Smooth(0f, 0.12f, HairCap(a, b)));
         switch (s.Style)
         {
             case HairStyle.Long or HairStyle.Framed:
