@@ -139,6 +139,31 @@ public class RenderingTests
     }
 
     [Fact]
+    public void A_weight_that_first_moves_in_play_blends_into_the_copy_made_with_the_scene()
+    {
+        var (world, skin) = SkinnedFixture();
+        using var w = world;
+        var source = skin.Mesh!;
+        skin.SetBlendShapeWeight(0, 0); // warm the call paths: no weight moved yet
+        Assert.Same(source, skin.DrawnMesh);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        skin.SetBlendShapeWeight(0, 100);
+        var blended = skin.DrawnMesh!;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotSame(source, blended);
+        Assert.Equal(new Vector3(0, 1, 0), blended.Vertices[0]);
+        Assert.Equal(Vector3.Zero, source.Vertices[0]);
+        // Only what blends is copied; a new mesh with other vertices gets its own copy.
+        Assert.Same(source.UVs, blended.UVs);
+        Assert.Same(source.Indices, blended.Indices);
+        var other = new Mesh("quad", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            [Vector2.Zero, Vector2.UnitX, Vector2.UnitY, Vector2.One], [0, 2, 1, 1, 2, 3]);
+        other.AddBlendShape("lift", [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]);
+        skin.Mesh = other;
+        Assert.Equal(new Vector3(1, 2, 1), skin.DrawnMesh!.Vertices[3]);
+    }
+
+    [Fact]
     public void Material_is_copied_for_the_renderer_on_first_access_while_the_shared_one_is_not()
     {
         var shared = new Material(Color.Red);

@@ -23,10 +23,14 @@ public sealed unsafe class DesktopRenderer : IDisposable
     readonly Shader shader;
     readonly int locUv, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locUnlit, locRim;
     RlMaterial material;
-    readonly Dictionary<Texture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Mesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Mesh, BoundsEntry> bounds = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Texture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    // Sized for a level's worth, so that what comes into view (and what the sweep let go) costs no regrowth; the
+    // entries of what was let go are used again.
+    readonly Dictionary<Texture, TextureEntry> textures = new(256, ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, MeshEntry> meshes = new(1024, ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, BoundsEntry> bounds = new(1024, ReferenceEqualityComparer.Instance);
+    readonly Stack<TextureEntry> freeTextureEntries = new();
+    readonly Stack<MeshEntry> freeMeshEntries = new();
+    readonly Dictionary<Texture, TargetEntry> targets = new(ReferenceEqualityComparer.Instance);
     readonly List<DrawItem> transparent = new();
     readonly List<DrawItem> overlay = new();
     int overlayMask;
@@ -325,11 +329,9 @@ public sealed unsafe class DesktopRenderer : IDisposable
     BoundingSphere BoundsOf(Mesh mesh)
     {
         if (bounds.TryGetValue(mesh, out var e) && e.Version == mesh.Version) return e.Sphere;
-        e ??= new BoundsEntry();
-        e.Sphere = BoundingSphere.Of(mesh);
-        e.Version = mesh.Version;
-        bounds[mesh] = e;
-        return e.Sphere;
+        var sphere = BoundingSphere.Of(mesh);
+        bounds[mesh] = new BoundsEntry(sphere, mesh.Version);
+        return sphere;
     }
 
     // ---- uploads ----
@@ -339,7 +341,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
         if (texture.IsRenderTarget) return Target(texture).Texture;
         if (!textures.TryGetValue(texture, out var e))
         {
-            e = new TextureEntry();
+            e = freeTextureEntries.Count > 0 ? freeTextureEntries.Pop() : new TextureEntry();
             fixed (Color32* p = texture.Pixels)
             {
                 uint id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -366,11 +368,14 @@ public sealed unsafe class DesktopRenderer : IDisposable
 
     RenderTexture2D Target(Texture texture)
     {
-        if (targets.TryGetValue(texture, out var rt)) return rt;
-        rt = Raylib.LoadRenderTexture(texture.Width, texture.Height);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        targets[texture] = rt;
-        return rt;
+        if (!targets.TryGetValue(texture, out var e))
+        {
+            e = new TargetEntry { Gpu = Raylib.LoadRenderTexture(texture.Width, texture.Height) };
+            Raylib.SetTextureFilter(e.Gpu.Texture, TextureFilter.Bilinear);
+            targets[texture] = e;
+        }
+        e.LastUsed = renderedFrames;
+        return e.Gpu;
     }
 
     MeshEntry MeshOf(Mesh mesh)
@@ -387,42 +392,59 @@ public sealed unsafe class DesktopRenderer : IDisposable
             }
             for (int i = 0; i < e.Parts.Length; i++) Raylib.UnloadMesh(e.Parts[i]);
             meshes.Remove(mesh);
+            freeMeshEntries.Push(e);
         }
         if (mesh.VertexCount > ushort.MaxValue)
             throw new InvalidOperationException($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; the renderer takes at most {ushort.MaxValue}");
-        e = new MeshEntry { Parts = new RlMesh[mesh.SubMeshCount], Version = mesh.Version, LastUsed = renderedFrames, VertexCount = mesh.VertexCount, IndexCount = mesh.Indices.Length, HasColors = mesh.Colors != null };
-        for (int s = 0; s < e.Parts.Length; s++)
-        {
-            var sub = mesh.GetSubMesh(s);
-            var rl = new RlMesh(mesh.VertexCount, sub.IndexCount / 3);
-            rl.AllocVertices(); rl.AllocNormals(); rl.AllocTexCoords(); rl.AllocIndices();
-            if (mesh.Colors != null) rl.AllocColors();
-            FillVertices(ref rl, mesh);
-            var idx = rl.IndicesAs<ushort>();
-            for (int i = 0; i < sub.IndexCount; i++) idx[i] = (ushort)mesh.Indices[sub.IndexStart + i];
-            Raylib.UploadMesh(ref rl, true);
-            e.Parts[s] = rl;
-        }
+        e = freeMeshEntries.Count > 0 ? freeMeshEntries.Pop() : new MeshEntry();
+        if (e.Parts.Length != mesh.SubMeshCount) e.Parts = new RlMesh[mesh.SubMeshCount];
+        e.Version = mesh.Version; e.LastUsed = renderedFrames; e.VertexCount = mesh.VertexCount; e.IndexCount = mesh.Indices.Length; e.HasColors = mesh.Colors != null;
+        for (int s = 0; s < e.Parts.Length; s++) e.Parts[s] = Upload(mesh, mesh.GetSubMesh(s));
         meshes[mesh] = e;
         return e;
     }
 
-    static void FillVertices(ref RlMesh rl, Mesh mesh)
+    // The GPU buffers are filled straight from the mesh's own arrays: raylib's copies of every vertex (kept beside the
+    // buffers for the life of the mesh) would only double the memory of everything on the track. The indices stay
+    // (small, and raylib draws indexed only while the mesh has them).
+    static RlMesh Upload(Mesh mesh, SubMesh sub)
     {
-        mesh.Vertices.AsSpan().CopyTo(rl.VerticesAs<Vector3>());
-        mesh.Normals.AsSpan().CopyTo(rl.NormalsAs<Vector3>());
-        mesh.UVs.AsSpan().CopyTo(rl.TexCoordsAs<Vector2>());
-        if (mesh.Colors != null) mesh.Colors.AsSpan().CopyTo(rl.ColorsAs<Color32>());
+        CheckArrays(mesh);
+        var rl = new RlMesh(mesh.VertexCount, sub.IndexCount / 3);
+        rl.AllocIndices();
+        var idx = rl.IndicesAs<ushort>();
+        for (int i = 0; i < sub.IndexCount; i++) idx[i] = (ushort)mesh.Indices[sub.IndexStart + i];
+        fixed (Vector3* v = mesh.Vertices)
+        fixed (Vector3* n = mesh.Normals)
+        fixed (Vector2* uv = mesh.UVs)
+        fixed (Color32* c = mesh.Colors)
+        {
+            rl.Vertices = (float*)v;
+            rl.Normals = (float*)n;
+            rl.TexCoords = (float*)uv;
+            rl.Colors = (byte*)c;
+            Raylib.UploadMesh(ref rl, true);
+        }
+        rl.Vertices = null; rl.Normals = null; rl.TexCoords = null; rl.Colors = null;
+        return rl;
+    }
+
+    // GL reads a whole vertex's worth from each array: a shorter one would be read past its end.
+    static void CheckArrays(Mesh mesh)
+    {
+        int n = mesh.VertexCount;
+        if (mesh.Normals.Length < n || mesh.UVs.Length < n || (mesh.Colors != null && mesh.Colors.Length < n))
+            throw new InvalidOperationException($"Mesh '{mesh.Name}' has fewer normals, UVs or colours than its {n} vertices");
     }
 
     static void UpdateVertices(ref RlMesh rl, Mesh mesh)
     {
-        FillVertices(ref rl, mesh);
+        CheckArrays(mesh);
         int n = mesh.VertexCount;
-        Raylib.UpdateMeshBuffer(rl, 0, rl.Vertices, n * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(rl, 1, rl.TexCoords, n * sizeof(Vector2), 0);
-        Raylib.UpdateMeshBuffer(rl, 2, rl.Normals, n * sizeof(Vector3), 0);
-        if (mesh.Colors != null) Raylib.UpdateMeshBuffer(rl, 3, rl.Colors, n * 4, 0);
+        fixed (Vector3* v = mesh.Vertices) Raylib.UpdateMeshBuffer(rl, 0, v, n * sizeof(Vector3), 0);
+        fixed (Vector2* uv = mesh.UVs) Raylib.UpdateMeshBuffer(rl, 1, uv, n * sizeof(Vector2), 0);
+        fixed (Vector3* nrm = mesh.Normals) Raylib.UpdateMeshBuffer(rl, 2, nrm, n * sizeof(Vector3), 0);
+        if (mesh.Colors != null) fixed (Color32* c = mesh.Colors) Raylib.UpdateMeshBuffer(rl, 3, c, n * 4, 0);
     }
 
     static Texture SoftDisc(int size)
@@ -452,7 +474,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     {
         foreach (var e in textures.Values) Rlgl.UnloadTexture(e.Gpu.Id);
         foreach (var e in meshes.Values) foreach (var p in e.Parts) Raylib.UnloadMesh(p);
-        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var e in targets.Values) Raylib.UnloadRenderTexture(e.Gpu);
         if (sceneBuffer.Id != 0) Raylib.UnloadRenderTexture(sceneBuffer);
         textures.Clear(); meshes.Clear(); targets.Clear(); bounds.Clear();
         Raylib.UnloadShader(shader);
@@ -464,29 +486,55 @@ public sealed unsafe class DesktopRenderer : IDisposable
     int renderedFrames;
     readonly List<Texture> unusedTextures = new();
     readonly List<Mesh> unusedMeshes = new();
+    readonly List<Texture> unusedTargets = new();
 
     void Sweep()
     {
         int before = renderedFrames - UnusedFrames;
         foreach (var (texture, e) in textures) if (e.LastUsed < before) unusedTextures.Add(texture);
+        foreach (var (mesh, e) in meshes) if (e.LastUsed < before) unusedMeshes.Add(mesh);
+        foreach (var (texture, e) in targets) if (e.LastUsed < before) unusedTargets.Add(texture);
         foreach (var texture in unusedTextures)
         {
-            Rlgl.UnloadTexture(textures[texture].Gpu.Id);
-            textures.Remove(texture);
+            textures.Remove(texture, out var e);
+            Rlgl.UnloadTexture(e!.Gpu.Id);
+            releasedBytes += (long)texture.Width * texture.Height * 4;
+            freeTextureEntries.Push(e);
         }
         unusedTextures.Clear();
-        foreach (var (mesh, e) in meshes) if (e.LastUsed < before) unusedMeshes.Add(mesh);
         foreach (var mesh in unusedMeshes)
         {
-            foreach (var part in meshes[mesh].Parts) Raylib.UnloadMesh(part);
-            meshes.Remove(mesh);
+            meshes.Remove(mesh, out var e);
+            foreach (var part in e!.Parts) Raylib.UnloadMesh(part);
+            releasedBytes += (long)e.VertexCount * e.Parts.Length * VertexBytes;
+            freeMeshEntries.Push(e);
             bounds.Remove(mesh);
         }
         unusedMeshes.Clear();
+        // A camera's target is used while the camera draws into it: a level's mirror and customer picture go with it.
+        foreach (var texture in unusedTargets)
+        {
+            Raylib.UnloadRenderTexture(targets[texture].Gpu);
+            targets.Remove(texture);
+            releasedBytes += (long)texture.Width * texture.Height * 8; // colour and depth
+        }
+        unusedTargets.Clear();
+        // The driver's copies went to the C heap's free space, which stays resident until it is handed back: once a
+        // level's worth has gone (a trim takes a few milliseconds, not for every piece left behind).
+        if (releasedBytes >= TrimAfterBytes)
+        {
+            releasedBytes = 0;
+            NativeHeap.Trim();
+        }
     }
 
+    const long TrimAfterBytes = 4 << 20;
+    const int VertexBytes = 3 * 4 + 3 * 4 + 2 * 4 + 4; // position, normal, UV, colour
+    long releasedBytes;
+
     sealed class TextureEntry { public Texture2D Gpu; public int Version, LastUsed; public bool Smooth; }
-    sealed class BoundsEntry { public BoundingSphere Sphere; public int Version; }
+    sealed class TargetEntry { public RenderTexture2D Gpu; public int LastUsed; }
+    readonly record struct BoundsEntry(BoundingSphere Sphere, int Version);
     sealed class MeshEntry { public RlMesh[] Parts = []; public int Version, VertexCount, IndexCount, LastUsed; public bool HasColors; }
     readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
 

@@ -5,7 +5,20 @@ namespace Blushway.Platform;
 /// so a change made through it never reaches other renderers that share the material.</summary>
 public class MeshRenderer : Component
 {
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            mesh = value;
+            MeshAssigned();
+        }
+    }
+
+    Mesh? mesh;
+
+    /// <summary>After <see cref="Mesh"/> was set (a renderer is given its mesh while its scene is built).</summary>
+    private protected virtual void MeshAssigned() { }
 
     /// <summary>The materials in slot order (shared unless this renderer made its own copy).</summary>
     public List<Material> Materials { get; } = new();

@@ -40,15 +40,31 @@ public class SkinnedMesh : MeshRenderer
             var source = Mesh;
             if (source == null) return null;
             if (source.BlendShapeCount == 0 || AllWeightsZero()) return source;
-            if (blended == null || blendedFrom != source || blended.VertexCount != source.VertexCount)
-            {
-                blended = source.Clone(source.Name + " (blended)");
-                blendedFrom = source;
-                dirty = true;
-            }
-            if (dirty || blendedVersion != source.Version) Blend(source, blended);
+            if (blended == null || blendedFrom != source || blended.VertexCount != source.VertexCount) PrepareBlended(source);
+            if (dirty || blendedVersion != source.Version) Blend(source, blended!);
             return blended;
         }
+    }
+
+    // The blended copy is made with the mesh, while the scene is built, rather than when a weight first moves in play;
+    // a run that draws no frames never reads it.
+    private protected override void MeshAssigned()
+    {
+        if (Mesh is { BlendShapeCount: > 0 } source && (Engine.CurrentOrNull?.Services.DrawsFrames ?? true)) PrepareBlended(source);
+    }
+
+    // Only positions and normals are blended: the copy shares the rest with its source.
+    void PrepareBlended(Mesh source)
+    {
+        blended = new Mesh(source.Name + " (blended)")
+        {
+            Vertices = (Vector3[])source.Vertices.Clone(), Normals = (Vector3[])source.Normals.Clone(),
+            UVs = source.UVs, Indices = source.Indices, Colors = source.Colors,
+        };
+        var subs = source.SubMeshes;
+        for (int i = 0; i < subs.Count; i++) blended.AddSubMesh(subs[i].IndexStart, subs[i].IndexCount);
+        blendedFrom = source;
+        dirty = true;
     }
 
     public override Mesh? DrawnMesh => BlendedMesh;

@@ -10,7 +10,7 @@ public static class GameScene
     public const int BuildIndex = 0;
     /// <summary>The name of the start control's object (the autopilot looks for it).</summary>
     public const string StartButtonName = "StartButton";
-    public const int ShotPoolSize = 12, EffectPoolSize = 6;
+    public const int ShotPoolSize = 12, EffectPoolSize = 16;
 
     static readonly Lazy<IReadOnlyList<TrackLevel>> shippedLevels = new(() =>
     {

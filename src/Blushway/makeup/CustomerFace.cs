@@ -93,7 +93,7 @@ public partial class CustomerFace : Component
         ShowVerdict(panel, kind, p, done);
     }
 
-    /// <summary>Says plainly whether this customer is done: "DONE!" with the reached share and a happy reaction, or
+    /// <summary>Says plainly whether this customer is done: "DONE!" with the mark passed and a happy reaction, or
     /// "NOT YET" with the share against the mark (e.g. "47% of 90%").</summary>
     static void ShowVerdict(CustomerPanelParts panel, MakeupKind kind, float p, bool done)
     {
@@ -103,8 +103,9 @@ public partial class CustomerFace : Component
             verdict.Color = done ? DoneGreen : NotYetPink;
         }
         if (panel.VerdictDetail is { } detail)
+            // Done names the mark, not the share: the category's cell below shows a finished look as 100%.
             detail.Text = done
-                ? kind.IconLabel + " " + PercentTexts.SignLast((int)p)
+                ? kind.IconLabel + " OVER " + PercentTexts.SignLast((int)kind.Threshold)
                 : PercentTexts.SignLast((int)p) + " of " + PercentTexts.SignLast((int)kind.Threshold);
         if (panel.Happy is { } happy)
         {

@@ -128,16 +128,22 @@ public class CollectableBehaviour : Component, IPlayerInteract
         if (LevelText.Transform.Parent is { } tag && tag != Transform) tag.SceneObject.SetActive(false);
         StopMovement();
 
-        var shape = CollectableObjects[currentLevel].GetComponentInChildren<SkinnedMesh>()!;
-        float w = shape.GetBlendShapeWeight(0);
-        Tween.Value(w, 0f, 0.1f, v => shape.SetBlendShapeWeight(0, v));
+        shrinking = CollectableObjects[currentLevel].GetComponentInChildren<SkinnedMesh>()!;
+        Tween.Value(shrinking.GetBlendShapeWeight(0), 0f, 0.1f, setShrink ??= SetShrink).Recyclable();
 
         var gm = EX_GameManager.Instance!;
         float z = Transform.Position.Z;
-        Transform.JumpTo(new Vector3(SideOfTrack.X, SideOfTrack.Y, z + SideOfTrack.Z), 1f, 1, SideJumpSeconds);
+        Transform.JumpTo(new Vector3(SideOfTrack.X, SideOfTrack.Y, z + SideOfTrack.Z), 1f, 1, SideJumpSeconds).Recyclable();
         float areaZ = gm.MiniGameAreas[0].CollectablePos.Position.Z;
-        Transform.MoveZTo(areaZ, FlySpeed).SpeedBased().Ease(Ease.Linear).Delay(SideJumpSeconds).OnComplete(HandOver);
+        Transform.MoveZTo(areaZ, FlySpeed).SpeedBased().Ease(Ease.Linear).Delay(SideJumpSeconds).OnComplete(handOver ??= HandOver).Recyclable();
     }
+
+    // A taken bag's moves are fire-and-forget with delegates made once, so taking one builds nothing.
+    SkinnedMesh? shrinking;
+    Action<float>? setShrink;
+    Action? handOver;
+
+    void SetShrink(float weight) => shrinking!.SetBlendShapeWeight(0, weight);
 
     void HandOver()
     {

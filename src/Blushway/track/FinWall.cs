@@ -56,7 +56,7 @@ public sealed class FinWall : Component, IPlayerInteract
         WallHealth = MathF.Max(WallHealth - PlayerStatManager.Instance!.BulletDamage, 0f);
         float from = BShape.GetBlendShapeWeight(0);
         float to = 100f - WallHealth * 100f / maxWallHealth;
-        Tween.Value(from, to, 0.2f, setDamageShape ??= SetDamageShape);
+        Tween.Value(from, to, 0.2f, setDamageShape ??= SetDamageShape).Recyclable();
         GameAudio.PlayAt(WallHealth == 0f ? Sfx.WallCrumble : Sfx.WallHit, Transform.Position);
         if (WallHealth == 0f) Break();
     }

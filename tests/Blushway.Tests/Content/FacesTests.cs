@@ -240,6 +240,39 @@ public class FacesTests
     }
 
     [Fact]
+    public void The_customer_models_skin_covers_her_bare_skin_alone_over_a_portrait_of_the_rest()
+    {
+        using var world = new TestWorld();
+        CustomerModel? model = null;
+        world.LoadScene(() => { model = MakeupCustomerLooks.BuildModel(); Scene.Add(model.Root); });
+        var skin = new[] { model!.SkinRenderer1.Mesh!, model.SkinRenderer2.Mesh! };
+        var bare = FaceArt.BareSkin(HairStyle.Framed);
+        // A skin look (an unfinished blush's tint too) reaches no towel, robe or hair: every cell of the skin lies on
+        // the model's skin and on each blush customer's, whose painted face an unfinished blush shows there.
+        var blush = FaceCatalog.All.Where(c => c.Type == MakeUpTypes.blush).Select(c => FaceArt.BareSkin(c.Style)).ToList();
+        float area = 0;
+        foreach (var mesh in skin)
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                var (p, q, r) = (mesh.Vertices[mesh.Indices[t]], mesh.Vertices[mesh.Indices[t + 1]], mesh.Vertices[mesh.Indices[t + 2]]);
+                var m = (p + q + r) / 3;
+                Assert.True(bare(m.X, m.Y) < 0.01f, $"skin cell at ({m.X}, {m.Y}) is off her skin");
+                Assert.All(blush, b => Assert.True(b(m.X, m.Y) < 0.01f, $"a blush customer's hair would show at ({m.X}, {m.Y})"));
+                area += MathF.Abs(Vector3.Cross(q - p, r - p).Z) / 2;
+            }
+        // ...and all of her skin is covered, edge to edge.
+        int inside = 0;
+        const int n = 400;
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+                if (bare(-1 + 2 * (i + 0.5f) / n, -1 + 2 * (j + 0.5f) / n) <= 0) inside++;
+        Assert.Equal(inside * 4f / (n * n), area, 0.02f);
+        // Behind it, the whole portrait.
+        var portrait = model.Root.GetComponentsInChildren<MeshRenderer>().Single(r => r.SceneObject.Name == "Portrait");
+        Assert.All(portrait.Mesh!.Vertices, v => Assert.True(MathF.Abs(v.X) == 1 && MathF.Abs(v.Y) == 1 && v.Z > 0));
+    }
+
+    [Fact]
     public void Pictures_come_out_the_same_on_reused_canvases_and_on_one_thread()
     {
         // The first drawing leaves its canvases in the pool dirty with a face; the next ones must not show it.

@@ -177,10 +177,10 @@ public class CustomerFaceTests
     }
 
     [Theory]
-    [InlineData(MakeUpTypes.lipstick, 95.0, true, "LIPS 95%")]
+    [InlineData(MakeUpTypes.lipstick, 99.4, true, "LIPS OVER 90%")] // the cell below reads 100%: no second share to disagree with
     [InlineData(MakeUpTypes.lipstick, 90.0, false, "90% of 90%")] // the mark must be passed, as the progression has it
     [InlineData(MakeUpTypes.lipstick, 47.5, false, "47% of 90%")]
-    [InlineData(MakeUpTypes.blush, 88.5, true, "BLUSH 88%")]
+    [InlineData(MakeUpTypes.blush, 88.5, true, "BLUSH OVER 88%")]
     [InlineData(MakeUpTypes.hair, 0.0, false, "0% of 95%")]
     public void The_panel_says_plainly_whether_the_customer_is_done(MakeUpTypes type, double percent, bool done, string detail)
     {

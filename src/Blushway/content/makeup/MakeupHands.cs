@@ -178,8 +178,9 @@ public static class MakeupHands
         parts.Add(Meshes.Torus(0.05f, 0.015f, 16, 8), M(1, 1, 1, 0, 1.06f, 0), accent);
     }
 
-    // The dye spray rides with the tip and stays inside the brush (the marker sprays only over hair), so the drops
-    // land where the dye goes; it takes the area's dye colour when it starts. Glitter is a pale pink.
+    // The dye spray rides with the tip and stays near its middle (the marker sprays only while the middle is over the
+    // hair; drops spread over the whole brush showed over the skin beside the hairline), so the drops land where the
+    // dye goes; it takes the area's dye colour when it starts. Glitter is a pale pink.
     static SceneObject TipEffect(SceneObject tip, bool spray, float radius)
     {
         var fx = new SceneObject(spray ? "Spray" : "Glitter");
@@ -191,7 +192,7 @@ public static class MakeupHands
         ps.StartLifetime = spray ? 0.3f : 0.7f;
         ps.StartSize = spray ? 0.12f : 0.08f;
         ps.StartSpeed = spray ? 0.5f : 0.8f;
-        ps.EmitRadius = spray ? radius * 0.55f : 0f;
+        ps.EmitRadius = spray ? radius * 0.25f : 0f;
         ps.SpreadAngle = spray ? 20 : 40;
         ps.EndSizeFactor = 0.4f;
         ps.StartColor = spray ? Color.FromHex("#FF5FA8") : new Color(1f, 0.7f, 0.86f, 0.9f);

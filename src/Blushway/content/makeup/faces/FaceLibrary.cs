@@ -72,7 +72,9 @@ public static class FaceLibrary
     }
 
     // The pictures of the customers a session is meeting or about to meet (this level's and the prefetched ones);
-    // older ones are let go rather than held for the rest of the session (a face in the scene keeps its own).
+    // older ones are let go rather than held for the rest of the session (a face in the scene keeps its own). Fewer
+    // (five were tried) costs more than it saves: the faces drawn again make a higher peak (headless 100 levels:
+    // 148 MB against 133 MB).
     const int Kept = 8;
     static long uses;
     static readonly ConcurrentDictionary<(string, bool), long> lastUse = new();
