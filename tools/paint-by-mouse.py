@@ -423,6 +423,19 @@ def play(kind, shots, log, fbdir, data, attempt):
                 keep(game, shots, kind + '-entry', log)
                 continue
             glow = glow_points(pic, kind)
+            if kind == 'hair' and len(glow) > 8:
+                # Hair wraps the face: brush from one side of what still glows to the other and back, as a person
+                # does with a wide brush, whichever part of the face is passing under the hand.
+                xs = sorted(p[0] for p in glow)
+                lo, hi = xs[len(xs) // 20], xs[-1 - len(xs) // 20]
+                sweep.way = sweep.way or 1
+                if sweep.way > 0 and finger.x >= hi - 10:
+                    sweep.way = -1
+                elif sweep.way < 0 and finger.x <= lo + 10:
+                    sweep.way = 1
+                finger.toward((hi if sweep.way > 0 else lo) - finger.x)
+                time.sleep(0.03)
+                continue
             hand = hand_at(pic)
             if hand is not None and not mid_shot and 560 < hand[1] < 640:
                 mid_shot = True  # the hand halfway up the face; the eyes go on looking while it is saved
