@@ -7,12 +7,12 @@ namespace Blushway.Platform.Tests;
 public class FocusAndWindowTests
 {
     /// <summary>A 540 × 960 screen canvas with three buttons in a column (top, middle = main control, bottom), one to
-    /// the right of the middle one, and one slid off the screen.</summary>
+    /// the right of the middle one, one slid off the screen, and a hidden one in the top one's place.</summary>
     sealed class Column : IDisposable
     {
         public readonly TestWorld World = new();
         public readonly List<string> Clicks = new();
-        public UiButton Top = null!, Middle = null!, Bottom = null!, Side = null!, Away = null!;
+        public UiButton Top = null!, Middle = null!, Bottom = null!, Side = null!, Away = null!, TopCover = null!;
         public UiFocus Focus => World.Engine.Ui.Focus;
 
         public Column()
@@ -28,6 +28,9 @@ public class FocusAndWindowTests
                 Bottom = Add(canvas, "bottom", new Vector2(0, -200));
                 Side = Add(canvas, "side", new Vector2(200, 10));
                 Away = Add(canvas, "away", new Vector2(0, -900));
+                // Hidden until a test shows it over the top control, as a locked face over a bought upgrade.
+                TopCover = Add(canvas, "top locked", new Vector2(0, 200));
+                TopCover.SceneObject.SetActive(false);
             });
             World.Step();
         }
@@ -58,6 +61,24 @@ public class FocusAndWindowTests
         c.Middle.SceneObject.SetActive(false); // no main control on screen: the keys press nothing
         c.Key(Key.Enter);
         Assert.Equal(3, c.Clicks.Count);
+    }
+
+    [Fact]
+    public void A_focused_control_covered_in_its_place_hands_the_ring_to_the_cover()
+    {
+        using var c = new Column();
+        var cover = c.TopCover;
+        c.Focus.Focus(c.Top);
+        c.Key(Key.Enter);
+        cover.SceneObject.SetActive(true); // the press made the top control give way to its locked face
+        c.World.Step();
+
+        Assert.Same(cover, c.Focus.Focused);
+        Assert.True(c.Focus.RingVisible);
+        c.Key(Key.Enter);
+        c.Key(Key.Down);
+        Assert.Same(c.Middle, c.Focus.Focused);
+        Assert.Equal(["top", "top locked"], c.Clicks);
     }
 
     [Fact]

@@ -36,6 +36,11 @@ public sealed class UiFocus
         var input = engine.Input;
         screen = new Vector2(engine.ScreenWidth, engine.ScreenHeight);
         if (input.PointerPressedThisFrame) RingVisible = false;
+        // A control covered in its place by another (a bought upgrade's tile turning to its locked face) hands the
+        // ring to what now stands there, so the focus does not vanish from under the player.
+        if (RingVisible && focused != null && !focused.SceneObject.IsDestroyed && !IsReachable(focused)
+            && ui.ButtonAt(focused.ScreenRect.Center) is { } heir && heir != focused && IsReachable(heir))
+            focused = heir;
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Tab)) Step(shift ? -1 : 1);

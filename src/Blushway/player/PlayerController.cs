@@ -69,7 +69,7 @@ public partial class PlayerController : Component
         float keys;
         if (Input.TouchCount > 0)
         {
-            var d = Input.GetTouch(0).DeltaPosition;
+            var d = Input.GetTouch(0).DeltaPosition * SixtiethsPerFrame();
             delta = new Vector3(Mathx.Clamp(d.X, -limit, limit) * currentSpeedSideways, d.Y * currentSpeedSideways, 0);
         }
         else if ((keys = SteerInput.DragEquivalent(limit)) != 0f)
@@ -83,6 +83,15 @@ public partial class PlayerController : Component
             if (playerRb != null) playerRb.Velocity = new Vector3(0, playerRb.Velocity.Y, currentSpeed);
         }
         MovementVelocity();
+    }
+
+    /// <summary>The finger's movement is read per frame and drives a velocity; measured per sixtieth of a second, the
+    /// hand follows a finger alike at any frame rate (a slow machine would otherwise steer slower and reach the
+    /// limit sooner). Exactly 1 at 60 fps, so fixed-step runs are unchanged.</summary>
+    static float SixtiethsPerFrame()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        return dt > 0f ? (1f / 60f) / dt : 1f;
     }
 
     public void MovementVelocity()

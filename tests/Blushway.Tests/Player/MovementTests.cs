@@ -25,6 +25,21 @@ public class MovementTests
         Assert.Equal(10f * w.Player.currentSpeedSideways, w.Player.delta.Y, 5);
     }
 
+    [Theory]
+    [InlineData(EX_GameManager.STATE.Run, 60f, 30f, 30f)] // half the frame rate: twice the pixels per frame, the same steer
+    [InlineData(EX_GameManager.STATE.MiniGame, 30f, 30f, 15f)] // under the limit at 30 fps, over it if read per frame
+    [InlineData(EX_GameManager.STATE.MiniGame, 100f, 30f, 20f)]
+    [InlineData(EX_GameManager.STATE.Run, 10f, 120f, 20f)]
+    public void A_drag_is_measured_per_sixtieth_of_a_second_at_any_frame_rate(EX_GameManager.STATE state, float drag, float fps, float steered)
+    {
+        using var w = new PlayerWorld(state: state);
+        w.World.PointerDown(200, 300);
+        w.World.Step(dt: 1f / fps);
+        w.World.PointerMove(200 + drag, 300);
+        w.World.Step(dt: 1f / fps);
+        Assert.Equal(steered * w.Player.currentSpeedSideways, w.Player.delta.X, 4);
+    }
+
     [Fact]
     public void Without_a_finger_the_sideways_velocity_is_zero_in_the_same_frame()
     {
