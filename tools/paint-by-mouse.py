@@ -30,6 +30,8 @@ import time
 import zlib
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+sys.path.insert(0, os.path.join(ROOT, 'tests', 'references'))
+from references import read_png  # noqa: E402  (the reference check's reader of the game's PNGs)
 GAME = os.environ.get('BLUSHWAY_EXE', os.path.join(ROOT, 'src/Blushway/bin/Release/net10.0/blushway'))
 LOGICAL_W, LOGICAL_H = 540, 960
 TYPES = ['lipstick', 'eyeshadow', 'blush', 'hair']
@@ -41,56 +43,15 @@ GUIDE = {'lipstick': (230, 88, 132), 'eyeshadow': (188, 132, 220), 'blush': (252
 MIRROR_FRAME = (158, 123, 224)
 
 
-# ---- PNG (8-bit RGB or RGBA, not interlaced: what the game writes) ----
-
-def read_png(path):
-    data = open(path, 'rb').read()
-    if data[:8] != b'\x89PNG\r\n\x1a\n':
-        raise ValueError(path + ' is not a PNG')
-    pos, idat, w, h, ct = 8, b'', 0, 0, 0
-    while pos < len(data):
-        n, = struct.unpack('>I', data[pos:pos + 4])
-        kind, body = data[pos + 4:pos + 8], data[pos + 8:pos + 8 + n]
-        pos += 12 + n
-        if kind == b'IHDR':
-            w, h, _, ct, _, _, _ = struct.unpack('>IIBBBBB', body)
-        elif kind == b'IDAT':
-            idat += body
-    bpp = 4 if ct == 6 else 3
-    raw = zlib.decompress(idat)
-    stride = w * bpp
-    rows, prev, i = [], bytearray(stride), 0
-    for _ in range(h):
-        f, line = raw[i], bytearray(raw[i + 1:i + 1 + stride])
-        i += 1 + stride
-        if f == 1:
-            for x in range(bpp, stride): line[x] = (line[x] + line[x - bpp]) & 255
-        elif f == 2:
-            for x in range(stride): line[x] = (line[x] + prev[x]) & 255
-        elif f == 3:
-            for x in range(stride): line[x] = (line[x] + ((line[x - bpp] if x >= bpp else 0) + prev[x]) // 2) & 255
-        elif f == 4:
-            for x in range(stride):
-                a = line[x - bpp] if x >= bpp else 0
-                b, c = prev[x], (prev[x - bpp] if x >= bpp else 0)
-                p = a + b - c
-                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-                line[x] = (line[x] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-        rows.append(bytes(line))
-        prev = line
-    return w, h, bpp, rows
-
-
 class Picture:
     """A capture of the logical screen (origin top-left)."""
 
     def __init__(self, path):
-        self.w, self.h, self.bpp, self.rows = read_png(path)
+        self.w, self.h, self.rgb = read_png(path)
 
     def px(self, x, y):
-        r = self.rows[y]
-        i = x * self.bpp
-        return r[i], r[i + 1], r[i + 2]
+        i = (y * self.w + x) * 3
+        return self.rgb[i], self.rgb[i + 1], self.rgb[i + 2]
 
 
 class FrameBuffer:
@@ -173,7 +134,7 @@ class Game:
                     try:
                         read_png(path)
                         return path
-                    except (ValueError, zlib.error, struct.error, IndexError):
+                    except (SystemExit, NameError, zlib.error, struct.error, IndexError):  # not yet whole
                         time.sleep(0.02)
                 return None
             time.sleep(0.02)

@@ -112,18 +112,20 @@ public class PlayerMiniGameTests
         using var r = new Run();
         var first = r.Area;
         var p = r.W.Player;
-        // Out of the entry and back into it, as a player weaving across it does: still painting.
-        r.Touch(first, "MG_Enter");
-        p.Transform.Position += new Vector3(0f, 0f, -10f);
-        r.W.World.Step(2);
-        r.Touch(first, "MG_Enter");
+        // Out of the zone (two steps: the contact ends) and back into it, as a player weaving across it does.
+        void TouchTwice(string tag)
+        {
+            r.Touch(first, tag);
+            p.Transform.Position += new Vector3(0f, 0f, -10f);
+            r.W.World.Step(2);
+            r.Touch(first, tag);
+        }
+
+        TouchTwice("MG_Enter");
         Assert.Equal(STATE.MiniGame, r.W.Game.state);
         Assert.True(p.MGHands.ActiveSelf);
 
-        r.Touch(first, "MG_Exit");
-        p.Transform.Position += new Vector3(0f, 0f, -10f);
-        r.W.World.Step(2);
-        r.Touch(first, "MG_Exit");
+        TouchTwice("MG_Exit");
         Assert.Equal(STATE.Run, r.W.Game.state);
         Assert.True(p.RunnerHands.ActiveSelf);
 
