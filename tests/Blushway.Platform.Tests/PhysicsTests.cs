@@ -416,6 +416,34 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_collider_moves_with_the_body_added_above_it_and_stands_once_taken_from_under_it()
+    {
+        using var w = NewWorld();
+        var log = new List<string>();
+        var zone = Add("zone", new Vector3(0, 0, 5), new BoxCollider { Size = new Vector3(2, 2, 2) }, trigger: true);
+        Listen(zone, log);
+        var carrier = new SceneObject("carrier");
+        var ball = new SceneObject("ball");
+        ball.Transform.SetParent(carrier.Transform, false);
+        var collider = ball.AddComponent(new SphereCollider { Radius = 0.25f });
+        Scene.Add(carrier);
+        var stand = new SceneObject("stand");
+        Scene.Add(stand);
+        w.Step(3);
+
+        // Two colliders without a body never meet: the ball meets the zone once its parent has a body.
+        carrier.AddComponent(new RigidBody { IsKinematic = true });
+        carrier.Transform.Position = new Vector3(0, 0, 5);
+        w.Step();
+        Assert.Equal(new[] { "zone:begin:ball", "zone:stay:ball" }, log);
+
+        ball.Transform.SetParent(stand.Transform, true);
+        w.Step();
+        Assert.Equal("zone:end:ball", log[^1]);
+        Assert.Null(collider.CurrentBody());
+    }
+
+    [Fact]
     public void Layer_masks_combine_layers_and_refuse_unknown_ones()
     {
         Assert.Equal((1 << 6) | 1, LayerMask.Of(0, 6));

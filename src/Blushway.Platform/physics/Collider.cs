@@ -41,10 +41,26 @@ public abstract class Collider : Component
     WorldShape poseShape;
     Transform[] poseChain = [];
     int[] poseVersions = [];
-    int poseDepth = -1;
+    int chainDepth;
+    bool poseKept;
+    // The body found above, with the chain it was looked up along and the components of the world at the time.
+    RigidBody? keptBody;
+    int chainChanges, bodyChain = -1, bodyComponents;
 
     /// <summary>Called by a shape's own settings (size, radius, centre): the kept world shape no longer holds.</summary>
-    private protected void ShapeChanged() => poseDepth = -1;
+    private protected void ShapeChanged() => poseKept = false;
+
+    /// <summary><see cref="AttachedRigidBody"/>, kept while the chain of <see cref="CurrentShape"/> (just called) and the
+    /// world's components stay the same.</summary>
+    internal RigidBody? CurrentBody()
+    {
+        int components = Volatile.Read(ref SceneObject.componentChanges);
+        if (bodyChain == chainChanges && bodyComponents == components) return keptBody;
+        keptBody = AttachedRigidBody;
+        bodyChain = chainChanges;
+        bodyComponents = components;
+        return keptBody;
+    }
 
     /// <summary><see cref="ComputeShape"/>, from the kept result while no transform of the chain has changed.</summary>
     internal WorldShape CurrentShape()
@@ -57,11 +73,11 @@ public abstract class Collider : Component
 
     bool PoseHolds()
     {
-        if (poseDepth < 0) return false;
+        if (!poseKept) return false;
         int i = 0;
         for (var t = Transform; t != null; t = t.Parent, i++)
-            if (i == poseDepth || poseChain[i] != t || poseVersions[i] != t.Version) return false;
-        return i == poseDepth;
+            if (i == chainDepth || poseChain[i] != t || poseVersions[i] != t.Version) return false;
+        return i == chainDepth;
     }
 
     void KeepPose()
@@ -70,16 +86,20 @@ public abstract class Collider : Component
         for (var t = Transform; t != null; t = t.Parent) depth++;
         if (poseChain.Length < depth)
         {
-            poseChain = new Transform[depth];
-            poseVersions = new int[depth];
+            Array.Resize(ref poseChain, depth);
+            Array.Resize(ref poseVersions, depth);
         }
+        bool sameChain = depth == chainDepth;
         int i = 0;
         for (var t = Transform; t != null; t = t.Parent, i++)
         {
+            sameChain &= poseChain[i] == t;
             poseChain[i] = t;
             poseVersions[i] = t.Version;
         }
-        poseDepth = depth;
+        if (!sameChain) chainChanges++;
+        chainDepth = depth;
+        poseKept = true;
     }
 
     protected internal override void OnEnabled() => SceneObject.Engine?.Physics.Register(this);

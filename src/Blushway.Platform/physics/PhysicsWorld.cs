@@ -151,10 +151,10 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            c.body = c.AttachedRigidBody;
+            c.shape = c.CurrentShape();
+            c.body = c.CurrentBody();
             c.dynamic = c.body != null && !c.body.IsKinematic && c.body.worldRegistered;
             c.appliedPush = c.body?.pushOffset ?? Vector3.Zero;
-            c.shape = c.CurrentShape();
             if (!c.hasPrevious) c.previousCenter = c.shape.Center;
             var e = c.shape.Extents;
             var now = c.shape.Center;
