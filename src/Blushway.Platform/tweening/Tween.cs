@@ -12,6 +12,8 @@ public sealed class Tween
     internal enum Channel : byte
     {
         Float, Vector, Color,
+        // A widget's own number, read and written on the target itself (no getter or setter to allocate).
+        ImageFill, LabelAlpha,
         Position, LocalPosition, PositionAxis, LocalPositionAxis, LocalScale,
         Rotation, LocalRotation, Jump, LocalJump, ShakePosition, ShakeRotation,
     }
@@ -38,7 +40,7 @@ public sealed class Tween
     bool fixedStart;
     float jumpPower;
     int jumpCount;
-    ShakePath? shake;
+    ShakePath? shake, spareShake;
     bool snapping;
 
     float duration, delay, delayElapsed, elapsed;
@@ -130,6 +132,13 @@ public sealed class Tween
         return t;
     }
 
+    internal static Tween ForWidget(Component widget, Channel channel, float endValue, float duration)
+    {
+        var t = Make(widget, channel, null, duration);
+        t.endValue = new Vector4(endValue, 0, 0, 0);
+        return t;
+    }
+
     internal static Tween ForTransform(Transform transform, Channel channel, Vector4 endValue, float duration, int axis = 0)
         => Make(transform ?? throw new ArgumentNullException(nameof(transform)), channel, endValue, duration, axis);
 
@@ -152,7 +161,10 @@ public sealed class Tween
     internal static Tween ForShake(Transform transform, bool rotation, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
     {
         var t = Make(transform ?? throw new ArgumentNullException(nameof(transform)), rotation ? Channel.ShakeRotation : Channel.ShakePosition, default, duration);
-        t.shake = new ShakePath(Engine.Current.Random, duration, strength, vibrato, randomness, fadeOut);
+        // A recycled tween keeps its last path's storage, so a stream of shakes allocates nothing once warm.
+        t.shake = t.spareShake ?? new ShakePath();
+        t.spareShake = null;
+        t.shake.Set(Engine.Current.Random, duration, strength, vibrato, randomness, fadeOut);
         t.snapping = snapping;
         t.ease = EaseKind.Linear;
         return t;
@@ -173,7 +185,8 @@ public sealed class Tween
         endValue = startValue = change = default;
         startRotation = endRotation = default;
         rotateMode = default; eulerLiteral = false; fixedStart = false;
-        jumpPower = 0; jumpCount = 0; shake = null; snapping = false;
+        jumpPower = 0; jumpCount = 0; snapping = false;
+        if (shake != null) { spareShake = shake; shake = null; }
         duration = delay = delayElapsed = elapsed = 0;
         loops = 1; completedLoops = 0; loopMode = default;
         ease = EaseKind.OutQuad;
@@ -340,6 +353,8 @@ public sealed class Tween
             case Channel.Float:
                 if (!fixedStart) startValue = new Vector4(getFloat!(), 0, 0, 0);
                 break;
+            case Channel.ImageFill: startValue = new Vector4(((UiImage)Target!).FillAmount, 0, 0, 0); break;
+            case Channel.LabelAlpha: startValue = new Vector4(((TextLabel)Target!).Color.A, 0, 0, 0); break;
             case Channel.Vector: startValue = new Vector4(getVector!(), 0); break;
             case Channel.Color:
                 var c = getColor!();
@@ -441,6 +456,13 @@ public sealed class Tween
         switch (channel)
         {
             case Channel.Float: setFloat!(v.X); break;
+            case Channel.ImageFill: ((UiImage)Target!).FillAmount = v.X; break;
+            case Channel.LabelAlpha:
+            {
+                var label = (TextLabel)Target!;
+                label.Color = label.Color with { A = v.X };
+                break;
+            }
             case Channel.Vector: setVector!(new Vector3(v.X, v.Y, v.Z)); break;
             case Channel.Color: setColor!(new Color(v.X, v.Y, v.Z, v.W)); break;
             case Channel.Position: tr!.Position = new Vector3(v.X, v.Y, v.Z); break;
@@ -506,20 +528,22 @@ public sealed class Tween
     sealed class ShakePath
     {
         const int MaxDirections = 256;
-        readonly Vector3[] directions;
-        readonly Vector3 strength;
-        readonly bool fadeOut;
+        Vector3[] directions = [];
+        int count;
+        Vector3 strength;
+        bool fadeOut;
 
-        public ShakePath(GameRandom random, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+        public void Set(GameRandom random, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
         {
             if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "A shake needs a vibrato of at least 1");
             Segments = (int)Math.Clamp(Math.Round((double)vibrato * duration), 2, int.MaxValue / 2);
             this.strength = strength;
             this.fadeOut = fadeOut;
             randomness = Mathx.Clamp(randomness, 0f, 180f);
-            directions = new Vector3[Math.Min(Segments - 1, MaxDirections)];
+            count = Math.Min(Segments - 1, MaxDirections);
+            if (directions.Length < count) directions = new Vector3[count];
             var dir = RandomUnit(random);
-            for (int i = 0; i < directions.Length; i++)
+            for (int i = 0; i < count; i++)
             {
                 if (i > 0)
                 {
@@ -534,14 +558,14 @@ public sealed class Tween
         }
 
         /// <summary>Number of vibrations; the last one goes back to zero.</summary>
-        public int Segments { get; }
+        public int Segments { get; private set; }
 
         /// <summary>The offset at the end of vibration <paramref name="i"/>.</summary>
         public Vector3 Point(int i)
         {
             if (i >= Segments - 1) return Vector3.Zero;
             float amplitude = fadeOut ? (float)((double)(Segments - 1 - i) / (Segments - 1)) : 1f;
-            return directions[i % directions.Length] * strength * amplitude;
+            return directions[i % count] * strength * amplitude;
         }
     }
 
