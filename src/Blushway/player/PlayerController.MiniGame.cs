@@ -18,6 +18,7 @@ public partial class PlayerController
     public const float EntryEaseSeconds = 0.4f;
 
     float easeLeft, easeFromX, easeToX;
+    Action? setNextArea;
 
     /// <summary>Whether the hand is still easing onto the face (steering waits until it is there).</summary>
     public bool EasingOntoFace => easeLeft > 0f;
@@ -80,7 +81,8 @@ public partial class PlayerController
         var kind = MakeupKinds.Of(gm.currentMakeUpType);
         if (kind.HidesAreaOnExit) gm.MiniGameAreas[0].Transform.GetChild(0).SceneObject.SetActive(false);
         gm.ShowPaintFace(false);
-        EX_TimeManager.Delay(kind.HandOverDelay, gm.SetNextMGArea);
+        if (!ReferenceEquals(setNextArea?.Target, gm)) setNextArea = gm.SetNextMGArea;
+        EX_TimeManager.Delay(kind.HandOverDelay, setNextArea);
     }
 
     /// <summary>Shows the makeup hand of area level <paramref name="lvl"/>: for hair dye its tube takes
