@@ -19,6 +19,10 @@ public class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public TransformChildren Children => new(children);
+
+    /// <summary>Makes room for <paramref name="count"/> more children, so that parenting them later (in play) grows
+    /// nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(children.Count + count);
     public Transform Root => parent == null ? this : parent.Root;
 
     public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }

@@ -40,7 +40,7 @@ public sealed class Tween
     bool fixedStart;
     float jumpPower;
     int jumpCount;
-    ShakePath? shake, spareShake;
+    ShakePath? shake;
     bool snapping;
 
     float duration, delay, delayElapsed, elapsed;
@@ -54,6 +54,9 @@ public sealed class Tween
     int version;
 
     Tween() { }
+
+    /// <summary>A fresh object for the runner's reserve, reading as finished like a retired one.</summary>
+    internal static Tween Spare() => new() { state = State.Complete };
 
     static Tween Make(object? target, Channel channel, Transform? transform, float duration)
     {
@@ -161,9 +164,8 @@ public sealed class Tween
     internal static Tween ForShake(Transform transform, bool rotation, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
     {
         var t = Make(transform ?? throw new ArgumentNullException(nameof(transform)), rotation ? Channel.ShakeRotation : Channel.ShakePosition, default, duration);
-        // A recycled tween keeps its last path's storage, so a stream of shakes allocates nothing once warm.
-        t.shake = t.spareShake ?? new ShakePath();
-        t.spareShake = null;
+        // Retired shakes leave their paths' storage with the runner, so a stream of shakes allocates nothing once warm.
+        t.shake = Engine.Current.Tweens.TakeShake() ?? new ShakePath();
         t.shake.Set(Engine.Current.Random, duration, strength, vibrato, randomness, fadeOut);
         t.snapping = snapping;
         t.ease = EaseKind.Linear;
@@ -177,7 +179,7 @@ public sealed class Tween
 
     /// <summary>Ends this life: every setting goes back to a fresh tween's, and references to the actions and the target
     /// are let go. The state stays complete, so an old reference reads as finished until the object is handed out again.</summary>
-    internal void Retire()
+    internal void Retire(Stack<ShakePath> spareShakes)
     {
         version++;
         channel = default; transform = null; owner = null; axis = 0;
@@ -186,7 +188,7 @@ public sealed class Tween
         startRotation = endRotation = default;
         rotateMode = default; eulerLiteral = false; fixedStart = false;
         jumpPower = 0; jumpCount = 0; snapping = false;
-        if (shake != null) { spareShake = shake; shake = null; }
+        if (shake != null) { spareShakes.Push(shake); shake = null; }
         duration = delay = delayElapsed = elapsed = 0;
         loops = 1; completedLoops = 0; loopMode = default;
         ease = EaseKind.OutQuad;
@@ -525,10 +527,11 @@ public sealed class Tween
     /// <summary>The offsets a shake passes through, one per vibration, ending at zero so the shake returns to its start.
     /// Each direction turns away from the reverse of the last by up to the randomness in degrees. Directions repeat
     /// after <see cref="MaxDirections"/> vibrations so a long shake stays small in memory.</summary>
-    sealed class ShakePath
+    internal sealed class ShakePath
     {
         const int MaxDirections = 256;
-        Vector3[] directions = [];
+        // Full size from the start: a reused path then fits any shake.
+        readonly Vector3[] directions = new Vector3[MaxDirections];
         int count;
         Vector3 strength;
         bool fadeOut;
@@ -541,7 +544,6 @@ public sealed class Tween
             this.fadeOut = fadeOut;
             randomness = Mathx.Clamp(randomness, 0f, 180f);
             count = Math.Min(Segments - 1, MaxDirections);
-            if (directions.Length < count) directions = new Vector3[count];
             var dir = RandomUnit(random);
             for (int i = 0; i < count; i++)
             {
