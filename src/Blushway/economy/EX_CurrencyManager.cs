@@ -156,9 +156,9 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
     }
 
     // Texts under a thousand by tenths, in the culture they were made in: a wall's health or a price is rewritten at
-    // every hit or purchase, and each distinct text is built once.
+    // every hit or purchase, and each distinct text is built once. Per thread, as the culture is.
     sealed record SmallTexts(CultureInfo Culture, string?[] Texts);
-    static SmallTexts? smallTexts;
+    [ThreadStatic] static SmallTexts? smallTexts;
 
     static string SmallMoneyText(float value, CultureInfo culture)
     {

@@ -98,7 +98,7 @@ public sealed partial class EX_GameManager
         faceRenderers.Clear();
     }
 
-    readonly List<MeshRenderer> faceRenderers = new();
+    readonly List<MeshRenderer> faceRenderers = new(32);
 
     /// <summary>Adds a painting coin's value to the level's money and shows it: gathered into the counter beside the
     /// face when the scene has one (<see cref="MGCoinCounter"/>), otherwise as a coin popping at screen point

@@ -26,6 +26,19 @@ public partial class PlayerController
     /// <summary>The makeup hand in use (null in run mode before the first area).</summary>
     public SceneObject? CurrentMGHand => CurrentMGObject;
 
+    // What the level's shots and areas change in play is made here, with the level: the first shots, the first area's
+    // hand and its hand-over would otherwise each build something.
+    void PrepareForPlay()
+    {
+        var gm = GM;
+        var kind = MakeupKinds.Of(gm.currentMakeUpType);
+        Tools[(int)kind.Type]?.PrepareShots();
+        if (kind.DyesHair)
+            foreach (var hand in MGHandLists[(int)kind.Type])
+                if (hand.GetComponentInChildren<SkinnedMesh>(includeInactive: true) is { Materials.Count: > 0 } tube) tube.GetMaterial(0);
+        setNextArea = gm.SetNextMGArea;
+    }
+
     void EnterMakeUpArea(Collider other)
     {
         var gm = EX_GameManager.Instance!;

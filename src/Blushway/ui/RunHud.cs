@@ -252,7 +252,7 @@ public sealed class RunHud : Component
         return (uint)(gave + PopRange) <= 2 * PopRange ? table[stat][gave + PopRange] : FormatPop(stat, gave);
     }
 
-    static string FormatPop(int stat, int gave) => (gave >= 0 ? "+" : "") + NumberTexts.Of(gave) + " " + Stats.Gates[stat].Title;
+    static string FormatPop(int stat, int gave) => NumberTexts.Signed(gave) + " " + Stats.Gates[stat].Title;
 
     static string[][] BuildPopTexts()
     {
