@@ -396,6 +396,28 @@ public class PaintingTests
         Assert.False(w.Store.HasKey(PaintableTexture.StoreKey("L001")));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_painting_encoded_ahead_saves_what_the_face_shows_at_its_end(bool paintedAfterwards)
+    {
+        using var w = new TestWorld();
+        var face = AddFace("face", Vector3.Zero, saveName: "L001");
+        var brush = AddBrush(new Vector3(0.3f, 1, 0.3f));
+        brush.SetReplaceCustom(face.Source, Color.White);
+        w.Step();
+        SceneObject.Destroy(brush.SceneObject);
+        w.Step();
+        PaintableRegistry.For(w.Engine).PrepareSaves();
+        Assert.False(w.Store.HasKey(PaintableTexture.StoreKey("L001")));
+        if (paintedAfterwards) PaintStamp.Stamp(face.Current, new Vector2(0.8f, 0.2f), new Vector2(3, 3), 1, PaintBlend.PaintColor, Red, null);
+        string expected = PaintableTexture.Encode(face.Current);
+
+        SceneObject.Destroy(face.SceneObject);
+        w.Step();
+        Assert.Equal(expected, w.Store.GetString(PaintableTexture.StoreKey("L001")));
+    }
+
     public static TheoryData<string, string> DamagedSaves()
     {
         var look = Look();

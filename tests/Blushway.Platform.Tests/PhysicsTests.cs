@@ -323,6 +323,126 @@ public class PhysicsTests
         Assert.Same(kept, hit.Collider);
     }
 
+    /// <summary>A box and a sphere on a child, two levels under a root, and a second parent elsewhere.</summary>
+    sealed class Chain
+    {
+        public readonly SceneObject Root = new("root"), Parent = new("parent"), Child = new("child"), Other = new("other");
+        public readonly BoxCollider Box = new() { Size = new Vector3(1, 2, 3) };
+        public readonly SphereCollider Ball = new() { Radius = 0.5f };
+
+        public Chain()
+        {
+            Root.Transform.Position = new Vector3(1, 0, 4);
+            Parent.Transform.SetParent(Root.Transform, false);
+            Parent.Transform.LocalPosition = new Vector3(0, 1, 0);
+            Child.Transform.SetParent(Parent.Transform, false);
+            Child.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+            Other.Transform.Position = new Vector3(-3, 2, 9);
+            Child.AddComponent(Box);
+            Child.AddComponent(Ball);
+            Scene.Add(Root);
+            Scene.Add(Other);
+        }
+    }
+
+    public static TheoryData<string> ChainChanges => new()
+    {
+        "root moved", "parent turned", "parent scaled", "child moved", "child reparented", "child unparented",
+        "box resized", "ball resized", "centres moved",
+    };
+
+    static void Change(Chain c, string change)
+    {
+        switch (change)
+        {
+            case "root moved": c.Root.Transform.Position += new Vector3(0, 0, 3); break;
+            case "parent turned": c.Parent.Transform.LocalEulerAngles = new Vector3(0, 30, 10); break;
+            case "parent scaled": c.Parent.Transform.LocalScale = new Vector3(2, 1, 3); break;
+            case "child moved": c.Child.Transform.LocalPosition = new Vector3(0, 0, -2); break;
+            case "child reparented": c.Child.Transform.SetParent(c.Other.Transform, false); break;
+            case "child unparented": c.Child.Transform.SetParent(null, false); break;
+            case "box resized": c.Box.Size = new Vector3(4, 1, 1); break;
+            case "ball resized": c.Ball.Radius = 2; break;
+            case "centres moved": c.Box.Center = c.Ball.Center = new Vector3(0, 1, 0); break;
+        }
+    }
+
+    /// <summary>Shapes are kept between steps while their transforms stand still: every change to the chain above a
+    /// collider, and to its own size, must still reach the shape the world uses.</summary>
+    [Theory]
+    [MemberData(nameof(ChainChanges))]
+    public void A_kept_shape_follows_every_change_to_its_transforms_and_its_size(string change)
+    {
+        using var w = NewWorld();
+        var c = new Chain();
+        w.Step(2);
+        var (box, ball) = (c.Box.CurrentShape(), c.Ball.CurrentShape());
+        Assert.Equal(c.Box.ComputeShape(), box);
+
+        Change(c, change);
+
+        var (boxNow, ballNow) = (c.Box.CurrentShape(), c.Ball.CurrentShape());
+        Assert.Equal(c.Box.ComputeShape(), boxNow);
+        Assert.Equal(c.Ball.ComputeShape(), ballNow);
+        Assert.True(!boxNow.Equals(box) || !ballNow.Equals(ball), "the change should move a shape");
+        w.Step();
+        Assert.Equal(c.Box.ComputeShape(), c.Box.CurrentShape());
+    }
+
+    [Fact]
+    public void A_trigger_carried_by_its_parent_onto_a_resting_body_reports_the_contact()
+    {
+        using var w = NewWorld();
+        var log = new List<string>();
+        var carrier = new SceneObject("carrier");
+        carrier.Transform.Position = new Vector3(0, 0, 10);
+        var zoneObject = new SceneObject("zone");
+        zoneObject.Transform.SetParent(carrier.Transform, false);
+        var zone = zoneObject.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        Listen(zone, log);
+        Scene.Add(carrier);
+        Body(Add("body", Vector3.Zero, new SphereCollider()), Vector3.Zero);
+        w.Step(5);
+        Assert.Empty(log);
+
+        carrier.Transform.Position = Vector3.Zero;
+        w.Step();
+        Assert.Equal(new[] { "zone:begin:body", "zone:stay:body" }, log);
+        // The step of the move still sweeps over the body; the next one finds it gone.
+        carrier.Transform.Position = new Vector3(0, 0, -10);
+        w.Step(2);
+        Assert.Equal("zone:end:body", log[^1]);
+    }
+
+    [Fact]
+    public void A_collider_moves_with_the_body_added_above_it_and_stands_once_taken_from_under_it()
+    {
+        using var w = NewWorld();
+        var log = new List<string>();
+        var zone = Add("zone", new Vector3(0, 0, 5), new BoxCollider { Size = new Vector3(2, 2, 2) }, trigger: true);
+        Listen(zone, log);
+        var carrier = new SceneObject("carrier");
+        var ball = new SceneObject("ball");
+        ball.Transform.SetParent(carrier.Transform, false);
+        var collider = ball.AddComponent(new SphereCollider { Radius = 0.25f });
+        Scene.Add(carrier);
+        var stand = new SceneObject("stand");
+        Scene.Add(stand);
+        w.Step(3);
+
+        // Two colliders without a body never meet: the ball meets the zone once its parent has a body.
+        carrier.AddComponent(new RigidBody { IsKinematic = true });
+        carrier.Transform.Position = new Vector3(0, 0, 5);
+        w.Step();
+        Assert.Equal(new[] { "zone:begin:ball", "zone:stay:ball" }, log);
+
+        ball.Transform.SetParent(stand.Transform, true);
+        w.Step();
+        Assert.Equal("zone:end:ball", log[^1]);
+        Assert.Null(collider.CurrentBody());
+    }
+
     [Fact]
     public void Layer_masks_combine_layers_and_refuse_unknown_ones()
     {

@@ -88,7 +88,8 @@ public static class DesktopHost
 
                 // A scene about to be replaced at this frame's end is not drawn: the window shows the last picture
                 // once more, and the level's start, which loads the next scene here, costs one render less.
-                if (!engine.Scenes.LoadPending || frame == 0) renderer.Render(screen);
+                bool replacing = engine.Scenes.LoadPending && frame > 0;
+                if (!replacing) renderer.Render(screen);
                 // The work of the frame: the wait for the display's clock in EndDrawing is not part of it.
                 work.Stop();
                 Raylib.BeginDrawing();
@@ -100,6 +101,9 @@ public static class DesktopHost
                     window.Use(screen);
                     afterDraw(engine, window);
                 }
+                // The load runs before the repeated picture is presented, in the time the frame would otherwise wait
+                // for the display's clock: the new level's first frame then keeps its whole budget.
+                if (replacing) engine.EndFrame();
                 Raylib.EndDrawing();
                 if (frame == 0)
                 {
@@ -110,7 +114,7 @@ public static class DesktopHost
                 if (options.CaptureFolder is { } captures && engine.Input.GetKeyDown(Key.F12)) Capture(screen, captures);
                 if (engine.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
 
-                engine.EndFrame();
+                if (!replacing) engine.EndFrame();
                 options.AfterFrame?.Invoke(engine, renderer.LastFrame);
             }
 

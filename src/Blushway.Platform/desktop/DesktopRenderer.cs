@@ -121,6 +121,12 @@ public sealed unsafe class DesktopRenderer : IDisposable
             DrawWorld(main);
             Raylib.EndTextureMode();
         }
+        // Once the quality has dropped back it stays there: the large buffer (16 MB at 2x) is not kept for nothing.
+        else if (ss == 1 && sceneBuffer.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(sceneBuffer);
+            sceneBuffer = default;
+        }
 
         Raylib.BeginTextureMode(screen);
         Raylib.ClearBackground(main != null ? ToRl(main.Background) : RlColor.Black);

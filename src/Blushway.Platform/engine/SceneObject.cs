@@ -7,6 +7,9 @@ public class SceneObject
 {
     static int nextId = 1;
     internal readonly List<Component> components = new();
+    /// <summary>Bumped whenever a component is added to any object or destroyed: a component found by a search of
+    /// the hierarchy is still the one found while this and the hierarchy stay the same.</summary>
+    internal static int componentChanges;
     bool activeSelf = true;
 
     public SceneObject(string name = "Object")
@@ -83,6 +86,7 @@ public class SceneObject
         if (component.SceneObject != null) throw new InvalidOperationException("Component already belongs to an object");
         component.SceneObject = this;
         components.Add(component);
+        Interlocked.Increment(ref componentChanges);
         Engine?.ComponentAdded(component);
         return component;
     }

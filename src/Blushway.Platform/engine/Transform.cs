@@ -14,6 +14,10 @@ public class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>Bumped whenever the local position, rotation, scale or the parent changes: whoever keeps a result
+    /// worked out from a chain of transforms (a collider's world shape) knows it still holds while no version moved.</summary>
+    internal int Version { get; private set; }
+
     public SceneObject SceneObject { get; }
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -25,21 +29,25 @@ public class Transform
     public void ReserveChildren(int count) => children.EnsureCapacity(children.Count + count);
     public Transform Root => parent == null ? this : parent.Root;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Version++; } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Version++; } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Version++; } }
 
     public Vector3 LocalEulerAngles
     {
         get => Mathx.ToEuler(localRotation);
-        set => localRotation = Mathx.FromEuler(value);
+        set { localRotation = Mathx.FromEuler(value); Version++; }
     }
 
     public Quaternion Rotation
     {
         get => parent == null ? localRotation : Quaternion.Normalize(Quaternion.Concatenate(localRotation, parent.Rotation));
-        set => localRotation = parent == null ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation)));
+        set
+        {
+            localRotation = parent == null ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation)));
+            Version++;
+        }
     }
 
     public Vector3 EulerAngles
@@ -51,7 +59,7 @@ public class Transform
     public Vector3 Position
     {
         get => parent == null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set { localPosition = parent == null ? value : parent.InverseTransformPoint(value); Version++; }
     }
 
     public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
@@ -119,6 +127,7 @@ public class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Version++;
         if (keepWorld)
         {
             Position = worldPos;
@@ -139,12 +148,14 @@ public class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent.children.Add(this);
+        Version++;
     }
 
     internal void DetachFromParentSilently()
     {
         parent?.children.Remove(this);
         parent = null;
+        Version++;
     }
 
     public void SetAsLastSibling()

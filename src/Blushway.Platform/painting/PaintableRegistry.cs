@@ -17,6 +17,12 @@ public sealed class PaintableRegistry
     internal void Add(PaintableTexture p) { if (!items.Contains(p)) items.Add(p); }
     internal void Remove(PaintableTexture p) => items.Remove(p);
 
+    /// <summary>Starts encoding every face's unsaved painting on a worker (see <see cref="PaintableTexture.PrepareSave"/>).</summary>
+    public void PrepareSaves()
+    {
+        for (int i = 0; i < items.Count; i++) items[i].PrepareSave();
+    }
+
     internal void ForgetUnsavedChanges(string saveName)
     {
         for (int i = 0; i < items.Count; i++)

@@ -92,6 +92,18 @@ public sealed class PaintableTexture : Component
 
     internal void MarkSaved() { if (current != null) savedVersion = current.Version; }
 
+    /// <summary>Encodes what is painted now on a worker, so that the save at this object's end (a scene load) only
+    /// writes it. Painting again afterwards makes that save encode anew; nothing is written here.</summary>
+    public void PrepareSave()
+    {
+        if (string.IsNullOrEmpty(SaveName) || current == null || current.Version == savedVersion || current.Version == encodedVersion) return;
+        // A copy: the face may still be painted while the worker reads.
+        var pixels = current.Pixels.AsSpan().ToArray();
+        int width = current.Width, height = current.Height;
+        encodedVersion = current.Version;
+        encoded = Task.Run(() => Encode(width, height, pixels));
+    }
+
     /// <summary>Where a ray meets this face: distance along the ray, the world point and the UV.
     /// False when it runs parallel, starts below the face, points away, or meets the plane outside the rectangle.</summary>
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector2 uv)
@@ -132,6 +144,9 @@ public sealed class PaintableTexture : Component
     // ---- persistence ----
 
     int storeClearCount;
+    // The painting encoded ahead by PrepareSave, and the version it shows.
+    Task<string>? encoded;
+    int encodedVersion = -1;
 
     void Save()
     {
@@ -140,7 +155,9 @@ public sealed class PaintableTexture : Component
         if (engine == null) return;
         // A delete-all since this face was loaded discards its painting too.
         if (engine.Services.Store.ClearCount != storeClearCount) return;
-        engine.Services.Store.SetString(StoreKey(SaveName), Encode(current));
+        string data = encoded != null && encodedVersion == current.Version ? encoded.Result : Encode(current);
+        encoded = null;
+        engine.Services.Store.SetString(StoreKey(SaveName), data);
         savedVersion = current.Version;
     }
 
@@ -157,16 +174,18 @@ public sealed class PaintableTexture : Component
     }
 
     /// <summary>Header (magic, width, height) then the deflated RGBA bytes, as base64.</summary>
-    internal static string Encode(Texture texture)
+    internal static string Encode(Texture texture) => Encode(texture.Width, texture.Height, texture.Pixels);
+
+    static string Encode(int width, int height, Color32[] pixels)
     {
         using var ms = new MemoryStream();
         Span<byte> header = stackalloc byte[HeaderBytes];
         BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(header[4..], texture.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(header[8..], texture.Height);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
         ms.Write(header);
         using (var deflate = new DeflateStream(ms, CompressionLevel.Fastest, leaveOpen: true))
-            deflate.Write(MemoryMarshal.AsBytes(texture.Pixels.AsSpan()));
+            deflate.Write(MemoryMarshal.AsBytes(pixels.AsSpan()));
         return Convert.ToBase64String(ms.GetBuffer(), 0, (int)ms.Length);
     }
 

@@ -5,7 +5,8 @@ namespace Blushway.Platform;
 /// <summary>A box of <see cref="Size"/> around <see cref="Collider.Center"/>, turned and scaled with its transform.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size { get => size; set { size = value; ShapeChanged(); } }
+    Vector3 size = Vector3.One;
 
     internal override WorldShape ComputeShape()
     {

@@ -16,7 +16,8 @@ public abstract class Collider : Component
     public bool IsTrigger { get; set; }
 
     /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+    Vector3 center;
 
     /// <summary>The nearest rigid body at or above this collider's object.</summary>
     public RigidBody? AttachedRigidBody => GetComponentInParent<RigidBody>();
@@ -34,6 +35,72 @@ public abstract class Collider : Component
 
     /// <summary>The shape in world space as the transforms stand now.</summary>
     internal abstract WorldShape ComputeShape();
+
+    // Most colliders of a track never move: their world shape is kept with the transforms it came from (this
+    // object's and its parents') and their versions, and worked out again only once one of them has changed.
+    WorldShape poseShape;
+    Transform[] poseChain = [];
+    int[] poseVersions = [];
+    int chainDepth;
+    bool poseKept;
+    // The body found above, with the chain it was looked up along and the components of the world at the time.
+    RigidBody? keptBody;
+    int chainChanges, bodyChain = -1, bodyComponents;
+
+    /// <summary>Called by a shape's own settings (size, radius, centre): the kept world shape no longer holds.</summary>
+    private protected void ShapeChanged() => poseKept = false;
+
+    /// <summary><see cref="AttachedRigidBody"/>, kept while the chain of <see cref="CurrentShape"/> (just called) and the
+    /// world's components stay the same.</summary>
+    internal RigidBody? CurrentBody()
+    {
+        int components = Volatile.Read(ref SceneObject.componentChanges);
+        if (bodyChain == chainChanges && bodyComponents == components) return keptBody;
+        keptBody = AttachedRigidBody;
+        bodyChain = chainChanges;
+        bodyComponents = components;
+        return keptBody;
+    }
+
+    /// <summary><see cref="ComputeShape"/>, from the kept result while no transform of the chain has changed.</summary>
+    internal WorldShape CurrentShape()
+    {
+        if (PoseHolds()) return poseShape;
+        poseShape = ComputeShape();
+        KeepPose();
+        return poseShape;
+    }
+
+    bool PoseHolds()
+    {
+        if (!poseKept) return false;
+        int i = 0;
+        for (var t = Transform; t != null; t = t.Parent, i++)
+            if (i == chainDepth || poseChain[i] != t || poseVersions[i] != t.Version) return false;
+        return i == chainDepth;
+    }
+
+    void KeepPose()
+    {
+        int depth = 0;
+        for (var t = Transform; t != null; t = t.Parent) depth++;
+        if (poseChain.Length < depth)
+        {
+            Array.Resize(ref poseChain, depth);
+            Array.Resize(ref poseVersions, depth);
+        }
+        bool sameChain = depth == chainDepth;
+        int i = 0;
+        for (var t = Transform; t != null; t = t.Parent, i++)
+        {
+            sameChain &= poseChain[i] == t;
+            poseChain[i] = t;
+            poseVersions[i] = t.Version;
+        }
+        if (!sameChain) chainChanges++;
+        chainDepth = depth;
+        poseKept = true;
+    }
 
     protected internal override void OnEnabled() => SceneObject.Engine?.Physics.Register(this);
     protected internal override void OnDisabled() => SceneObject.Engine?.Physics.Unregister(this);

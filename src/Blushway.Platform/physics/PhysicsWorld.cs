@@ -6,7 +6,8 @@ namespace Blushway.Platform;
 /// <summary>Bodies, colliders, trigger contacts and ray casts of one engine. Each step integrates the bodies,
 /// pushes non-kinematic bodies out of solid colliders and reports trigger contacts. The broad phase is a
 /// sort-and-sweep along z (the track's axis) over boxes that cover each collider's move since the last step,
-/// so fast shots meet thin gates. A step allocates nothing once its lists have grown.
+/// so fast shots meet thin gates. A step allocates nothing once its lists have grown and each collider has been
+/// seen once. A collider whose transforms stand still keeps its world shape from the step before.
 /// Contact moments of a step: for each contact in discovery order, begin (first step only) then stay, each to both
 /// sides; after those, the ends of contacts that were not found again. A contact thus also stays in the step it
 /// begins.</summary>
@@ -98,7 +99,7 @@ public sealed class PhysicsWorld
         {
             var c = colliders[i];
             if (c.hasPrevious || !c.registered || c.IsDestroyed) continue;
-            c.previousCenter = c.ComputeShape().Center;
+            c.previousCenter = c.CurrentShape().Center;
             c.hasPrevious = true;
         }
     }
@@ -150,10 +151,10 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            c.body = c.AttachedRigidBody;
+            c.shape = c.CurrentShape();
+            c.body = c.CurrentBody();
             c.dynamic = c.body != null && !c.body.IsKinematic && c.body.worldRegistered;
             c.appliedPush = c.body?.pushOffset ?? Vector3.Zero;
-            c.shape = c.ComputeShape();
             if (!c.hasPrevious) c.previousCenter = c.shape.Center;
             var e = c.shape.Extents;
             var now = c.shape.Center;
@@ -358,7 +359,7 @@ public sealed class PhysicsWorld
         {
             var c = colliders[i];
             if (!c.registered || c.IsDestroyed || (layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            var shape = c.ComputeShape();
+            var shape = c.CurrentShape();
             if (!Narrow.Ray(shape, origin, dir, best, out float t, out var normal)) continue;
             if (found && t >= best) continue;
             best = t;

@@ -6,7 +6,8 @@ namespace Blushway.Platform;
 /// transform's scale scales the radius.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
+    float radius = 0.5f;
 
     internal override WorldShape ComputeShape()
     {

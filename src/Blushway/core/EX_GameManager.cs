@@ -79,6 +79,7 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
         if (state is STATE.Lose or STATE.Win) return;
         AnalyticsManager.LevelCompleted(LevelNumber());
         base.Win();
+        PrepareFaceSaves();
     }
 
     public override void Lose()
@@ -86,7 +87,12 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
         if (state is STATE.Lose or STATE.Win) return;
         AnalyticsManager.LevelFailed(LevelNumber());
         base.Lose();
+        PrepareFaceSaves();
     }
+
+    // The level is over and its face is saved by the scene load that follows the screens: encoded now on a worker,
+    // that frame only writes it.
+    void PrepareFaceSaves() => PaintableRegistry.For(SceneObject.Engine!).PrepareSaves();
 
     /// <summary>Advances to the next stage, or wins after the last one.</summary>
     public void NextStage()

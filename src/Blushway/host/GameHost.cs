@@ -47,6 +47,7 @@ public sealed class GameHost
         List<TrackLevel>? watched = null;
         Action scene = SceneBuilder ?? (options.Watch ? () => GameScene.Build(Tuning.Default, watched ??= [.. GameScene.Levels]) : GameScene.Build);
         if (SceneBuilder == null) GameScene.Prepare();
+        SqliteSettingsStore.Preload();
         IHeadlessSession? session = null;
         if (options.Headless)
             session = options.Levels.HasValue ? LevelSessionFactory(options, autopilot) : new FrameCountSession(autopilot);

@@ -86,9 +86,10 @@ public sealed class LevelEnd : Component
 
     // World labels are drawn over the 3D picture without depth: the number of a wall that a standing wall in front of
     // it hides would read through that wall ("36" over "25" over "12"). A label shows only while the whole number is
-    // above the top edge of the standing wall before it, as the camera sees them.
+    // above the top edge of the standing wall before it, as the camera sees them. Only the picture reads it.
     protected override void OnLateUpdate()
     {
+        if (!Engine.Current.Services.DrawsFrames) return;
         var cam = Camera.Main;
         if (cam == null || Walls.Count < 2) return;
         for (int k = 1; k < Walls.Count; k++)

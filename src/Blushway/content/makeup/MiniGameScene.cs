@@ -39,7 +39,8 @@ public static class MiniGameScene
     public static void Build(Tuning tuning, EX_GameManager game, PlayerController player, SceneObject canvas)
     {
         RegisterFaces();
-        FaceLibrary.Prefetch(UpcomingCustomers(Prefetched));
+        // This level's own face is drawn at once, with every core, when its area asks for it.
+        FaceLibrary.Prefetch(UpcomingCustomers(FaceLibrary.LevelsAhead));
         MakeupCustomerLooks.StartDrawing();
         game.MGCoinTemplate = MakeupAreaVisuals.CoinPopupTemplate;
         BuildHands(tuning, player);
@@ -61,10 +62,6 @@ public static class MiniGameScene
         show.Panel = panel;
         show.MirrorCamera = cam;
     }
-
-    /// <summary>Faces drawn ahead of the levels that need them: the next levels' (this level's own is drawn at once,
-    /// with every core, when its area asks for it). More would hold memory for faces a session may never reach.</summary>
-    const int Prefetched = 4;
 
     /// <summary>The customers of the next <paramref name="count"/> levels, if each is finished: the next types' current
     /// customers, then each type's following ones.</summary>

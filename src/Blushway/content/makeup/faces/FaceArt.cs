@@ -5,8 +5,8 @@ namespace Blushway.Content;
 
 /// <summary>The pictures of one customer's face: the bare face, the target look (for lips, lids and cheeks an
 /// overlay whose alpha marks the look; for hair a mask whose red marks the hair), the paint region, and for hair
-/// the hair weight of every texel. Drawn without pictures (nobody will see them: no window), <see cref="Base"/> is
-/// null and a face that is not dyed has no hair weights; the look and the region are the same either way.</summary>
+/// the hair weight of every texel (a face that is not dyed has none). Drawn without pictures (nobody will see them:
+/// no window), <see cref="Base"/> is null; the look and the region are the same either way.</summary>
 public sealed record FaceArtwork(Texture? Base, Texture Look, Texture Region, byte[] HairWeight, Color NaturalHair, FaceLayout Layout);
 
 /// <summary>Draws the customers' faces in code, in portrait coordinates (a right, b up, −1…1).</summary>
@@ -38,10 +38,14 @@ public static class FaceArt
         {
             using var canvas = new SoftCanvas(size, layout, rowsInParallel, hairMarksOnly: !pictures);
             DrawBase(canvas, s);
-            weight = new byte[size * size];
-            for (int i = 0; i < weight.Length; i++) weight[i] = (byte)MathF.Round(Mathx.Clamp01(canvas.HairAt(i)) * 255f);
             if (pictures) face = canvas.ToTexture(s.Id + " face");
-            if (dyes) hairMask = canvas.MaskTexture(s.Id + " hair mask", i => weight[i] >= 128);
+            // Only a dyed face reads how much of each texel is hair (a quarter of a megabyte a face).
+            if (dyes)
+            {
+                weight = new byte[size * size];
+                for (int i = 0; i < weight.Length; i++) weight[i] = (byte)MathF.Round(Mathx.Clamp01(canvas.HairAt(i)) * 255f);
+                hairMask = canvas.MaskTexture(s.Id + " hair mask", i => weight[i] >= 128);
+            }
         }
         if (hairMask != null) return new FaceArtwork(face, hairMask, Downsample(hairMask, RegionSize, s.Id + " region"), weight, s.Hair, layout);
 

@@ -71,11 +71,16 @@ public static class FaceLibrary
         return art;
     }
 
+    /// <summary>How many levels ahead the faces are drawn. A level in the window lasts long enough to draw the next
+    /// one's face during it (the next level is the next type's customer, or this one again after a miss); a headless
+    /// level is over in a tenth of a second, so there the workers start four levels ahead.</summary>
+    public static int LevelsAhead => PicturesShown ? 1 : 4;
+
     // The pictures of the customers a session is meeting or about to meet (this level's and the prefetched ones);
-    // older ones are let go rather than held for the rest of the session (a face in the scene keeps its own). Fewer
-    // (five were tried) costs more than it saves: the faces drawn again make a higher peak (headless 100 levels:
-    // 148 MB against 133 MB).
-    const int Kept = 8;
+    // older ones are let go rather than held for the rest of the session (a face in the scene keeps its own). In the
+    // window that is the last level's, this level's and the next one's. Headless, fewer than eight (five were tried)
+    // costs more than it saves: the faces drawn again make a higher peak (100 levels: 148 MB against 133 MB).
+    static int Kept => PicturesShown ? LevelsAhead + 2 : 8;
     static long uses;
     static readonly ConcurrentDictionary<(string, bool), long> lastUse = new();
     static readonly Lock trimLock = new();
