@@ -86,6 +86,44 @@ public class PaintingTests
         return (total, red, alpha);
     }
 
+    /// <summary>A stamp's effect on a texel depends only on where it lies and what it held. Texels that already hold
+    /// the brush colour are passed over in blocks: a texture of brush colour strewn with other colours at every offset
+    /// of a block must come out as if each of those texels had been stamped on a texture of its own colour.</summary>
+    [Theory]
+    [InlineData("one colour", false, 1f)]
+    [InlineData("custom texture", true, 1f)]
+    [InlineData("custom texture, tinted", true, 0.5f)]
+    public void Texels_already_painted_in_a_block_leave_their_neighbours_painted_as_alone(string name, bool custom, float tint)
+    {
+        const int w = 64, h = 20;
+        var brushTexture = Checker(w, h, 3);
+        var color = custom ? new Color(tint, 1, tint, 1) : Red;
+        var blend = custom ? PaintBlend.ReplaceCustom : PaintBlend.PaintColor;
+        Color32 solid = Red;
+        Color32 BrushAt(int i) => custom && tint == 1f ? brushTexture.Pixels[i] : solid;
+        var others = new[] { new Color32(10, 20, 250, 255), new Color32(0, 0, 0, 0), new Color32(200, 200, 20, 128) };
+
+        var target = new Texture(w, h);
+        for (int i = 0; i < w * h; i++)
+        {
+            int x = i % w, y = i / w;
+            bool strewn = (x + 3 * y) % 11 == 0 || (x * y) % 17 == 5;
+            target.Pixels[i] = strewn ? others[(x + y) % others.Length] : BrushAt(i);
+        }
+        var before = (Color32[])target.Pixels.Clone();
+        void Stamp(Texture t) => PaintStamp.Stamp(t, new Vector2(0.5f, 0.5f), new Vector2(26, 9), 0.55f, blend, color, custom ? brushTexture : null);
+        Stamp(target);
+
+        foreach (var c in before.Distinct())
+        {
+            var alone = new Texture(w, h);
+            Array.Fill(alone.Pixels, c);
+            Stamp(alone);
+            for (int i = 0; i < w * h; i++)
+                if (before[i].Equals(c)) Assert.True(alone.Pixels[i].Equals(target.Pixels[i]), $"{name}: texel {i % w},{i / w}");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(CounterCaseNames))]
     public void Stamps_keep_the_counter_equal_to_a_full_recount(string name)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Blushway.Platform;
 
@@ -55,6 +56,10 @@ public static class PaintStamp
         ref uint srcBase = ref src == null ? ref Unsafe.NullRef<uint>() : ref Unsafe.As<Color32, uint>(ref MemoryMarshal.GetArrayDataReference(src));
         bool counting = counted != null;
         int changed = 0, dR = 0, dA = 0;
+        // Blocks of eight texels can be compared with the brush at once where it is one colour, or the custom
+        // texture's own texels untinted.
+        bool blockBrush = Vector256.IsHardwareAccelerated && (!custom || (sameSize && !tinted));
+        var solidBlock = Vector256.Create(solid);
 
         for (int y = y0; y <= y1; y++)
         {
@@ -89,6 +94,26 @@ public static class PaintStamp
                 bool fading = run != 1;
                 for (int x = from; x <= to; x++)
                 {
+                    // A texel that already holds the brush colour stays as it is at any strength (a mix of a colour
+                    // with itself is that colour): most of a stroke goes over paint laid by the frames before, so
+                    // such texels are passed over first, eight at a time where the brush is the same for all.
+                    if (blockBrush && x + 8 <= to + 1)
+                    {
+                        var olds = Vector256.LoadUnsafe(ref Unsafe.Add(ref rowPx, x));
+                        var brushes = custom ? Vector256.LoadUnsafe(ref Unsafe.Add(ref rowSrc, x)) : solidBlock;
+                        if (Vector256.EqualsAll(olds, brushes)) { x += 7; continue; }
+                    }
+
+                    uint brush = solid;
+                    if (custom)
+                    {
+                        brush = Unsafe.Add(ref rowSrc, sameSize ? x : Math.Min(sw - 1, (int)((x + 0.5f) * sw / w)));
+                        if (tinted) brush = Tint(brush, tr, tg, tb, ta);
+                    }
+                    ref uint texel = ref Unsafe.Add(ref rowPx, x);
+                    uint old = texel;
+                    if (old == brush) continue;
+
                     int strength = 256;
                     if (fading)
                     {
@@ -103,15 +128,6 @@ public static class PaintStamp
                         }
                     }
 
-                    uint brush = solid;
-                    if (custom)
-                    {
-                        brush = Unsafe.Add(ref rowSrc, sameSize ? x : Math.Min(sw - 1, (int)((x + 0.5f) * sw / w)));
-                        if (tinted) brush = Tint(brush, tr, tg, tb, ta);
-                    }
-
-                    ref uint texel = ref Unsafe.Add(ref rowPx, x);
-                    uint old = texel;
                     uint now = strength == 256 ? brush : Mix(old, brush, strength);
                     if (now == old) continue;
                     texel = now;
