@@ -273,14 +273,17 @@ public class FacesTests
     }
 
     [Fact]
-    public void Pictures_come_out_the_same_on_reused_canvases_and_on_one_thread()
+    public void Pictures_come_out_the_same_on_reused_canvases_on_fresh_ones_and_on_one_thread()
     {
-        // The first drawing leaves its canvases in the pool dirty with a face; the next ones must not show it.
+        // The first drawing leaves its canvases in the pool dirty with a face; the next ones must not show it. After
+        // a release the channels and portrait coordinates are made again.
         var s = Style("H002");
         var first = FaceArt.Paint(s);
         var again = FaceArt.Paint(Style("H002"));
         var serial = FaceArt.Paint(s, rowsInParallel: false);
-        foreach (var other in new[] { again, serial })
+        SoftCanvas.ReleasePooled(FaceArt.TextureSize);
+        var fresh = FaceArt.Paint(s);
+        foreach (var other in new[] { again, serial, fresh })
         {
             Assert.Equal(first.Base!.Pixels, other.Base!.Pixels);
             Assert.Equal(first.Look.Pixels, other.Look.Pixels);

@@ -108,6 +108,8 @@ public static class MakeupCustomerLooks
             }
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
             Parallel.For(0, jobs.Count, options, j => jobs[j]());
+            // Drawn once a session: nothing else draws at this size.
+            SoftCanvas.ReleasePooled(Size);
         }
 
         static void PaintLook(MakeupKind kind, int customer, Texture target)

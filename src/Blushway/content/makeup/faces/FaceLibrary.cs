@@ -53,8 +53,13 @@ public static class FaceLibrary
             if (!prefetching.IsCompleted) return;
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
             bool pictures = PicturesShown;
-            prefetching = Task.Run(() => Parallel.ForEach(customers, options, s =>
-                PaintGuide.PrepareOutline(Artwork(s, rowsInParallel: false, pictures).Region, MakeupKinds.Of(s.Type).IconColor)));
+            prefetching = Task.Run(() =>
+            {
+                Parallel.ForEach(customers, options, s =>
+                    PaintGuide.PrepareOutline(Artwork(s, rowsInParallel: false, pictures).Region, MakeupKinds.Of(s.Type).IconColor));
+                // The window draws the next face a level at a time: the canvases' memory is not held until then.
+                if (pictures) SoftCanvas.ReleasePooled(FaceArt.TextureSize);
+            });
         }
     }
 

@@ -72,6 +72,16 @@ public sealed class SoftCanvas : IDisposable
         return (pa, pb);
     }
 
+    /// <summary>Lets go of the spare channels and the portrait coordinates of canvases of <paramref name="size"/>
+    /// (7 MB at 512). For drawings that come one at a time, minutes apart, holding them in between costs more than
+    /// making them again; canvases in use keep theirs.</summary>
+    public static void ReleasePooled(int size)
+    {
+        if (pool.TryGetValue(size, out var bag)) bag.Clear();
+        portraits.TryRemove((size, FaceLayout.ForeheadPlusX), out _);
+        portraits.TryRemove((size, FaceLayout.ForeheadPlusZ), out _);
+    }
+
     /// <summary>Hands the channels back to the pool; the canvas must not be used afterwards.</summary>
     public void Dispose()
     {
