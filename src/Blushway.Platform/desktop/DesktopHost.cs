@@ -41,6 +41,7 @@ public static class DesktopHost
         };
         var quality = new AutoQuality();
         var work = new System.Diagnostics.Stopwatch();
+        float submitted = 0;
         var audio = options.Sound ? DesktopAudio.Open(engine.Services.Audio, engine.Services.Log) : null;
         if (audio != null) options.AudioOpened?.Invoke();
         var screen = LoadScreen(engine);
@@ -76,7 +77,7 @@ public static class DesktopHost
 
                 float measured = Raylib.GetFrameTime();
                 float dt = fixedStep ? 1f / fps : measured;
-                if (autoQuality && frame > 0) renderer.Supersample = quality.Next(renderer.Supersample, (float)work.Elapsed.TotalSeconds, 1f / fps);
+                if (autoQuality && frame > 0) renderer.Supersample = quality.Next(renderer.Supersample, submitted, (float)work.Elapsed.TotalSeconds, 1f / fps);
                 work.Restart();
                 if (frame == 0 && dt <= 0) dt = 1f / fps;
                 engine.Step(dt);
@@ -90,12 +91,14 @@ public static class DesktopHost
                 // once more, and the level's start, which loads the next scene here, costs one render less.
                 bool replacing = engine.Scenes.LoadPending && frame > 0;
                 if (!replacing) renderer.Render(screen);
-                // The work of the frame: the wait for the display's clock in EndDrawing is not part of it.
-                work.Stop();
+                submitted = (float)work.Elapsed.TotalSeconds;
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 CopyOpaque(screen, box);
                 if (options.DevOverlay) DrawOverlay(engine, box);
+                // The work of the frame, the picture's rasterization included: the wait for the display's clock in
+                // EndDrawing is not part of it.
+                work.Stop();
                 if (options.AfterDraw is { } afterDraw)
                 {
                     window.Use(screen);
