@@ -39,8 +39,10 @@ public abstract class Collider : Component
     // Most colliders of a track never move: their world shape is kept with the transforms it came from (this
     // object's and its parents') and their versions, and worked out again only once one of them has changed.
     WorldShape poseShape;
-    Transform[] poseChain = [];
-    int[] poseVersions = [];
+    // Room for a shot's short chain from the start (made with the pool, at the load); a deeper collider makes its room
+    // when it joins the world, so that the first pose kept in play grows nothing.
+    Transform[] poseChain = new Transform[2];
+    int[] poseVersions = new int[2];
     int chainDepth;
     bool poseKept;
     // The body found above, with the chain it was looked up along and the components of the world at the time.
@@ -71,6 +73,20 @@ public abstract class Collider : Component
         return poseShape;
     }
 
+    int ChainDepth()
+    {
+        int depth = 0;
+        for (var t = Transform; t != null; t = t.Parent) depth++;
+        return depth;
+    }
+
+    void RoomForChain(int depth)
+    {
+        if (poseChain.Length >= depth) return;
+        Array.Resize(ref poseChain, depth);
+        Array.Resize(ref poseVersions, depth);
+    }
+
     bool PoseHolds()
     {
         if (!poseKept) return false;
@@ -82,13 +98,8 @@ public abstract class Collider : Component
 
     void KeepPose()
     {
-        int depth = 0;
-        for (var t = Transform; t != null; t = t.Parent) depth++;
-        if (poseChain.Length < depth)
-        {
-            Array.Resize(ref poseChain, depth);
-            Array.Resize(ref poseVersions, depth);
-        }
+        int depth = ChainDepth();
+        RoomForChain(depth);
         bool sameChain = depth == chainDepth;
         int i = 0;
         for (var t = Transform; t != null; t = t.Parent, i++)
@@ -102,6 +113,10 @@ public abstract class Collider : Component
         poseKept = true;
     }
 
-    protected internal override void OnEnabled() => SceneObject.Engine?.Physics.Register(this);
+    protected internal override void OnEnabled()
+    {
+        RoomForChain(ChainDepth());
+        SceneObject.Engine?.Physics.Register(this);
+    }
     protected internal override void OnDisabled() => SceneObject.Engine?.Physics.Unregister(this);
 }

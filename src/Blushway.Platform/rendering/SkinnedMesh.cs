@@ -50,6 +50,8 @@ public class SkinnedMesh : MeshRenderer
     // a run that draws no frames never reads it.
     private protected override void MeshAssigned()
     {
+        // The weights too, so that the first weight set in play grows nothing.
+        if (weights.Length < BlendShapeCount) Array.Resize(ref weights, BlendShapeCount);
         if (Mesh is { BlendShapeCount: > 0 } source && (Engine.CurrentOrNull?.Services.DrawsFrames ?? true)) PrepareBlended(source);
     }
 

@@ -12,6 +12,8 @@ public sealed class Tween
     internal enum Channel : byte
     {
         Float, Vector, Color,
+        // A widget's own number, read and written on the target itself (no getter or setter to allocate).
+        ImageFill, LabelAlpha,
         Position, LocalPosition, PositionAxis, LocalPositionAxis, LocalScale,
         Rotation, LocalRotation, Jump, LocalJump, ShakePosition, ShakeRotation,
     }
@@ -52,6 +54,9 @@ public sealed class Tween
     int version;
 
     Tween() { }
+
+    /// <summary>A fresh object for the runner's reserve, reading as finished like a retired one.</summary>
+    internal static Tween Spare() => new() { state = State.Complete };
 
     static Tween Make(object? target, Channel channel, Transform? transform, float duration)
     {
@@ -130,6 +135,13 @@ public sealed class Tween
         return t;
     }
 
+    internal static Tween ForWidget(Component widget, Channel channel, float endValue, float duration)
+    {
+        var t = Make(widget, channel, null, duration);
+        t.endValue = new Vector4(endValue, 0, 0, 0);
+        return t;
+    }
+
     internal static Tween ForTransform(Transform transform, Channel channel, Vector4 endValue, float duration, int axis = 0)
         => Make(transform ?? throw new ArgumentNullException(nameof(transform)), channel, endValue, duration, axis);
 
@@ -152,7 +164,9 @@ public sealed class Tween
     internal static Tween ForShake(Transform transform, bool rotation, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
     {
         var t = Make(transform ?? throw new ArgumentNullException(nameof(transform)), rotation ? Channel.ShakeRotation : Channel.ShakePosition, default, duration);
-        t.shake = new ShakePath(Engine.Current.Random, duration, strength, vibrato, randomness, fadeOut);
+        // Retired shakes leave their paths' storage with the runner, so a stream of shakes allocates nothing once warm.
+        t.shake = Engine.Current.Tweens.TakeShake() ?? new ShakePath();
+        t.shake.Set(Engine.Current.Random, duration, strength, vibrato, randomness, fadeOut);
         t.snapping = snapping;
         t.ease = EaseKind.Linear;
         return t;
@@ -165,7 +179,7 @@ public sealed class Tween
 
     /// <summary>Ends this life: every setting goes back to a fresh tween's, and references to the actions and the target
     /// are let go. The state stays complete, so an old reference reads as finished until the object is handed out again.</summary>
-    internal void Retire()
+    internal void Retire(Stack<ShakePath> spareShakes)
     {
         version++;
         channel = default; transform = null; owner = null; axis = 0;
@@ -173,7 +187,8 @@ public sealed class Tween
         endValue = startValue = change = default;
         startRotation = endRotation = default;
         rotateMode = default; eulerLiteral = false; fixedStart = false;
-        jumpPower = 0; jumpCount = 0; shake = null; snapping = false;
+        jumpPower = 0; jumpCount = 0; snapping = false;
+        if (shake != null) { spareShakes.Push(shake); shake = null; }
         duration = delay = delayElapsed = elapsed = 0;
         loops = 1; completedLoops = 0; loopMode = default;
         ease = EaseKind.OutQuad;
@@ -340,6 +355,8 @@ public sealed class Tween
             case Channel.Float:
                 if (!fixedStart) startValue = new Vector4(getFloat!(), 0, 0, 0);
                 break;
+            case Channel.ImageFill: startValue = new Vector4(((UiImage)Target!).FillAmount, 0, 0, 0); break;
+            case Channel.LabelAlpha: startValue = new Vector4(((TextLabel)Target!).Color.A, 0, 0, 0); break;
             case Channel.Vector: startValue = new Vector4(getVector!(), 0); break;
             case Channel.Color:
                 var c = getColor!();
@@ -441,6 +458,13 @@ public sealed class Tween
         switch (channel)
         {
             case Channel.Float: setFloat!(v.X); break;
+            case Channel.ImageFill: ((UiImage)Target!).FillAmount = v.X; break;
+            case Channel.LabelAlpha:
+            {
+                var label = (TextLabel)Target!;
+                label.Color = label.Color with { A = v.X };
+                break;
+            }
             case Channel.Vector: setVector!(new Vector3(v.X, v.Y, v.Z)); break;
             case Channel.Color: setColor!(new Color(v.X, v.Y, v.Z, v.W)); break;
             case Channel.Position: tr!.Position = new Vector3(v.X, v.Y, v.Z); break;
@@ -503,23 +527,25 @@ public sealed class Tween
     /// <summary>The offsets a shake passes through, one per vibration, ending at zero so the shake returns to its start.
     /// Each direction turns away from the reverse of the last by up to the randomness in degrees. Directions repeat
     /// after <see cref="MaxDirections"/> vibrations so a long shake stays small in memory.</summary>
-    sealed class ShakePath
+    internal sealed class ShakePath
     {
         const int MaxDirections = 256;
-        readonly Vector3[] directions;
-        readonly Vector3 strength;
-        readonly bool fadeOut;
+        // Full size from the start: a reused path then fits any shake.
+        readonly Vector3[] directions = new Vector3[MaxDirections];
+        int count;
+        Vector3 strength;
+        bool fadeOut;
 
-        public ShakePath(GameRandom random, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+        public void Set(GameRandom random, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
         {
             if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "A shake needs a vibrato of at least 1");
             Segments = (int)Math.Clamp(Math.Round((double)vibrato * duration), 2, int.MaxValue / 2);
             this.strength = strength;
             this.fadeOut = fadeOut;
             randomness = Mathx.Clamp(randomness, 0f, 180f);
-            directions = new Vector3[Math.Min(Segments - 1, MaxDirections)];
+            count = Math.Min(Segments - 1, MaxDirections);
             var dir = RandomUnit(random);
-            for (int i = 0; i < directions.Length; i++)
+            for (int i = 0; i < count; i++)
             {
                 if (i > 0)
                 {
@@ -534,14 +560,14 @@ public sealed class Tween
         }
 
         /// <summary>Number of vibrations; the last one goes back to zero.</summary>
-        public int Segments { get; }
+        public int Segments { get; private set; }
 
         /// <summary>The offset at the end of vibration <paramref name="i"/>.</summary>
         public Vector3 Point(int i)
         {
             if (i >= Segments - 1) return Vector3.Zero;
             float amplitude = fadeOut ? (float)((double)(Segments - 1 - i) / (Segments - 1)) : 1f;
-            return directions[i % directions.Length] * strength * amplitude;
+            return directions[i % count] * strength * amplitude;
         }
     }
 

@@ -8,6 +8,7 @@ public sealed class TweenRunner
     // Completed recyclable tweens, out of the list and ready to be handed out again.
     readonly Stack<Tween> recycled = new(32);
     const int MaxRecycled = 512;
+    readonly Stack<Tween.ShakePath> spareShakes = new();
 
     /// <summary>Tweens that are waiting for their delay or running.</summary>
     public int ActiveCount
@@ -23,6 +24,15 @@ public sealed class TweenRunner
     internal void Add(Tween tween) => tweens.Add(tween);
 
     internal Tween? TakeRecycled() => recycled.Count > 0 ? recycled.Pop() : null;
+
+    internal Tween.ShakePath? TakeShake() => spareShakes.Count > 0 ? spareShakes.Pop() : null;
+
+    /// <summary>Makes tweens ready for reuse up front (up to <paramref name="count"/> waiting), so that the first
+    /// busy moments of a session take them from here instead of allocating.</summary>
+    public void Reserve(int count)
+    {
+        while (recycled.Count < Math.Min(count, MaxRecycled)) recycled.Push(Tween.Spare());
+    }
 
     /// <summary>Tweens waiting for reuse (see <see cref="Tween.Recyclable"/>).</summary>
     public int RecycledCount => recycled.Count;
@@ -49,7 +59,7 @@ public sealed class TweenRunner
             if (t.IsActive) tweens[w++] = t;
             else if (t.CanRecycle && recycled.Count < MaxRecycled)
             {
-                t.Retire();
+                t.Retire(spareShakes);
                 recycled.Push(t);
             }
         }

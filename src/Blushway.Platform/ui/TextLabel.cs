@@ -4,8 +4,9 @@ namespace Blushway.Platform;
 public sealed class TextLabel : UiGraphic
 {
     string text = "";
-    byte[] utf8 = [0];
-    int[] lineStarts = [0];
+    // Room for a short caption from the start: a label first given its text in play builds nothing.
+    byte[] utf8 = new byte[32];
+    int[] lineStarts = new int[4];
     int lineCount = 1;
 
     public string Text

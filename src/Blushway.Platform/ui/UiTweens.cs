@@ -8,13 +8,13 @@ public static class UiTweens
     public static Tween FillTo(this UiImage image, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return Tween.To(image, () => image.FillAmount, v => image.FillAmount = v, end, duration);
+        return Tween.ForWidget(image, Tween.Channel.ImageFill, end, duration);
     }
 
     /// <summary>Tweens the label's alpha to <paramref name="alpha"/>, its colour otherwise unchanged.</summary>
     public static Tween FadeTo(this TextLabel label, float alpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(label);
-        return Tween.To(label, () => label.Color.A, a => label.Color = label.Color with { A = a }, alpha, duration);
+        return Tween.ForWidget(label, Tween.Channel.LabelAlpha, alpha, duration);
     }
 }

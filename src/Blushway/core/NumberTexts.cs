@@ -9,9 +9,20 @@ internal static class NumberTexts
 {
     public const int Min = -1000, Max = 1000;
     static readonly string[] texts = Build();
+    static readonly string[] plus = BuildPlus();
 
     public static string Of(int n)
         => (uint)(n - Min) <= (uint)(Max - Min) ? texts[n - Min] : n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>With its sign always written: "+3", "+0", "-2".</summary>
+    public static string Signed(int n) => n < 0 ? Of(n) : n <= Max ? plus[n] : "+" + Of(n);
+
+    static string[] BuildPlus()
+    {
+        var all = new string[Max + 1];
+        for (int i = 0; i <= Max; i++) all[i] = "+" + Of(i);
+        return all;
+    }
 
     static string[] Build()
     {

@@ -144,12 +144,41 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
     void SlidePanel(float x)
     {
         var panel = MoneyText?.Transform.Parent;
-        panel?.LocalMoveXTo(x, PanelSlideSeconds).Ease(Ease.InBack);
+        panel?.LocalMoveXTo(x, PanelSlideSeconds).Ease(Ease.InBack).Recyclable();
     }
 
     /// <summary>The game's short number text, in the player's own number culture (a comma culture reads "1,50K"):
     /// 999 → "999", 1500 → "1.50K", 1000000 → "1M".</summary>
-    public static string MoneyToText(float value) => MoneyToTextIn(value, CultureInfo.CurrentCulture);
+    public static string MoneyToText(float value)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        return value >= 0f && MathF.Truncate(value) <= Suffixes[^1].Threshold ? SmallMoneyText(value, culture) : MoneyToTextIn(value, culture);
+    }
+
+    // Texts under a thousand by tenths, in the culture they were made in: a wall's health or a price is rewritten at
+    // every hit or purchase, and each distinct text is built once. Per thread, as the culture is.
+    sealed record SmallTexts(CultureInfo Culture, string?[] Texts);
+    [ThreadStatic] static SmallTexts? smallTexts;
+
+    static string SmallMoneyText(float value, CultureInfo culture)
+    {
+        Span<char> chars = stackalloc char[24];
+        if (!value.TryFormat(chars, out int n, "F1", culture)) return MoneyToTextIn(value, culture);
+        var text = chars[..n];
+        bool wholeNumber = text.Length >= 3 && text[^1] == '0' && text[^2] is '.' or ',';
+        if (wholeNumber) text = text[..^2];
+        // The tenths the text reads, from its own digits: the same text always finds the same entry.
+        int tenths = 0;
+        foreach (char c in text)
+            if (char.IsAsciiDigit(c)) tenths = tenths * 10 + (c - '0');
+            else if (c is not ('.' or ',') || wholeNumber) return MoneyToTextIn(value, culture);
+        if (wholeNumber) tenths *= 10;
+        var cache = smallTexts;
+        if (cache == null || !ReferenceEquals(cache.Culture, culture))
+            smallTexts = cache = new SmallTexts(culture, new string?[(int)Suffixes[^1].Threshold * 10 + 10]);
+        if ((uint)tenths >= (uint)cache.Texts.Length) return MoneyToTextIn(value, culture);
+        return cache.Texts[tenths] ??= new string(text);
+    }
 
     /// <summary>The short number text in <paramref name="culture"/>. Thresholds are strict and look at the whole part,
     /// so 1000 is the first "K" while 999.96 still reads "1000"; a trailing ".00" is dropped, and on the three largest

@@ -121,15 +121,21 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
     }
 
     public void ShowIncrementalButtons()
-        => IncrementalButtons?.MoveYTo(RowShownY, RowSlideSeconds).Ease(Ease.OutBack);
+        => IncrementalButtons?.MoveYTo(RowShownY, RowSlideSeconds).Ease(Ease.OutBack).Recyclable();
 
     /// <summary>Slides the row away and deactivates it at the end of the slide; it comes back only with a new scene.</summary>
     public void CloseIncrementalButtons()
     {
         var row = IncrementalButtons;
         if (row == null) return;
-        row.MoveYTo(RowHiddenY, RowSlideSeconds).Ease(Ease.InBack).OnComplete(() => row.SceneObject.SetActive(false));
+        closingRow = row;
+        row.MoveYTo(RowHiddenY, RowSlideSeconds).Ease(Ease.InBack).OnComplete(hideClosingRow ??= HideClosingRow).Recyclable();
     }
+
+    Transform? closingRow;
+    Action? hideClosingRow;
+
+    void HideClosingRow() => closingRow?.SceneObject.SetActive(false);
 
     /// <summary>Price at the record's present level: step × level + base.</summary>
     public float FindNextCost(Incremental inc) => CostStep * inc.level + inc.baseCost;
@@ -193,6 +199,6 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         var group = buyButton?.Transform.Parent;
         if (group == null) return;
         Tweens.CompleteAll(group);
-        group.ScaleTo(0.015f, 0.1f).Relative().Loops(2, LoopMode.Yoyo);
+        group.ScaleTo(0.015f, 0.1f).Relative().Loops(2, LoopMode.Yoyo).Recyclable();
     }
 }

@@ -11,6 +11,7 @@ namespace Blushway.Host;
 public sealed class GameHost
 {
     public const float HeadlessStep = 1f / 60f;
+    const int TweenReserve = 96;
 
     readonly HostOptions options;
     readonly TextWriter output, error;
@@ -109,6 +110,9 @@ public sealed class GameHost
             DrawsFrames = !options.Headless,
         });
         var services = engine.Services;
+        // The busiest moments of play (a gate row, a wall breaking into coins, the result screens) run a few dozen
+        // tweens at once: made now, they are never built in play.
+        engine.Tweens.Reserve(TweenReserve);
 
         // The reset and the start level are one commit.
         store.Transaction(() =>

@@ -114,7 +114,7 @@ public partial class CustomerFace : Component
             {
                 Tweens.CompleteAll(happy.Transform);
                 happy.Transform.LocalScale = Vector3.One;
-                happy.Transform.ScaleTo(new Vector3(1.18f), 0.3f).Ease(Ease.InOutQuad).Loops(4, LoopMode.Yoyo);
+                happy.Transform.ScaleTo(new Vector3(1.18f), 0.3f).Ease(Ease.InOutQuad).Loops(4, LoopMode.Yoyo).Recyclable();
             }
         }
     }

@@ -92,8 +92,13 @@ public sealed partial class EX_GameManager
     {
         var face = MiniGameAreas.Count > 0 ? MiniGameAreas[0].CurrentMiniGamePaint : null;
         if (face == null) return;
-        foreach (var r in face.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = shown;
+        faceRenderers.Clear();
+        face.GetComponentsInChildren(faceRenderers, includeInactive: true);
+        foreach (var r in faceRenderers) r.Enabled = shown;
+        faceRenderers.Clear();
     }
+
+    readonly List<MeshRenderer> faceRenderers = new(32);
 
     /// <summary>Adds a painting coin's value to the level's money and shows it: gathered into the counter beside the
     /// face when the scene has one (<see cref="MGCoinCounter"/>), otherwise as a coin popping at screen point

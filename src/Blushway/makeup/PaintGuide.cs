@@ -68,6 +68,14 @@ public sealed class PaintGuide : Component
         Overlay.SetActive(false);
     }
 
+    // The paint's lookup is made with the scene, not at the first stroke or the entry's aim (both in play).
+    protected override void OnStart()
+    {
+        if (paintable?.Source == null) return;
+        var current = paintable.Current;
+        if (current.Width != lookupWidth || current.Height != lookupHeight) BuildLookup(current.Width, current.Height);
+    }
+
     void BuildGuide()
     {
         guide = new Texture(Region.Width, Region.Height, SceneObject.Name + " guide");

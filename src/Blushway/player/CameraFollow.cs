@@ -38,7 +38,7 @@ public class CameraFollow : Component
     {
         var cam = MainCameraTransform;
         Tweens.CompleteAll(cam);
-        cam.ShakePosition(dur, str, 40, 90f, false, true);
+        cam.ShakePosition(dur, str, 40, 90f, false, true).Recyclable();
     }
 
     /// <summary>Moves the main camera to the framing of the current state (run or makeup).</summary>
@@ -48,8 +48,8 @@ public class CameraFollow : Component
         if (!InPlay(state)) return;
         var marker = state == EX_GameManager.STATE.MiniGame ? MGCam : RunnerCam;
         var cam = MainCameraTransform;
-        cam.LocalMoveTo(marker.LocalPosition, 0.25f);
-        cam.LocalRotateTo(marker.LocalEulerAngles, 0.25f);
+        cam.LocalMoveTo(marker.LocalPosition, 0.25f).Recyclable();
+        cam.LocalRotateTo(marker.LocalEulerAngles, 0.25f).Recyclable();
     }
 
     Transform MainCameraTransform => (Camera.Main ?? throw new InvalidOperationException("No main camera")).Transform;

@@ -22,6 +22,10 @@ public class ObjectPool : Singleton<ObjectPool>
     protected override void OnCreate()
     {
         pooledObjects = new Dictionary<Template, List<SceneObject>>();
+        // Room for every pooled instance out at once: the first effects of a level grow nothing.
+        int total = 0;
+        foreach (var entry in objectsToPool) total += Math.Max(entry.poolSize, 0);
+        delayedReturns.Capacity = Math.Max(delayedReturns.Capacity, total);
         var holder = new SceneObject("Object Pool");
         Scene.Add(holder);
         poolParent = holder.Transform;

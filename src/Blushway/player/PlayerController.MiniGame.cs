@@ -18,12 +18,26 @@ public partial class PlayerController
     public const float EntryEaseSeconds = 0.4f;
 
     float easeLeft, easeFromX, easeToX;
+    Action? setNextArea;
 
     /// <summary>Whether the hand is still easing onto the face (steering waits until it is there).</summary>
     public bool EasingOntoFace => easeLeft > 0f;
 
     /// <summary>The makeup hand in use (null in run mode before the first area).</summary>
     public SceneObject? CurrentMGHand => CurrentMGObject;
+
+    // What the level's shots and areas change in play is made here, with the level: the first shots, the first area's
+    // hand and its hand-over would otherwise each build something.
+    void PrepareForPlay()
+    {
+        var gm = GM;
+        var kind = MakeupKinds.Of(gm.currentMakeUpType);
+        Tools[(int)kind.Type]?.PrepareShots();
+        if (kind.DyesHair)
+            foreach (var hand in MGHandLists[(int)kind.Type])
+                if (hand.GetComponentInChildren<SkinnedMesh>(includeInactive: true) is { Materials.Count: > 0 } tube) tube.GetMaterial(0);
+        setNextArea = gm.SetNextMGArea;
+    }
 
     void EnterMakeUpArea(Collider other)
     {
@@ -80,7 +94,8 @@ public partial class PlayerController
         var kind = MakeupKinds.Of(gm.currentMakeUpType);
         if (kind.HidesAreaOnExit) gm.MiniGameAreas[0].Transform.GetChild(0).SceneObject.SetActive(false);
         gm.ShowPaintFace(false);
-        EX_TimeManager.Delay(kind.HandOverDelay, gm.SetNextMGArea);
+        if (!ReferenceEquals(setNextArea?.Target, gm)) setNextArea = gm.SetNextMGArea;
+        EX_TimeManager.Delay(kind.HandOverDelay, setNextArea);
     }
 
     /// <summary>Shows the makeup hand of area level <paramref name="lvl"/>: for hair dye its tube takes

@@ -38,6 +38,7 @@ public partial class PlayerController : Component
         currentSpeedSideways = runSpeedSideways;
         currentSpeed = runSpeed;
         TintHairTube();
+        PrepareForPlay();
     }
 
     protected override void OnUpdate()

@@ -157,7 +157,12 @@ public class CollectableBehaviour : Component, IPlayerInteract
     }
 
     protected override void OnCreate()
-        => bounceId = SceneObject.Id.ToString(CultureInfo.InvariantCulture) + "sc";
+    {
+        bounceId = SceneObject.Id.ToString(CultureInfo.InvariantCulture) + "sc";
+        // Made with the level, so that taking the bag builds nothing.
+        setShrink = SetShrink;
+        handOver = HandOver;
+    }
 
     protected override void OnUpdate()
     {

@@ -47,6 +47,9 @@ public sealed class FinWall : Component, IPlayerInteract
         // The road writes the health before this first frame, so the maximum is the spawned health.
         ShowHealth();
         maxWallHealth = _wallHealth;
+        // Made with the level, so that the first hit builds nothing.
+        setDamageShape = SetDamageShape;
+        sunk = Sunk;
     }
 
     public void BulletHit()
@@ -73,8 +76,10 @@ public sealed class FinWall : Component, IPlayerInteract
         DisableCollider();
         SceneObject.Destroy(WallCoins);
         Tweens.CompleteAll(Transform);
-        Transform.MoveYTo(-3f, 0.1f).Relative().Ease(Ease.InBack).OnComplete(Sunk);
+        Transform.MoveYTo(-3f, 0.1f).Relative().Ease(Ease.InBack).OnComplete(sunk ??= Sunk).Recyclable();
     }
+
+    Action? sunk;
 
     void Sunk()
     {
@@ -102,7 +107,7 @@ public sealed class FinWall : Component, IPlayerInteract
         GameAudio.PlayAt(Sfx.ObstacleKnock, p);
 
         Tweens.CompleteAll(Wall.Transform);
-        Wall.Transform.ShakeRotation(0.5f, 5f, 40, 90f, false, true);
+        Wall.Transform.ShakeRotation(0.5f, 5f, 40, 90f, false, true).Recyclable();
         RunHud.InScene?.FinishBeat();
         EX_TimeManager.Delay(WinDelaySeconds, WinLevel);
     }

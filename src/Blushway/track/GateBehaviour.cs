@@ -166,7 +166,7 @@ public class GateBehaviour : Component, IPlayerInteract
         {
             if (shownRise == int.MinValue) riseHome = RiseText.Transform.LocalPosition;
             shownRise = whole;
-            RiseText.Text = (whole >= 0 ? "+" : "") + NumberTexts.Of(whole);
+            RiseText.Text = NumberTexts.Signed(whole);
         }
         riseLeft = RiseSeconds;
         RiseText.SceneObject.SetActive(true);

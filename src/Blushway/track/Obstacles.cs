@@ -39,7 +39,7 @@ public sealed class Obstacles : Component, IPlayerInteract
         var movement = GetComponent<ObstacleMovement>();
         if (movement != null) movement.Enabled = false;
         Tweens.KillAll(Transform);
-        Transform.MoveYTo(SunkY, 0.25f);
+        Transform.MoveYTo(SunkY, 0.25f).Recyclable();
     }
 
     /// <summary>Shots never reach an obstacle: they skip every object that carries this component.</summary>

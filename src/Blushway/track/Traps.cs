@@ -38,7 +38,13 @@ public sealed class Traps : Component
     /// <summary>Index of the next step.</summary>
     public int PhaseCount => phaseCount;
 
-    protected override void OnStart() => EX_TimeManager.Delay(startDelay, Begin);
+    protected override void OnStart()
+    {
+        // The script's actions are made with the level, so that its first steps in play build nothing.
+        stepDone = StepDone;
+        next = PhaseController;
+        EX_TimeManager.Delay(startDelay, Begin);
+    }
 
     void Begin()
     {

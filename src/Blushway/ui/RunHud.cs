@@ -61,6 +61,7 @@ public sealed class RunHud : Component
     protected override void OnCreate()
     {
         live = this;
+        popTexts ??= BuildPopTexts();
         for (int i = 0; i < 3; i++)
         {
             int k = i;
@@ -161,11 +162,10 @@ public sealed class RunHud : Component
         if ((uint)i >= 3) return;
         int now = StatValue(i);
         int gave = shown[i] == int.MinValue ? 0 : now - shown[i];
-        var stat = Stats.Gates[i];
 
         Tweens.CompleteAll(Pop.Transform);
         Tweens.CompleteAll(Pop);
-        Pop.Text = (gave >= 0 ? "+" : "") + NumberTexts.Of(gave) + " " + stat.Title;
+        Pop.Text = PopText(i, gave);
         Pop.Color = gave >= 0 ? Gain : Loss;
         Pop.SceneObject.SetActive(true);
         Pop.Transform.LocalPosition = popHome;
@@ -240,6 +240,30 @@ public sealed class RunHud : Component
     // Whole amounts under a thousand read the same in the money format: the table's texts build nothing.
     static string ShortMoney(float whole)
         => whole is >= 0 and < 1000 ? NumberTexts.Of((int)whole) : EX_CurrencyManager.MoneyToText(whole);
+
+    // "+12 FIRE RATE": every gain a gate can give in shipped play, per stat, made once with the first scene, so a gate
+    // pass builds no text.
+    const int PopRange = 150;
+    static string[][]? popTexts;
+
+    static string PopText(int stat, int gave)
+    {
+        var table = popTexts ??= BuildPopTexts();
+        return (uint)(gave + PopRange) <= 2 * PopRange ? table[stat][gave + PopRange] : FormatPop(stat, gave);
+    }
+
+    static string FormatPop(int stat, int gave) => NumberTexts.Signed(gave) + " " + Stats.Gates[stat].Title;
+
+    static string[][] BuildPopTexts()
+    {
+        var table = new string[Stats.Gates.Count][];
+        for (int s = 0; s < table.Length; s++)
+        {
+            table[s] = new string[2 * PopRange + 1];
+            for (int g = -PopRange; g <= PopRange; g++) table[s][g + PopRange] = FormatPop(s, g);
+        }
+        return table;
+    }
 
     static void Bounce(Transform t, float by)
     {

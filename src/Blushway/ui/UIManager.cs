@@ -71,8 +71,11 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         CustomerPanel.SetActive(true);
         Game.mainCam.SetActive(false);
         RunMakeUpProgression();
-        EX_TimeManager.Delay(0.5f, () => EX_TimeManager.Delay(0.5f, ShowCustomerContinue));
+        EX_TimeManager.Delay(0.5f, delayCustomerContinue ??= () => EX_TimeManager.Delay(0.5f, showCustomerContinue ??= ShowCustomerContinue));
     }
+
+    // The screens' actions, made once: each level end would otherwise allocate its closures again.
+    Action? delayCustomerContinue, showCustomerContinue, showIncContinue, showReward, showNextLevel;
 
     void ShowCustomerContinue() => CustomerCntButton.SetActive(true);
 
@@ -86,7 +89,7 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         var gm = Game;
         gm.mainCam.SetActive(true);
         gm.LE_Incremental.MoveXTo(Screen.Width / 2f, 0.25f).Delay(1.75f).Ease(Ease.OutBack)
-            .OnComplete(() => gm.LE_IncContinueButton.SetActive(true));
+            .OnComplete(showIncContinue ??= () => Game.LE_IncContinueButton.SetActive(true)).Recyclable();
     }
 
     /// <summary>The upgrade panel slides away and reveals the reward; the next-level button follows 2 s later.</summary>
@@ -94,8 +97,8 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
     {
         var gm = Game;
         gm.LE_IncContinueButton.SetActive(false);
-        gm.LE_Incremental.LocalMoveXTo(IncrementalHiddenLocalX, 0.25f).Ease(Ease.InBack).OnComplete(() => reward.SetActive(true));
-        EX_TimeManager.Delay(2f, () => nextLevelButton.SetActive(true));
+        gm.LE_Incremental.LocalMoveXTo(IncrementalHiddenLocalX, 0.25f).Ease(Ease.InBack).OnComplete(showReward ??= () => reward.SetActive(true)).Recyclable();
+        EX_TimeManager.Delay(2f, showNextLevel ??= () => nextLevelButton.SetActive(true));
     }
 
     // ---- revive and game over ----
@@ -291,7 +294,7 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
     // keep what the scene gave them.
     static void ShowCustomerResult() => Game.customerFace?.SetCustomer();
 
-    static void RunMakeUpProgression() => Game.MakeUpProgression()?.OnStep(ShowBarPercent);
+    static void RunMakeUpProgression() => Game.MakeUpProgression()?.OnStep(ShowBarPercent).Recyclable();
 
     // The bar's label counts up with the fill, in general number format: 37.5%, 100%.
     static void ShowBarPercent()

@@ -13,6 +13,15 @@ public class NumberTextsTests
     public void Small_numbers_read_as_their_invariant_text(int n, string text) => Assert.Equal(text, NumberTexts.Of(n));
 
     [Theory]
+    [InlineData(-1001, "-1001")]
+    [InlineData(-3, "-3")]
+    [InlineData(0, "+0")]
+    [InlineData(12, "+12")]
+    [InlineData(1000, "+1000")]
+    [InlineData(1001, "+1001")]
+    public void Signed_numbers_always_show_their_sign(int n, string text) => Assert.Equal(text, NumberTexts.Signed(n));
+
+    [Theory]
     [InlineData(0, "%0", "0%", "Level 0", "LEVEL 0")]
     [InlineData(100, "%100", "100%", "Level 100", "LEVEL 100")]
     [InlineData(101, "%101", "101%", "Level 101", "LEVEL 101")]

@@ -58,6 +58,30 @@ public class CurrencyTests
         finally { CultureInfo.CurrentCulture = before; }
     }
 
+    // Texts under a thousand come from a table by tenths: every value, rounding edge and culture must read exactly as
+    // formatted, and a repeated value must not build its text again.
+    [Fact]
+    public void Cached_small_money_texts_read_as_formatted_in_the_current_culture()
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            foreach (var culture in new[] { WithSeparator("."), WithSeparator(","), CultureInfo.GetCultureInfo("de-DE") })
+            {
+                CultureInfo.CurrentCulture = culture;
+                var values = new List<float> { -0f, 0.04f, 0.05f, 0.25f, 0.35f, 12.25f, 999.94f, 999.96f, 999.999f, 1000f, float.NaN };
+                for (int tenths = 0; tenths <= 10000; tenths += 7) values.Add(tenths / 10f);
+                foreach (float v in values)
+                {
+                    string text = EX_CurrencyManager.MoneyToText(v);
+                    Assert.Equal(EX_CurrencyManager.MoneyToTextIn(v, culture), text);
+                    if (!float.IsNegative(v) && v < 999.9f) Assert.Same(text, EX_CurrencyManager.MoneyToText(v));
+                }
+            }
+        }
+        finally { CultureInfo.CurrentCulture = before; }
+    }
+
     [Fact]
     public void The_balance_lives_in_the_store_and_the_panel_shows_it_from_the_first_frame()
     {

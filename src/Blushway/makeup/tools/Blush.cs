@@ -23,6 +23,11 @@ public class Blush : MakeupTool
         releases.ReleaseAfter(0.4f * period, b);
     }
 
+    public override void PrepareShots()
+    {
+        if (ParticleManager.Instance is { } pm) RoomForEffects(SpawnPos, pm.BlushSmokeParticle);
+    }
+
     void PlaySmoke()
     {
         var pm = ParticleManager.Instance!;

@@ -14,5 +14,7 @@ public class Eyeshadow : MakeupTool
         ShotHandling.Release(b);
     }
 
+    public override void PrepareShots() => OwnShotMaterials();
+
     public override Template HitParticle(ParticleManager effects) => effects.PaletteHitParticle;
 }

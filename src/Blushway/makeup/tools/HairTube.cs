@@ -23,6 +23,13 @@ public class HairTube : MakeupTool
         releases.ReleaseAfter(0.2f * period, b, colour);
     }
 
+    public override void PrepareShots()
+    {
+        OwnShotMaterials();
+        releases ??= new PendingReleases(Spray);
+        if (ParticleManager.Instance is { } pm) RoomForEffects(ParticleSpawnPos, pm.HairSpawnParticle);
+    }
+
     void Spray(SceneObject shot, Color colour)
     {
         var pm = ParticleManager.Instance!;

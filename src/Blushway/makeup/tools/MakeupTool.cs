@@ -12,6 +12,30 @@ public abstract class MakeupTool : Component
     /// <summary>Fires one shot.</summary>
     public abstract void Shoot();
 
+    /// <summary>Readies what this tool's shots change per shot, with the level rather than at the first shots; the
+    /// player calls it for the level's tool.</summary>
+    public virtual void PrepareShots() { }
+
+    /// <summary>Makes room under <paramref name="parent"/> for every pooled instance of <paramref name="effect"/>, for a
+    /// tool whose effects ride along with it (each would otherwise grow the parent's list of children in play).</summary>
+    protected static void RoomForEffects(Transform parent, Template effect)
+    {
+        if (ObjectPool.Instance?.GetObjectPool(effect) is { } pooled) parent.ReserveChildren(pooled.Count);
+    }
+
+    /// <summary>Gives each pooled shot its own material now (a tool that colours every shot would otherwise copy the
+    /// material at a shot's first firing).</summary>
+    protected void OwnShotMaterials()
+    {
+        var shots = ObjectPool.Instance?.GetObjectPool(BulletTemplate);
+        if (shots == null) return;
+        foreach (var shot in shots)
+        {
+            var r = shot.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+            if (r != null && r.Materials.Count > 0) r.GetMaterial(0);
+        }
+    }
+
     /// <summary>The effect a shot of this tool shows where it hits.</summary>
     public abstract Template HitParticle(ParticleManager effects);
 

@@ -72,29 +72,32 @@ public static class FaceLibrary
         var key = (s.Id, pictures);
         lastUse[key] = Interlocked.Increment(ref uses);
         var art = artwork.GetOrAdd(key, _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s, rowsInParallel: rowsInParallel, pictures: pictures))).Value;
-        if (artwork.Count > Kept) Trim();
+        if (artwork.Count > Kept(pictures)) Trim(Kept(pictures));
         return art;
     }
 
     /// <summary>How many levels ahead the faces are drawn. A level in the window lasts long enough to draw the next
     /// one's face during it (the next level is the next type's customer, or this one again after a miss); a headless
     /// level is over in a tenth of a second, so there the workers start four levels ahead.</summary>
-    public static int LevelsAhead => PicturesShown ? 1 : 4;
+    public static int LevelsAhead => Ahead(PicturesShown);
+    static int Ahead(bool pictures) => pictures ? 1 : 4;
 
     // The pictures of the customers a session is meeting or about to meet (this level's and the prefetched ones);
     // older ones are let go rather than held for the rest of the session (a face in the scene keeps its own). In the
     // window that is the last level's, this level's and the next one's. Headless, fewer than eight (five were tried)
     // costs more than it saves: the faces drawn again make a higher peak (100 levels: 148 MB against 133 MB).
-    static int Kept => PicturesShown ? LevelsAhead + 2 : 8;
+    // Decided by the caller's kind of run, not by the thread: a prefetching worker has no running engine, and taken
+    // as a window it would cut a headless cache to three and drop the faces it had just drawn.
+    static int Kept(bool pictures) => pictures ? Ahead(true) + 2 : 8;
     static long uses;
     static readonly ConcurrentDictionary<(string, bool), long> lastUse = new();
     static readonly Lock trimLock = new();
 
-    static void Trim()
+    static void Trim(int kept)
     {
         lock (trimLock)
         {
-            while (artwork.Count > Kept && !lastUse.IsEmpty)
+            while (artwork.Count > kept && !lastUse.IsEmpty)
             {
                 var oldest = lastUse.MinBy(p => p.Value).Key;
                 lastUse.TryRemove(oldest, out _);

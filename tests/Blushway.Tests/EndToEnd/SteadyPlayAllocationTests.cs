@@ -1,0 +1,65 @@
+using Blushway.Content;
+using Blushway.Platform;
+
+namespace Blushway.Tests.EndToEnd;
+
+/// <summary>Play after a level's first seconds builds nothing: gate passes, bag pickups, shots and hits, a makeup area's
+/// entry and exit. The level is played once first, as the session before it would have, so that what is made once per
+/// process (compiled code, the tween pool) is there.</summary>
+public class SteadyPlayAllocationTests
+{
+    const int SteadyAfter = 90;
+
+    [Theory]
+    [InlineData(0, MakeUpTypes.lipstick)]
+    [InlineData(1, MakeUpTypes.eyeshadow)]
+    [InlineData(2, MakeUpTypes.blush)]
+    public void A_replayed_level_allocates_nothing_from_its_first_seconds_to_its_finish(int level, MakeUpTypes type)
+    {
+        using var world = new TestWorld(seed: 3);
+        // As the game's host sets them up: its haptics keep no record, and its tweens are made before play.
+        world.Haptics.KeepsRecord = false;
+        world.Engine.Tweens.Reserve(96);
+        var bot = new Autopilot();
+        Play(world, bot, level, type, measure: false);
+        var (bytes, frames, gates, areas) = Play(world, bot, level, type, measure: true);
+
+        Assert.True(gates > 0 && areas > 0, $"the measured play passed {gates} gates and entered {areas} areas");
+        Assert.True(bytes == 0, $"{bytes} bytes allocated in {frames} frames of play");
+    }
+
+    static (long Bytes, int Frames, int Gates, int Areas) Play(TestWorld world, Autopilot bot, int level, MakeUpTypes type, bool measure)
+    {
+        world.Store.SetInt(SaveKeys.Level, level);
+        world.Store.SetInt(SaveKeys.MakeUpIndex, (int)type);
+        world.LoadScene(GameScene.Build);
+        var game = world.Engine.FindFirst<EX_GameManager>()!;
+        int closedBefore = 0;
+        long bytes = 0;
+        int frames = 0, areas = 0;
+        var gates = world.Engine.FindAll<GateBehaviour>();
+        for (int frame = 0; frame < LevelRunSession.DefaultFrameLimit && game.state != EX_GameManager.STATE.Win; frame++)
+        {
+            var before = game.state;
+            if (frame == SteadyAfter) closedBefore = Closed(gates);
+            long from = GC.GetAllocatedBytesForCurrentThread();
+            bot.BeforeFrame(world.Engine);
+            world.Step();
+            long made = GC.GetAllocatedBytesForCurrentThread() - from;
+            if (frame < SteadyAfter || !measure) continue;
+            // The frame that ends the level opens the result screens: that is no longer play.
+            if (game.state == EX_GameManager.STATE.Win) break;
+            bytes += made;
+            frames++;
+            if (before == EX_GameManager.STATE.Run && game.state == EX_GameManager.STATE.MiniGame) areas++;
+        }
+        return (bytes, frames, Closed(gates) - closedBefore, areas);
+    }
+
+    static int Closed(List<GateBehaviour> gates)
+    {
+        int n = 0;
+        foreach (var g in gates) if (!g.GetComponent<Collider>()!.Enabled) n++;
+        return n;
+    }
+}
