@@ -39,8 +39,7 @@ public static class MiniGameScene
     public static void Build(Tuning tuning, EX_GameManager game, PlayerController player, SceneObject canvas)
     {
         RegisterFaces();
-        // This level's own face first: the first level of a run finds it drawn by the time its area asks (later
-        // levels had it drawn ahead, as one of the coming faces).
+        // This level's own face is drawn at once, with every core, when its area asks for it.
         FaceLibrary.Prefetch(UpcomingCustomers(FaceLibrary.LevelsAhead));
         MakeupCustomerLooks.StartDrawing();
         game.MGCoinTemplate = MakeupAreaVisuals.CoinPopupTemplate;
@@ -64,18 +63,18 @@ public static class MiniGameScene
         show.MirrorCamera = cam;
     }
 
-    /// <summary>This level's customer and those of the next <paramref name="count"/> levels, if each is finished: the
-    /// next types' current customers, then each type's following ones.</summary>
+    /// <summary>The customers of the next <paramref name="count"/> levels, if each is finished: the next types' current
+    /// customers, then each type's following ones.</summary>
     static FaceStyle[] UpcomingCustomers(int count)
     {
         int made = Settings.GetInt(SaveKeys.MakeUpIndex, 0);
         int types = MakeupKinds.Count, per = FaceCatalog.CustomersPerType;
-        var order = new FaceStyle[count + 1];
-        for (int k = 0; k <= count; k++)
+        var order = new FaceStyle[count];
+        for (int k = 1; k <= count; k++)
         {
             var kind = MakeupKinds.Of((MakeUpTypes)((made + k) % types));
             int current = Math.Clamp(Settings.GetInt(kind.CustomerKey, 1), 1, per);
-            order[k] = FaceCatalog.Get(kind.Type, (current - 1 + k / types) % per + 1);
+            order[k - 1] = FaceCatalog.Get(kind.Type, (current - 1 + k / types) % per + 1);
         }
         return order;
     }
