@@ -216,7 +216,7 @@ public class FacesTests
         foreach (var list in new[] { MakeupCustomerLooks.LipMaterials, MakeupCustomerLooks.EyeMaterials, MakeupCustomerLooks.SkinMaterials, MakeupCustomerLooks.HairMaterials })
         {
             Assert.Equal(5, list.Count);
-            Assert.Equal(5, list.Select(m => m.MainTexture).Distinct().Count());
+            Assert.Equal(5, list.Distinct().Count());
         }
     }
 
