@@ -86,6 +86,9 @@ public static class FaceLibrary
     /// one's face during it (the next level is the next type's customer, or this one again after a miss); a headless
     /// level is over in a tenth of a second, so there the workers start four levels ahead.</summary>
     public static int LevelsAhead => Ahead(PicturesShown);
+    /// <summary>Whether the prefetch starts with this level's own face (headless: its area asks for it a few frames
+    /// after the start).</summary>
+    public static bool PrefetchesThisLevel => !PicturesShown;
     static int Ahead(bool pictures) => pictures ? 1 : 4;
 
     // The pictures of the customers a session is meeting or about to meet (this level's and the prefetched ones);
