@@ -51,12 +51,13 @@ public static class MakeupCustomerLooks
     public static void EnsureDrawn(CustomerModel model)
     {
         ArgumentNullException.ThrowIfNull(model);
+        // The shared slot: reading Material would give each renderer a copy of its look (and of its missing picture).
         var l = looks.Value;
-        l.EnsureDrawn(model.LipRenderer.Material);
-        l.EnsureDrawn(model.EyeRenderer.Material);
-        l.EnsureDrawn(model.SkinRenderer1.Material);
-        l.EnsureDrawn(model.SkinRenderer2.Material);
-        l.EnsureDrawn(model.HairRenderer.Material);
+        l.EnsureDrawn(model.LipRenderer.SharedMaterial);
+        l.EnsureDrawn(model.EyeRenderer.SharedMaterial);
+        l.EnsureDrawn(model.SkinRenderer1.SharedMaterial);
+        l.EnsureDrawn(model.SkinRenderer2.SharedMaterial);
+        l.EnsureDrawn(model.HairRenderer.SharedMaterial);
     }
 
     // What CustomerFace.SetCustomer shows at the level's end (it runs before the progression, so the saved numbers

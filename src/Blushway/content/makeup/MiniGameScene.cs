@@ -41,7 +41,7 @@ public static class MiniGameScene
         RegisterFaces();
         // In the window this level's own face is drawn at once, with every core, when its area asks for it; headless
         // the area asks a few frames after the start, so the first level's is drawn ahead with the coming ones.
-        FaceLibrary.Prefetch(UpcomingCustomers(FaceLibrary.PrefetchesThisLevel ? 0 : 1, FaceLibrary.LevelsAhead));
+        FaceLibrary.Prefetch(UpcomingCustomers(FaceLibrary.PrefetchesThisLevel ? 0 : 1, FaceLibrary.LevelsAhead), LevelCustomer(0));
         MakeupCustomerLooks.StartDrawing();
         game.MGCoinTemplate = MakeupAreaVisuals.CoinPopupTemplate;
         BuildHands(tuning, player);
@@ -68,16 +68,19 @@ public static class MiniGameScene
     /// one), if each is finished: the next types' current customers, then each type's following ones.</summary>
     static FaceStyle[] UpcomingCustomers(int from, int count)
     {
+        var order = new FaceStyle[count - from + 1];
+        for (int k = from; k <= count; k++) order[k - from] = LevelCustomer(k);
+        return order;
+    }
+
+    /// <summary>The customer <paramref name="k"/> levels from this one (0: this level's), if each is finished.</summary>
+    static FaceStyle LevelCustomer(int k)
+    {
         int made = Settings.GetInt(SaveKeys.MakeUpIndex, 0);
         int types = MakeupKinds.Count, per = FaceCatalog.CustomersPerType;
-        var order = new FaceStyle[count - from + 1];
-        for (int k = from; k <= count; k++)
-        {
-            var kind = MakeupKinds.Of((MakeUpTypes)((made + k) % types));
-            int current = Math.Clamp(Settings.GetInt(kind.CustomerKey, 1), 1, per);
-            order[k - from] = FaceCatalog.Get(kind.Type, (current - 1 + k / types) % per + 1);
-        }
-        return order;
+        var kind = MakeupKinds.Of((MakeUpTypes)((made + k) % types));
+        int current = Math.Clamp(Settings.GetInt(kind.CustomerKey, 1), 1, per);
+        return FaceCatalog.Get(kind.Type, (current - 1 + k / types) % per + 1);
     }
 
     static void BuildHands(Tuning tuning, PlayerController player)

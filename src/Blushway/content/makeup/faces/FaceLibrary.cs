@@ -50,8 +50,10 @@ public static class FaceLibrary
 
     /// <summary>Starts drawing the pictures of <paramref name="customers"/> on background workers, a face per worker,
     /// so that a coming level finds its face ready instead of drawing it in its first frame. A face asked for while a
-    /// worker draws it waits for that drawing; one nobody has started yet is drawn by whoever asks first.</summary>
-    public static void Prefetch(IReadOnlyList<FaceStyle> customers)
+    /// worker draws it waits for that drawing; one nobody has started yet is drawn by whoever asks first. With
+    /// <paramref name="current"/>, this level's customer, the window lets go of every other customer's pictures now
+    /// (the last level's: this level's own face keeps what it shows).</summary>
+    public static void Prefetch(IReadOnlyList<FaceStyle> customers, FaceStyle? current = null)
     {
         ArgumentNullException.ThrowIfNull(customers);
         lock (prefetchLock)
@@ -59,6 +61,7 @@ public static class FaceLibrary
             if (!prefetching.IsCompleted) return;
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
             bool pictures = PicturesShown;
+            if (pictures && current != null) KeepOnly(current, customers);
             prefetching = Task.Run(() =>
             {
                 Parallel.ForEach(customers, options, s =>
@@ -93,8 +96,9 @@ public static class FaceLibrary
 
     // The pictures of the customers a session is meeting or about to meet (this level's and the prefetched ones);
     // older ones are let go rather than held for the rest of the session (a face in the scene keeps its own). In the
-    // window that is the last level's, this level's and the next one's. Headless, fewer than eight (five were tried)
-    // costs more than it saves: the faces drawn again make a higher peak (100 levels: 148 MB against 133 MB).
+    // window that is this level's and the next one's (and the last level's until the prefetch lets it go). Headless,
+    // fewer than eight (five were tried) costs more than it saves: the faces drawn again make a higher peak (100
+    // levels: 148 MB against 133 MB).
     // Decided by the caller's kind of run, not by the thread: a prefetching worker has no running engine, and taken
     // as a window it would cut a headless cache to three and drop the faces it had just drawn.
     static int Kept(bool pictures) => pictures ? Ahead(true) + 2 : 8;
@@ -112,6 +116,17 @@ public static class FaceLibrary
                 shelf.Art.TryRemove(oldest, out _);
             }
         }
+    }
+
+    static void KeepOnly(FaceStyle current, IReadOnlyList<FaceStyle> customers)
+    {
+        lock (trimLock)
+            foreach (var id in drawn.Art.Keys)
+            {
+                if (id == current.Id || customers.Any(c => c.Id == id)) continue;
+                drawn.LastUse.TryRemove(id, out _);
+                drawn.Art.TryRemove(id, out _);
+            }
     }
 
     static bool PicturesShown => Engine.CurrentOrNull?.Services.DrawsFrames ?? true;
