@@ -232,6 +232,18 @@ public class PaintingTests
         return face;
     }
 
+    // A saved face painted by a brush for one frame, the brush gone again.
+    static PaintableTexture PaintedFace(TestWorld w, string saveName)
+    {
+        var face = AddFace("face", Vector3.Zero, saveName: saveName);
+        var brush = AddBrush(new Vector3(0.3f, 1, 0.3f));
+        brush.SetReplaceCustom(face.Source, Color.White);
+        w.Step();
+        SceneObject.Destroy(brush.SceneObject);
+        w.Step();
+        return face;
+    }
+
     static PaintSphere AddBrush(Vector3 position, float radius = 0.25f, int layerMask = 1 << FaceLayer)
     {
         var obj = new SceneObject("tip");
@@ -440,12 +452,7 @@ public class PaintingTests
     public void A_painting_encoded_ahead_saves_what_the_face_shows_at_its_end(bool paintedAfterwards)
     {
         using var w = new TestWorld();
-        var face = AddFace("face", Vector3.Zero, saveName: "L001");
-        var brush = AddBrush(new Vector3(0.3f, 1, 0.3f));
-        brush.SetReplaceCustom(face.Source, Color.White);
-        w.Step();
-        SceneObject.Destroy(brush.SceneObject);
-        w.Step();
+        var face = PaintedFace(w, "L001");
         PaintableRegistry.For(w.Engine).PrepareSaves();
         Assert.False(w.Store.HasKey(PaintableTexture.StoreKey("L001")));
         if (paintedAfterwards) PaintStamp.Stamp(face.Current, new Vector2(0.8f, 0.2f), new Vector2(3, 3), 1, PaintBlend.PaintColor, Red, null);
@@ -454,6 +461,22 @@ public class PaintingTests
         SceneObject.Destroy(face.SceneObject);
         w.Step();
         Assert.Equal(expected, w.Store.GetString(PaintableTexture.StoreKey("L001")));
+    }
+
+    [Fact]
+    public void Saving_all_faces_writes_their_paintings_at_once_and_their_end_writes_nothing_more()
+    {
+        using var w = new TestWorld();
+        var face = PaintedFace(w, "L001");
+        string key = PaintableTexture.StoreKey("L001");
+
+        PaintableRegistry.For(w.Engine).SaveAll();
+        Assert.Equal(PaintableTexture.Encode(face.Current), w.Store.GetString(key));
+        // Gone from the store by other means: a face already saved does not write it back at its end.
+        w.Store.DeleteKey(key);
+        SceneObject.Destroy(face.SceneObject);
+        w.Step();
+        Assert.False(w.Store.HasKey(key));
     }
 
     public static TheoryData<string, string> DamagedSaves()

@@ -23,6 +23,13 @@ public sealed class PaintableRegistry
         for (int i = 0; i < items.Count; i++) items[i].PrepareSave();
     }
 
+    /// <summary>Saves every face's painting now, as its end would (a frame that also commits other changes can take the
+    /// faces into its commit, and the scene load after it has nothing left to write).</summary>
+    public void SaveAll()
+    {
+        for (int i = 0; i < items.Count; i++) items[i].Save();
+    }
+
     internal void ForgetUnsavedChanges(string saveName)
     {
         for (int i = 0; i < items.Count; i++)

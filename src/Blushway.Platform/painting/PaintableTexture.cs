@@ -148,7 +148,7 @@ public sealed class PaintableTexture : Component
     Task<string>? encoded;
     int encodedVersion = -1;
 
-    void Save()
+    internal void Save()
     {
         if (string.IsNullOrEmpty(SaveName) || current == null || current.Version == savedVersion) return;
         var engine = SceneObject.Engine ?? Engine.CurrentOrNull;

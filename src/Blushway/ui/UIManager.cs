@@ -213,10 +213,15 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
 
     public void HomeButton() => Scenes.Load(0);
 
-    /// <summary>Credits the level's money (with the income multiplier) and loads the next level.</summary>
+    /// <summary>Credits the level's money (with the income multiplier) and loads the next level. The credit and the
+    /// level's painted face are one commit: the scene load then has nothing left to write.</summary>
     public virtual void NextLevelButton()
     {
-        EX_CurrencyManager.Instance!.CreditLevelMoney();
+        Settings.Transaction(() =>
+        {
+            EX_CurrencyManager.Instance!.CreditLevelMoney();
+            PaintableRegistry.For(SceneObject.Engine!).SaveAll();
+        });
         ReloadScene();
     }
 

@@ -40,7 +40,7 @@ public static class MiniGameScene
     {
         RegisterFaces();
         // This level's own face is drawn at once, with every core, when its area asks for it.
-        FaceLibrary.Prefetch(UpcomingCustomers(FaceLibrary.LevelsAhead));
+        FaceLibrary.Prefetch(UpcomingCustomers(FaceLibrary.LevelsAhead), LevelCustomer(0));
         MakeupCustomerLooks.StartDrawing();
         game.MGCoinTemplate = MakeupAreaVisuals.CoinPopupTemplate;
         BuildHands(tuning, player);
@@ -67,16 +67,19 @@ public static class MiniGameScene
     /// customers, then each type's following ones.</summary>
     static FaceStyle[] UpcomingCustomers(int count)
     {
+        var order = new FaceStyle[count];
+        for (int k = 1; k <= count; k++) order[k - 1] = LevelCustomer(k);
+        return order;
+    }
+
+    /// <summary>The customer <paramref name="k"/> levels from this one (0: this level's), if each is finished.</summary>
+    static FaceStyle LevelCustomer(int k)
+    {
         int made = Settings.GetInt(SaveKeys.MakeUpIndex, 0);
         int types = MakeupKinds.Count, per = FaceCatalog.CustomersPerType;
-        var order = new FaceStyle[count];
-        for (int k = 1; k <= count; k++)
-        {
-            var kind = MakeupKinds.Of((MakeUpTypes)((made + k) % types));
-            int current = Math.Clamp(Settings.GetInt(kind.CustomerKey, 1), 1, per);
-            order[k - 1] = FaceCatalog.Get(kind.Type, (current - 1 + k / types) % per + 1);
-        }
-        return order;
+        var kind = MakeupKinds.Of((MakeUpTypes)((made + k) % types));
+        int current = Math.Clamp(Settings.GetInt(kind.CustomerKey, 1), 1, per);
+        return FaceCatalog.Get(kind.Type, (current - 1 + k / types) % per + 1);
     }
 
     static void BuildHands(Tuning tuning, PlayerController player)

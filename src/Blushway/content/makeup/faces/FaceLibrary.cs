@@ -44,8 +44,10 @@ public static class FaceLibrary
 
     /// <summary>Starts drawing the pictures of <paramref name="customers"/> on background workers, a face per worker,
     /// so that a coming level finds its face ready instead of drawing it in its first frame. A face asked for while a
-    /// worker draws it waits for that drawing; one nobody has started yet is drawn by whoever asks first.</summary>
-    public static void Prefetch(IReadOnlyList<FaceStyle> customers)
+    /// worker draws it waits for that drawing; one nobody has started yet is drawn by whoever asks first. With
+    /// <paramref name="current"/>, this level's customer, the window lets go of every other customer's pictures now
+    /// (the last level's: this level's own face keeps what it shows).</summary>
+    public static void Prefetch(IReadOnlyList<FaceStyle> customers, FaceStyle? current = null)
     {
         ArgumentNullException.ThrowIfNull(customers);
         lock (prefetchLock)
@@ -53,6 +55,7 @@ public static class FaceLibrary
             if (!prefetching.IsCompleted) return;
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
             bool pictures = PicturesShown;
+            if (pictures && current != null) KeepOnly(current, customers);
             prefetching = Task.Run(() =>
             {
                 Parallel.ForEach(customers, options, s =>
@@ -72,35 +75,50 @@ public static class FaceLibrary
         var key = (s.Id, pictures);
         lastUse[key] = Interlocked.Increment(ref uses);
         var art = artwork.GetOrAdd(key, _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s, rowsInParallel: rowsInParallel, pictures: pictures))).Value;
-        if (artwork.Count > Kept) Trim();
+        if (artwork.Count > Kept(pictures)) Trim(Kept(pictures));
         return art;
     }
 
     /// <summary>How many levels ahead the faces are drawn. A level in the window lasts long enough to draw the next
     /// one's face during it (the next level is the next type's customer, or this one again after a miss); a headless
     /// level is over in a tenth of a second, so there the workers start four levels ahead.</summary>
-    public static int LevelsAhead => PicturesShown ? 1 : 4;
+    public static int LevelsAhead => Ahead(PicturesShown);
+    static int Ahead(bool pictures) => pictures ? 1 : 4;
 
     // The pictures of the customers a session is meeting or about to meet (this level's and the prefetched ones);
     // older ones are let go rather than held for the rest of the session (a face in the scene keeps its own). In the
-    // window that is the last level's, this level's and the next one's. Headless, fewer than eight (five were tried)
-    // costs more than it saves: the faces drawn again make a higher peak (100 levels: 148 MB against 133 MB).
-    static int Kept => PicturesShown ? LevelsAhead + 2 : 8;
+    // window that is this level's and the next one's (and the last level's until the prefetch lets it go). Headless,
+    // fewer than eight (five were tried) costs more than it saves: the faces drawn again make a higher peak (100
+    // levels: 148 MB against 133 MB).
+    // Decided by the caller's kind of run, not by the thread: a prefetching worker has no running engine, and taken
+    // as a window it would cut a headless cache to three and drop the faces it had just drawn.
+    static int Kept(bool pictures) => pictures ? Ahead(true) + 2 : 8;
     static long uses;
     static readonly ConcurrentDictionary<(string, bool), long> lastUse = new();
     static readonly Lock trimLock = new();
 
-    static void Trim()
+    static void Trim(int kept)
     {
         lock (trimLock)
         {
-            while (artwork.Count > Kept && !lastUse.IsEmpty)
+            while (artwork.Count > kept && !lastUse.IsEmpty)
             {
                 var oldest = lastUse.MinBy(p => p.Value).Key;
                 lastUse.TryRemove(oldest, out _);
                 artwork.TryRemove(oldest, out _);
             }
         }
+    }
+
+    static void KeepOnly(FaceStyle current, IReadOnlyList<FaceStyle> customers)
+    {
+        lock (trimLock)
+            foreach (var key in artwork.Keys)
+            {
+                if (key.Item1 == current.Id || customers.Any(c => c.Id == key.Item1)) continue;
+                lastUse.TryRemove(key, out _);
+                artwork.TryRemove(key, out _);
+            }
     }
 
     static bool PicturesShown => Engine.CurrentOrNull?.Services.DrawsFrames ?? true;
