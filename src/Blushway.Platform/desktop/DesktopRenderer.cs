@@ -28,15 +28,18 @@ public sealed unsafe class DesktopRenderer : IDisposable
     readonly Dictionary<Texture, TextureEntry> textures = new(256, ReferenceEqualityComparer.Instance);
     readonly Dictionary<Mesh, MeshEntry> meshes = new(1024, ReferenceEqualityComparer.Instance);
     readonly Dictionary<Mesh, BoundsEntry> bounds = new(1024, ReferenceEqualityComparer.Instance);
-    readonly Stack<TextureEntry> freeTextureEntries = new();
-    readonly Stack<MeshEntry> freeMeshEntries = new();
-    readonly Dictionary<Texture, TargetEntry> targets = new(ReferenceEqualityComparer.Instance);
-    readonly List<DrawItem> transparent = new();
-    readonly List<DrawItem> overlay = new();
+    // Mesh entries are made up front too: a mesh first coming into view in play takes one of these.
+    const int ReservedMeshEntries = 768, ReservedTextureEntries = 128;
+    readonly Stack<TextureEntry> freeTextureEntries = new(256);
+    readonly Stack<MeshEntry> freeMeshEntries = new(1024);
+    readonly Dictionary<Texture, TargetEntry> targets = new(16, ReferenceEqualityComparer.Instance);
+    // The frame's lists, sized for the busiest view so that none grows in play.
+    readonly List<DrawItem> transparent = new(256);
+    readonly List<DrawItem> overlay = new(256);
     int overlayMask;
-    readonly List<(BlobShadow Shadow, Vector3 Position)> shadows = new();
-    readonly List<ParticleSystem> particleSystems = new();
-    readonly List<Camera> targetCameras = new();
+    readonly List<(BlobShadow Shadow, Vector3 Position)> shadows = new(256);
+    readonly List<ParticleSystem> particleSystems = new(128);
+    readonly List<Camera> targetCameras = new(8);
     readonly Texture white, soft;
     readonly Mesh shadowQuad;
     RenderTexture2D sceneBuffer;
@@ -49,6 +52,8 @@ public sealed unsafe class DesktopRenderer : IDisposable
     public DesktopRenderer(Engine engine)
     {
         this.engine = engine;
+        for (int i = 0; i < ReservedMeshEntries; i++) freeMeshEntries.Push(new MeshEntry { Parts = new RlMesh[1] });
+        for (int i = 0; i < ReservedTextureEntries; i++) freeTextureEntries.Push(new TextureEntry());
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         locUv = Raylib.GetShaderLocation(shader, "uvTransform");
         locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
@@ -404,7 +409,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
         if (mesh.VertexCount > ushort.MaxValue)
             throw new InvalidOperationException($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; the renderer takes at most {ushort.MaxValue}");
         e = freeMeshEntries.Count > 0 ? freeMeshEntries.Pop() : new MeshEntry();
-        if (e.Parts.Length != mesh.SubMeshCount) e.Parts = new RlMesh[mesh.SubMeshCount];
+        e.Parts = PartsFor(e.Parts, mesh.SubMeshCount);
         e.Version = mesh.Version; e.LastUsed = renderedFrames; e.VertexCount = mesh.VertexCount; e.IndexCount = mesh.Indices.Length; e.HasColors = mesh.Colors != null;
         for (int s = 0; s < e.Parts.Length; s++) e.Parts[s] = Upload(mesh, mesh.GetSubMesh(s));
         meshes[mesh] = e;
@@ -491,9 +496,9 @@ public sealed unsafe class DesktopRenderer : IDisposable
     // let go, on the GPU and here: otherwise every level's pictures and meshes would stay for the whole session.
     const int SweepEvery = 120, UnusedFrames = 300;
     int renderedFrames;
-    readonly List<Texture> unusedTextures = new();
-    readonly List<Mesh> unusedMeshes = new();
-    readonly List<Texture> unusedTargets = new();
+    readonly List<Texture> unusedTextures = new(256);
+    readonly List<Mesh> unusedMeshes = new(1024);
+    readonly List<Texture> unusedTargets = new(16);
 
     void Sweep()
     {
@@ -542,6 +547,29 @@ public sealed unsafe class DesktopRenderer : IDisposable
     sealed class TextureEntry { public Texture2D Gpu; public int Version, LastUsed; public bool Smooth; }
     sealed class TargetEntry { public RenderTexture2D Gpu; public int LastUsed; }
     readonly record struct BoundsEntry(BoundingSphere Sphere, int Version);
+    // An entry taken for a mesh of another sub-mesh count swaps its parts array here; a few of each small count are
+    // made up front, as the entries are.
+    const int PooledPartCounts = 8, ReservedPartArrays = 48;
+    readonly Stack<RlMesh[]>[] spareParts = NewSpareParts();
+
+    static Stack<RlMesh[]>[] NewSpareParts()
+    {
+        var spare = new Stack<RlMesh[]>[PooledPartCounts + 1];
+        for (int n = 0; n <= PooledPartCounts; n++)
+        {
+            spare[n] = new Stack<RlMesh[]>(ReservedPartArrays * 2);
+            if (n is >= 2 and <= 4) for (int i = 0; i < ReservedPartArrays; i++) spare[n].Push(new RlMesh[n]);
+        }
+        return spare;
+    }
+
+    RlMesh[] PartsFor(RlMesh[] current, int count)
+    {
+        if (current.Length == count) return current;
+        if (current.Length <= PooledPartCounts) spareParts[current.Length].Push(current);
+        return count <= PooledPartCounts && spareParts[count].Count > 0 ? spareParts[count].Pop() : new RlMesh[count];
+    }
+
     sealed class MeshEntry { public RlMesh[] Parts = []; public int Version, VertexCount, IndexCount, LastUsed; public bool HasColors; }
     readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float DistanceSquared);
 

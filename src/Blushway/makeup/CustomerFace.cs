@@ -45,7 +45,10 @@ public partial class CustomerFace : Component
 
     /// <summary>The material index of the last finished customer, given a saved number that has already moved past it
     /// (1 wraps back to the fifth).</summary>
-    public int returnIndex(int index) => index == 1 ? 4 : index - 2;
+    public int returnIndex(int index) => LastFinished(index);
+
+    /// <inheritdoc cref="returnIndex"/>
+    public static int LastFinished(int index) => index == 1 ? 4 : index - 2;
 
     /// <summary>Fills the customer panel of the screens. Runs before the makeup progression, so the saved customer
     /// number of this level's type still names the customer just painted.</summary>

@@ -216,8 +216,22 @@ public class FacesTests
         foreach (var list in new[] { MakeupCustomerLooks.LipMaterials, MakeupCustomerLooks.EyeMaterials, MakeupCustomerLooks.SkinMaterials, MakeupCustomerLooks.HairMaterials })
         {
             Assert.Equal(5, list.Count);
-            Assert.Equal(5, list.Select(m => m.MainTexture).Distinct().Count());
+            Assert.Equal(5, list.Distinct().Count());
         }
+    }
+
+    [Fact]
+    public void A_look_the_model_wears_without_its_picture_is_drawn_in_place()
+    {
+        // The result screen's gate: the look the level did not expect gets its picture, on the renderer's own material.
+        using var world = new TestWorld();
+        CustomerModel? model = null;
+        world.LoadScene(() => { model = MakeupCustomerLooks.BuildModel(); Scene.Add(model.Root); });
+        var look = MakeupCustomerLooks.LipMaterials[3];
+        model!.LipRenderer.SharedMaterial = look;
+        MakeupCustomerLooks.EnsureDrawn(model);
+        Assert.Same(look, model.LipRenderer.Materials[0]);
+        Assert.Contains(look.MainTexture!.Pixels, p => p.A > 0);
     }
 
     [Fact]

@@ -103,6 +103,25 @@ public class CustomerFaceTests
     public void The_last_finished_customer_is_the_one_before_the_saved_number_wrapping_at_one(int saved, int index)
         => Assert.Equal(index, new CustomerFace().returnIndex(saved));
 
+    [Theory]
+    [InlineData(MakeUpTypes.lipstick, 95, 2)]
+    [InlineData(MakeUpTypes.eyeshadow, 30, 1)]
+    [InlineData(MakeUpTypes.blush, 95, 5)]
+    [InlineData(MakeUpTypes.hair, 40, 3)]
+    [InlineData(MakeUpTypes.hair, 99, 1)]
+    public void The_looks_a_level_draws_for_its_result_screen_are_the_ones_the_screen_shows(MakeUpTypes type, double percent, int customer)
+    {
+        // Only these get pictures, drawn while the level plays; any other the screen showed would be drawn in its frame.
+        using var r = new Result(type, percent, s => { foreach (var k in MakeupKinds.All) s.SetInt(k.CustomerKey, customer); });
+        r.Set();
+        string[] slots = ["lip", "eye", "skin", "hair"];
+        var drawn = Blushway.Content.MakeupCustomerLooks.ShownLooks().Select(l => $"{slots[l.Kind.ResultSlot]} {l.Index}").ToList();
+        var worn = new[] { r.Face.LipRenderer, r.Face.EyeRenderer, r.Face.SkinRenderer1, r.Face.SkinRenderer2, r.Face.HairRenderer }
+            .Select(x => x.Materials[0].Name).Where(n => System.Text.RegularExpressions.Regex.IsMatch(n, @"^(lip|eye|skin|hair) \d$")).Distinct().ToList();
+        Assert.Equal((int)type + (percent > MakeupKinds.Of(type).Threshold || type == MakeUpTypes.hair ? 1 : 0), worn.Count);
+        Assert.All(worn, n => Assert.Contains(n, drawn));
+    }
+
     [Fact]
     public void A_finished_lipstick_customer_wears_her_look_and_the_later_categories_stay_locked()
     {

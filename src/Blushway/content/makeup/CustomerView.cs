@@ -33,7 +33,7 @@ public static class CustomerView
         cam.Far = 6f;
         cam.Background = UiKit.Cream;
         cam.TargetTexture = picture;
-        camObj.AddComponent<CustomerLooksGate>();
+        camObj.AddComponent<CustomerLooksGate>().Model = model;
         camObj.SetActive(false);
 
         var view = new UiObject("CustomerPicture", spot, new Vector2(330, 330), Vector2.Zero);

@@ -22,25 +22,62 @@ public static class MakeupCustomerLooks
     public static readonly FaceStyle Model = new("Model", MakeUpTypes.blush, 0, Color.FromHex("#F3C7AE"), Color.FromHex("#4A3020"),
         HairStyle.Framed, Color.FromHex("#5B7FB0"), Color.FromHex("#FFE3EF"), Color.White, Color.White, Color.FromHex("#D99A8E"));
 
-    /// <summary>The finished looks, which wait for their pictures: read them only where they are shown or checked.</summary>
+    /// <summary>The finished looks; only the ones a level's result screen shows have pictures (see
+    /// <see cref="StartDrawing"/>). Read them only where they are shown or checked: they wait for the drawing.</summary>
     public static IReadOnlyList<Material> LipMaterials => Drawn().Lips;
     public static IReadOnlyList<Material> EyeMaterials => Drawn().Eyes;
     public static IReadOnlyList<Material> SkinMaterials => Drawn().Skins;
     public static IReadOnlyList<Material> HairMaterials => Drawn().Hairs;
 
     // The result screen is the last thing a level shows, so its pictures are drawn on a worker while the level plays;
-    // the materials and their textures exist at once and the worker fills the textures in.
+    // the materials exist at once and the worker gives them their pictures.
     static readonly Lazy<Looks> looks = new(() => new Looks());
 
-    /// <summary>Starts drawing the result screen's pictures on a worker, if that has not started yet; nothing when the
-    /// running engine draws no frames (the materials still exist, blank).</summary>
+    /// <summary>Starts drawing, on a worker, the pictures this level's result screen shows (the model's bare skin, every
+    /// earlier category's last finished look and this level's customer's), and lets go of the other looks' pictures:
+    /// a screen shows four at most, out of twenty. Nothing when the running engine draws no frames (the materials
+    /// still exist, without pictures).</summary>
     public static void StartDrawing()
     {
-        if (Engine.CurrentOrNull?.Services.DrawsFrames ?? true) _ = looks.Value.Painted;
+        if (Engine.CurrentOrNull?.Services.DrawsFrames ?? true) looks.Value.Prepare(ShownLooks());
     }
 
-    /// <summary>Blocks until the pictures are drawn (at once when they are); a failure in the drawing surfaces here.</summary>
+    /// <summary>Blocks until the pictures started last are drawn (at once when they are); a failure in the drawing
+    /// surfaces here.</summary>
     public static void WaitUntilDrawn() => looks.Value.Painted.GetAwaiter().GetResult();
+
+    /// <summary>Draws at once any finished look that <paramref name="model"/> wears without its picture (one the level
+    /// did not expect to show). Costs nothing when all are drawn, which is the rule.</summary>
+    public static void EnsureDrawn(CustomerModel model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        // The shared slot: reading Material would give each renderer a copy of its look (and of its missing picture).
+        var l = looks.Value;
+        l.EnsureDrawn(model.LipRenderer.SharedMaterial);
+        l.EnsureDrawn(model.EyeRenderer.SharedMaterial);
+        l.EnsureDrawn(model.SkinRenderer1.SharedMaterial);
+        l.EnsureDrawn(model.SkinRenderer2.SharedMaterial);
+        l.EnsureDrawn(model.HairRenderer.SharedMaterial);
+    }
+
+    // What CustomerFace.SetCustomer shows at the level's end (it runs before the progression, so the saved numbers
+    // are the ones this level started with): each earlier category's last finished customer, and this level's.
+    internal static List<(MakeupKind Kind, int Index)> ShownLooks()
+    {
+        var current = MakeupKinds.ForProgress(Settings.GetInt(SaveKeys.MakeUpIndex, 0));
+        var shown = new List<(MakeupKind, int)>(MakeupKinds.Count);
+        foreach (var kind in MakeupKinds.All)
+        {
+            int c = Math.Clamp(Settings.GetInt(kind.CustomerKey, 1), 1, FaceCatalog.CustomersPerType);
+            if (kind.Type == current)
+            {
+                shown.Add((kind, c - 1));
+                break;
+            }
+            shown.Add((kind, CustomerFace.LastFinished(c)));
+        }
+        return shown;
+    }
 
     static Looks Drawn()
     {
@@ -57,8 +94,10 @@ public static class MakeupCustomerLooks
         public readonly Texture Bare = new(Size, Size, "Model face");
         /// <summary>The finished looks by makeup type.</summary>
         readonly IReadOnlyList<Material>[] byType = new IReadOnlyList<Material>[MakeupKinds.Count];
-        readonly Lazy<Task> painting;
-        public Task Painted => painting.Value;
+        readonly Dictionary<Material, (MakeupKind Kind, int Index)> lookOf = new(ReferenceEqualityComparer.Instance);
+        readonly Lock drawLock = new();
+        bool bareDrawn;
+        public Task Painted { get; private set; } = Task.CompletedTask;
 
         public IReadOnlyList<Material> Lips => byType[(int)MakeUpTypes.lipstick];
         public IReadOnlyList<Material> Eyes => byType[(int)MakeUpTypes.eyeshadow];
@@ -69,54 +108,65 @@ public static class MakeupCustomerLooks
         {
             // The skin look replaces the whole face; the others lie over it.
             foreach (var kind in MakeupKinds.All)
-                byType[(int)kind.Type] = Materials(kind.Type, transparent: kind.ResultLook != ResultLook.Skin);
-            painting = new(() => Task.Run(Paint));
-        }
-
-        static IReadOnlyList<Material> Materials(MakeUpTypes type, bool transparent)
-        {
-            var list = new List<Material>(FaceCatalog.CustomersPerType);
-            for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
             {
-                string name = $"{type} look {c}";
-                list.Add(new Material(Color.White, name) { MainTexture = new Texture(Size, Size, name), Transparent = transparent });
-            }
-            return list;
-        }
-
-        void Paint()
-        {
-            // Independent pictures, one per worker, each on its own thread's time: the game's own drawing keeps the
-            // rest of the pool. The dyed hairs, the longest, start first.
-            var jobs = new List<Action> { () => Fill(Bare, FaceArt.Paint(Model with { Id = "Model" }, Size, FaceLayout.ForeheadPlusX, rowsInParallel: false).Base!.Pixels) };
-            foreach (var kind in MakeupKinds.All)
-                if (kind.ResultLook == ResultLook.Dye)
-                {
-                    var hairs = byType[(int)kind.Type];
-                    jobs.Add(() => PaintHairs(hairs));
-                }
-            foreach (var kind in MakeupKinds.All)
-            {
-                if (kind.ResultLook == ResultLook.Dye) continue;
-                var list = byType[(int)kind.Type];
+                var list = new List<Material>(FaceCatalog.CustomersPerType);
                 for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
                 {
-                    var target = list[c - 1].MainTexture!;
-                    int customer = c;
-                    jobs.Add(() => PaintLook(kind, customer, target));
+                    var m = new Material(Color.White, $"{kind.Type} look {c}") { Transparent = kind.ResultLook != ResultLook.Skin };
+                    lookOf[m] = (kind, c - 1);
+                    list.Add(m);
                 }
+                byType[(int)kind.Type] = list;
             }
-            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
-            Parallel.For(0, jobs.Count, options, j => jobs[j]());
-            // Drawn once a session: nothing else draws at this size.
-            SoftCanvas.ReleasePooled(Size);
         }
 
-        static void PaintLook(MakeupKind kind, int customer, Texture target)
+        /// <summary>Draws the shown looks that have no picture yet (after whatever is drawing now) and lets go of the rest.</summary>
+        public void Prepare(List<(MakeupKind Kind, int Index)> shown)
         {
-            var art = Draw(FaceCatalog.Get(kind.Type, customer), kind.Type);
-            if (kind.ResultLook == ResultLook.Skin) PaintSkin(target, art);
-            else Fill(target, art.Look.Pixels);
+            var before = Painted;
+            Painted = Task.Run(() =>
+            {
+                before.GetAwaiter().GetResult();
+                lock (drawLock)
+                {
+                    foreach (var (m, look) in lookOf)
+                        if (!shown.Contains(look)) m.MainTexture = null;
+                    // Independent pictures, one per worker, each on its own thread's time: the game's own drawing
+                    // keeps the rest of the pool.
+                    var jobs = new List<Action>();
+                    if (!bareDrawn) jobs.Add(() => Fill(Bare, FaceArt.Paint(Model with { Id = "Model" }, Size, FaceLayout.ForeheadPlusX, rowsInParallel: false).Base!.Pixels));
+                    bareDrawn = true;
+                    foreach (var (kind, index) in shown)
+                    {
+                        var m = byType[(int)kind.Type][index];
+                        if (m.MainTexture == null) jobs.Add(() => m.MainTexture = Picture(kind, index));
+                    }
+                    var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+                    Parallel.For(0, jobs.Count, options, j => jobs[j]());
+                    // Drawn a few at a time, levels apart: nothing else draws at this size.
+                    SoftCanvas.ReleasePooled(Size);
+                }
+            });
+        }
+
+        public void EnsureDrawn(Material? m)
+        {
+            if (m == null || m.MainTexture != null || !lookOf.TryGetValue(m, out var look)) return;
+            WaitUntilDrawn();
+            lock (drawLock) m.MainTexture ??= Picture(look.Kind, look.Index);
+        }
+
+        static Texture Picture(MakeupKind kind, int index)
+        {
+            var target = new Texture(Size, Size, $"{kind.Type} look {index + 1}");
+            if (kind.ResultLook == ResultLook.Dye) PaintHair(target, index + 1);
+            else
+            {
+                var art = Draw(FaceCatalog.Get(kind.Type, index + 1), kind.Type);
+                if (kind.ResultLook == ResultLook.Skin) PaintSkin(target, art);
+                else Fill(target, art.Look.Pixels);
+            }
+            return target;
         }
     }
 
@@ -258,24 +308,21 @@ public static class MakeupCustomerLooks
         skin.MarkChanged();
     }
 
-    static void PaintHairs(IReadOnlyList<Material> hairs)
+    /// <summary>The model's hair dyed in customer <paramref name="customer"/>'s colour.</summary>
+    static void PaintHair(Texture t, int customer)
     {
         var art = FaceArt.Paint(Model with { Id = "Model hair", Type = MakeUpTypes.hair }, Size, FaceLayout.ForeheadPlusZ, rowsInParallel: false);
         float naturalLum = MathF.Max(0.04f, Model.Hair.R * 0.3f + Model.Hair.G * 0.59f + Model.Hair.B * 0.11f);
-        for (int c = 1; c <= FaceCatalog.CustomersPerType; c++)
+        var dye = FaceCatalog.HairDyeColor(customer);
+        for (int i = 0; i < t.Pixels.Length; i++)
         {
-            var dye = FaceCatalog.HairDyeColor(c);
-            var t = hairs[c - 1].MainTexture!;
-            for (int i = 0; i < t.Pixels.Length; i++)
-            {
-                int w = art.HairWeight[i];
-                if (w == 0) continue;
-                var b = art.Base!.Pixels[i];
-                float light = Math.Clamp((b.R * 0.3f + b.G * 0.59f + b.B * 0.11f) / 255f / naturalLum, 0.55f, 1.45f);
-                t.Pixels[i] = new Color32(ToByte(dye.R * light), ToByte(dye.G * light), ToByte(dye.B * light), (byte)w);
-            }
-            t.MarkChanged();
+            int w = art.HairWeight[i];
+            if (w == 0) continue;
+            var b = art.Base!.Pixels[i];
+            float light = Math.Clamp((b.R * 0.3f + b.G * 0.59f + b.B * 0.11f) / 255f / naturalLum, 0.55f, 1.45f);
+            t.Pixels[i] = new Color32(ToByte(dye.R * light), ToByte(dye.G * light), ToByte(dye.B * light), (byte)w);
         }
+        t.MarkChanged();
     }
 
     static byte ToByte(float f) => (byte)MathF.Round(Mathx.Clamp01(f) * 255f);
