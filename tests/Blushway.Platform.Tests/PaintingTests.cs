@@ -111,8 +111,9 @@ public class PaintingTests
             target.Pixels[i] = strewn ? others[(x + y) % others.Length] : BrushAt(i);
         }
         var before = (Color32[])target.Pixels.Clone();
-        void Stamp(Texture t) => PaintStamp.Stamp(t, new Vector2(0.5f, 0.5f), new Vector2(26, 9), 0.55f, blend, color, custom ? brushTexture : null);
-        Stamp(target);
+        int Stamp(Texture t) => PaintStamp.Stamp(t, new Vector2(0.5f, 0.5f), new Vector2(26, 9), 0.55f, blend, color, custom ? brushTexture : null);
+        int changed = Stamp(target);
+        Assert.Equal(before.Zip(target.Pixels).Count(p => !p.First.Equals(p.Second)), changed);
 
         foreach (var c in before.Distinct())
         {

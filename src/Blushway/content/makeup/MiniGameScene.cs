@@ -39,8 +39,9 @@ public static class MiniGameScene
     public static void Build(Tuning tuning, EX_GameManager game, PlayerController player, SceneObject canvas)
     {
         RegisterFaces();
-        // This level's own face is drawn at once, with every core, when its area asks for it.
-        FaceLibrary.Prefetch(UpcomingCustomers(FaceLibrary.LevelsAhead), LevelCustomer(0));
+        // In the window this level's own face is drawn at once, with every core, when its area asks for it; headless
+        // the area asks a few frames after the start, so the first level's is drawn ahead with the coming ones.
+        FaceLibrary.Prefetch(UpcomingCustomers(FaceLibrary.PrefetchesThisLevel ? 0 : 1, FaceLibrary.LevelsAhead), LevelCustomer(0));
         MakeupCustomerLooks.StartDrawing();
         game.MGCoinTemplate = MakeupAreaVisuals.CoinPopupTemplate;
         BuildHands(tuning, player);
@@ -63,12 +64,12 @@ public static class MiniGameScene
         show.MirrorCamera = cam;
     }
 
-    /// <summary>The customers of the next <paramref name="count"/> levels, if each is finished: the next types' current
-    /// customers, then each type's following ones.</summary>
-    static FaceStyle[] UpcomingCustomers(int count)
+    /// <summary>The customers of the levels <paramref name="from"/> … <paramref name="count"/> from this one (0: this
+    /// one), if each is finished: the next types' current customers, then each type's following ones.</summary>
+    static FaceStyle[] UpcomingCustomers(int from, int count)
     {
-        var order = new FaceStyle[count];
-        for (int k = 1; k <= count; k++) order[k - 1] = LevelCustomer(k);
+        var order = new FaceStyle[count - from + 1];
+        for (int k = from; k <= count; k++) order[k - from] = LevelCustomer(k);
         return order;
     }
 

@@ -20,8 +20,14 @@ public static class FaceLibrary
     /// <summary>Height of the face's collider top above its painted plane (the dome of the face).</summary>
     public const float SurfaceHeight = 0.15f;
 
-    // By customer and by whether the pictures are drawn (a headless run draws only what play needs).
-    static readonly ConcurrentDictionary<(string, bool), Lazy<FaceArtwork>> artwork = new();
+    // By customer, on one shelf for drawn pictures and one for a headless run's (which draws only what play needs):
+    // each kind of run keeps and lets go of its own, so one kind never drops the other's faces.
+    sealed class Shelf
+    {
+        public readonly ConcurrentDictionary<string, Lazy<FaceArtwork>> Art = new();
+        public readonly ConcurrentDictionary<string, long> LastUse = new();
+    }
+    static readonly Shelf drawn = new(), bare = new();
     static readonly ConcurrentDictionary<FaceLayout, Lazy<Mesh>> meshes = new();
     static readonly Lazy<Mesh> matMesh = new(() => Meshes.RoundedBox(new Vector3(7.8f, 0.16f, 6.6f), 0.07f));
 
@@ -72,10 +78,10 @@ public static class FaceLibrary
 
     static FaceArtwork Artwork(FaceStyle s, bool rowsInParallel, bool pictures)
     {
-        var key = (s.Id, pictures);
-        lastUse[key] = Interlocked.Increment(ref uses);
-        var art = artwork.GetOrAdd(key, _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s, rowsInParallel: rowsInParallel, pictures: pictures))).Value;
-        if (artwork.Count > Kept(pictures)) Trim(Kept(pictures));
+        var shelf = pictures ? drawn : bare;
+        shelf.LastUse[s.Id] = Interlocked.Increment(ref uses);
+        var art = shelf.Art.GetOrAdd(s.Id, _ => new Lazy<FaceArtwork>(() => FaceArt.Paint(s, rowsInParallel: rowsInParallel, pictures: pictures))).Value;
+        if (shelf.Art.Count > Kept(pictures)) Trim(shelf, Kept(pictures));
         return art;
     }
 
@@ -83,6 +89,9 @@ public static class FaceLibrary
     /// one's face during it (the next level is the next type's customer, or this one again after a miss); a headless
     /// level is over in a tenth of a second, so there the workers start four levels ahead.</summary>
     public static int LevelsAhead => Ahead(PicturesShown);
+    /// <summary>Whether the prefetch starts with this level's own face (headless: its area asks for it a few frames
+    /// after the start).</summary>
+    public static bool PrefetchesThisLevel => !PicturesShown;
     static int Ahead(bool pictures) => pictures ? 1 : 4;
 
     // The pictures of the customers a session is meeting or about to meet (this level's and the prefetched ones);
@@ -94,18 +103,17 @@ public static class FaceLibrary
     // as a window it would cut a headless cache to three and drop the faces it had just drawn.
     static int Kept(bool pictures) => pictures ? Ahead(true) + 2 : 8;
     static long uses;
-    static readonly ConcurrentDictionary<(string, bool), long> lastUse = new();
     static readonly Lock trimLock = new();
 
-    static void Trim(int kept)
+    static void Trim(Shelf shelf, int kept)
     {
         lock (trimLock)
         {
-            while (artwork.Count > kept && !lastUse.IsEmpty)
+            while (shelf.Art.Count > kept && !shelf.LastUse.IsEmpty)
             {
-                var oldest = lastUse.MinBy(p => p.Value).Key;
-                lastUse.TryRemove(oldest, out _);
-                artwork.TryRemove(oldest, out _);
+                var oldest = shelf.LastUse.MinBy(p => p.Value).Key;
+                shelf.LastUse.TryRemove(oldest, out _);
+                shelf.Art.TryRemove(oldest, out _);
             }
         }
     }
@@ -113,11 +121,11 @@ public static class FaceLibrary
     static void KeepOnly(FaceStyle current, IReadOnlyList<FaceStyle> customers)
     {
         lock (trimLock)
-            foreach (var key in artwork.Keys)
+            foreach (var id in drawn.Art.Keys)
             {
-                if (key.Item1 == current.Id || customers.Any(c => c.Id == key.Item1)) continue;
-                lastUse.TryRemove(key, out _);
-                artwork.TryRemove(key, out _);
+                if (id == current.Id || customers.Any(c => c.Id == id)) continue;
+                drawn.LastUse.TryRemove(id, out _);
+                drawn.Art.TryRemove(id, out _);
             }
     }
 
