@@ -48,7 +48,7 @@ public static class PlayWindowBench
         if (levels.Count == 0) for (int l = 1; l <= GameScene.Levels.Count; l++) levels.Add(l);
 
         Console.WriteLine($"play-window: {seconds} s per level, body ×{scale}, culling {(cull ? "on" : "off")}, supersample {supersample?.ToString(CultureInfo.InvariantCulture) ?? "auto"}{(fixedStep ? ", fixed step" : "")}; load {Load()}");
-        Console.WriteLine("level | fps | median ms | p95 ms | >17.5 ms | start hitch ms | draws | triangles | culled | bytes/frame");
+        Console.WriteLine("level | fps | median ms | p95 ms | >17.5 ms | start hitch ms | draws | triangles | culled | bytes/frame | frames at 2x+");
         foreach (int level in levels)
         {
             var r = PlayOne(level, scale, seconds, cull, supersample, fixedStep);
@@ -68,7 +68,7 @@ public static class PlayWindowBench
         var hitches = new List<double>();
         var clock = Stopwatch.StartNew();
         double last = 0, hitch = 0;
-        int loads = -1, framesSinceLoad = 0, frame = 0;
+        int loads = -1, framesSinceLoad = 0, frame = 0, supersampled = 0;
         long bytes = 0, allocFrom = 0, steady = 0;
         var host = new GameHost(new HostOptions { DataPath = data, Autopilot = true, Reset = true, Seed = 7 }, TextWriter.Null, Console.Error)
         {
@@ -97,6 +97,7 @@ public static class PlayWindowBench
                     if (allocFrom != 0) { bytes += allocated - allocFrom; steady++; }
                     allocFrom = allocated;
                     frameMs.Add(dt);
+                    if (stats.Supersample > 1) supersampled++;
                 },
             },
         };
@@ -107,7 +108,7 @@ public static class PlayWindowBench
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"level starts (ms): {string.Join(" ", hitches.Select(h => h.ToString("F1", c)))}; slowest {hitches.DefaultIfEmpty().Max():F1}"));
         Console.WriteLine(string.Create(c, $"frames: {frameMs.Count}, median {frameMs[frameMs.Count / 2]:F1} ms, p95 {frameMs[(int)(frameMs.Count * 0.95)]:F1} ms, " +
-                                           $"{frameMs.Count(ms => ms > 17.5)} over 17.5 ms; {(steady > 0 ? bytes / steady : 0)} bytes allocated per frame (level starts left out); load {Load()}"));
+                                           $"{frameMs.Count(ms => ms > 17.5)} over 17.5 ms, {supersampled} drawn at 2x or more; {(steady > 0 ? bytes / steady : 0)} bytes allocated per frame (level starts left out); load {Load()}"));
         return 0;
     }
 
@@ -120,7 +121,7 @@ public static class PlayWindowBench
         var frameMs = new List<double>(4096);
         double hitch = 0;
         long draws = 0, tris = 0, culled = 0, bytes = 0;
-        int steadyFrames = 0, frame = 0;
+        int steadyFrames = 0, frame = 0, supersampled = 0;
         long allocBefore = 0, allocLast = 0;
         var phaseBytes = new long[8];
         var phaseFrames = new int[8];
@@ -156,6 +157,7 @@ public static class PlayWindowBench
                         frameMs.Add(dt);
                         steadyFrames++;
                         draws += stats.DrawCalls; tris += stats.Triangles; culled += stats.Culled;
+                        if (stats.Supersample > 1) supersampled++;
                         if (fixedStep ? steadyFrames >= seconds * 60 : now >= seconds * 1000) { bytes = GC.GetAllocatedBytesForCurrentThread() - allocBefore; engine.RequestQuit(); }
                     }
                 },
@@ -177,7 +179,7 @@ public static class PlayWindowBench
         foreach (var ms in frameMs) { total += ms; if (ms > 17.5) slow++; }
         var c = CultureInfo.InvariantCulture;
         return string.Create(c, $"{level} | {steadyFrames * 1000 / total:F1} | {frameMs[frameMs.Count / 2]:F1} | {frameMs[(int)(frameMs.Count * 0.95)]:F1} | " +
-                                $"{slow} of {steadyFrames} | {hitch:F1} | {draws / steadyFrames} | {tris / steadyFrames} | {culled / steadyFrames} | {bytes / steadyFrames}");
+                                $"{slow} of {steadyFrames} | {hitch:F1} | {draws / steadyFrames} | {tris / steadyFrames} | {culled / steadyFrames} | {bytes / steadyFrames} | {supersampled}");
     }
 
     /// <summary>The level with its body (everything before the shoot-off) repeated <paramref name="times"/> times.</summary>

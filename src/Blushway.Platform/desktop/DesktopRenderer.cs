@@ -118,6 +118,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
         var main = Camera.MainOf(engine);
         int w = screen.Texture.Width, h = screen.Texture.Height;
         int ss = Math.Clamp(Supersample, 1, 4);
+        stats.Supersample = ss;
         if (main != null && ss > 1)
         {
             EnsureSceneBuffer(w * ss, h * ss);
