@@ -55,22 +55,22 @@ public class TweenRecyclingTests
         Assert.False(killedHandle.IsComplete);
     }
 
-    // A finished shake leaves its path for the next one, and a reserve is taken before a new tween is built: a shake
-    // and the first busy moments of a session allocate nothing.
+    // Reserved tweens and shake paths are taken before anything is built, and a finished shake leaves its path for the
+    // next one: the first busy moments of a session and a stream of shakes allocate nothing.
     [Fact]
-    public void A_shake_reuses_a_retired_path_and_reserved_tweens_are_taken_first()
+    public void Reserved_tweens_and_shakes_are_taken_first_and_a_shake_reuses_a_retired_path()
     {
         using var w = World();
-        w.Engine.Tweens.Reserve(4);
+        var tr = Scene.Add(new SceneObject("shaken")).Transform;
+        w.Engine.Tweens.Reserve(4, shakes: 1);
         Assert.Equal(4, w.Engine.Tweens.RecycledCount);
         Action<float> none = _ => { };
         long reserved = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 4; i++) Tween.Value(0, 1, 1f, none);
+        for (int i = 0; i < 3; i++) Tween.Value(0, 1, 1f, none);
+        tr.ShakePosition(0.5f, 0.2f, 40).Recyclable();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - reserved);
         Assert.Equal(0, w.Engine.Tweens.RecycledCount);
 
-        var tr = Scene.Add(new SceneObject("shaken")).Transform;
-        tr.ShakePosition(0.5f, 0.2f, 40).Recyclable();
         w.Step(12);
         long before = GC.GetAllocatedBytesForCurrentThread();
         tr.ShakePosition(0.5f, 0.2f, 40).Recyclable();

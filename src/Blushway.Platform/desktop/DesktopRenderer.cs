@@ -547,9 +547,9 @@ public sealed unsafe class DesktopRenderer : IDisposable
     sealed class TextureEntry { public Texture2D Gpu; public int Version, LastUsed; public bool Smooth; }
     sealed class TargetEntry { public RenderTexture2D Gpu; public int LastUsed; }
     readonly record struct BoundsEntry(BoundingSphere Sphere, int Version);
-    // An entry taken for a mesh of another sub-mesh count swaps its parts array here; a few of each small count are
-    // made up front, as the entries are.
-    const int PooledPartCounts = 8, ReservedPartArrays = 48;
+    // An entry taken for a mesh of another sub-mesh count swaps its parts array here; some of each count up to 16 (a
+    // face or a hand has up to a dozen parts) are made up front, as the entries are.
+    const int PooledPartCounts = 16, ReservedPartArrays = 48, ReservedLargePartArrays = 8;
     readonly Stack<RlMesh[]>[] spareParts = NewSpareParts();
 
     static Stack<RlMesh[]>[] NewSpareParts()
@@ -558,7 +558,8 @@ public sealed unsafe class DesktopRenderer : IDisposable
         for (int n = 0; n <= PooledPartCounts; n++)
         {
             spare[n] = new Stack<RlMesh[]>(ReservedPartArrays * 2);
-            if (n is >= 2 and <= 4) for (int i = 0; i < ReservedPartArrays; i++) spare[n].Push(new RlMesh[n]);
+            int reserved = n is >= 2 and <= 4 ? ReservedPartArrays : n > 4 ? ReservedLargePartArrays : 0;
+            for (int i = 0; i < reserved; i++) spare[n].Push(new RlMesh[n]);
         }
         return spare;
     }

@@ -27,11 +27,13 @@ public sealed class TweenRunner
 
     internal Tween.ShakePath? TakeShake() => spareShakes.Count > 0 ? spareShakes.Pop() : null;
 
-    /// <summary>Makes tweens ready for reuse up front (up to <paramref name="count"/> waiting), so that the first
-    /// busy moments of a session take them from here instead of allocating.</summary>
-    public void Reserve(int count)
+    /// <summary>Makes tweens ready for reuse up front (up to <paramref name="count"/> waiting), and the paths of
+    /// <paramref name="shakes"/> shakes, so that the first busy moments of a session take them from here instead of
+    /// allocating.</summary>
+    public void Reserve(int count, int shakes = 4)
     {
         while (recycled.Count < Math.Min(count, MaxRecycled)) recycled.Push(Tween.Spare());
+        while (spareShakes.Count < shakes) spareShakes.Push(new Tween.ShakePath());
     }
 
     /// <summary>Tweens waiting for reuse (see <see cref="Tween.Recyclable"/>).</summary>

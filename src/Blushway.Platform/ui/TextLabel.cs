@@ -4,8 +4,8 @@ namespace Blushway.Platform;
 public sealed class TextLabel : UiGraphic
 {
     string text = "";
-    // Room for a short caption from the start: a label first given its text in play builds nothing.
-    byte[] utf8 = new byte[32];
+    // Room for a caption of a line or two from the start: a label first given its text in play builds nothing.
+    byte[] utf8 = new byte[64];
     int[] lineStarts = new int[4];
     int lineCount = 1;
 

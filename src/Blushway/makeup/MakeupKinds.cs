@@ -56,15 +56,25 @@ public sealed record MakeupKind
 
     // Built once: the hand plays them at every shot.
     string? menuState, idleState, shootState;
-    public string MenuState => menuState ??= ToolName + "_Menu";
-    public string IdleState => idleState ??= ToolName + "_Idle";
-    public string ShootState => shootState ??= ToolName + "_Shoot";
+    public string MenuState => menuState ?? Texts().menuState!;
+    public string IdleState => idleState ?? Texts().idleState!;
+    public string ShootState => shootState ?? Texts().shootState!;
     string? prompt;
     /// <summary>What the screen tells a player on entering an area, e.g. "DRAG TO PAINT THE LIPS".</summary>
-    public string Prompt => prompt ??= "DRAG TO PAINT\nTHE " + Region.ToUpperInvariant();
+    public string Prompt => prompt ?? Texts().prompt!;
     string? doneCaption;
     /// <summary>The caption over the reached share once the painting passes its threshold, e.g. "LIPS DONE".</summary>
-    public string DoneCaption => doneCaption ??= IconLabel + " DONE";
+    public string DoneCaption => doneCaption ?? Texts().doneCaption!;
+
+    internal MakeupKind Texts()
+    {
+        menuState ??= ToolName + "_Menu";
+        idleState ??= ToolName + "_Idle";
+        shootState ??= ToolName + "_Shoot";
+        prompt ??= "DRAG TO PAINT\nTHE " + Region.ToUpperInvariant();
+        doneCaption ??= IconLabel + " DONE";
+        return this;
+    }
 
     public float BrushRadiusAt(int areaLevel) => BrushRadius + BrushGrowth * areaLevel;
 }
@@ -74,7 +84,7 @@ public static class MakeupKinds
 {
     static readonly Vector3 TopDownAcross = new(90f, 0f, -90f);
 
-    static readonly MakeupKind[] all =
+    static readonly MakeupKind[] all = WithTexts(
     [
         new()
         {
@@ -108,7 +118,14 @@ public static class MakeupKinds
             NailColor = Color.FromHex("#3FC1FF"), IconColor = Color.FromHex("#2EC4D6"), IconLabel = "HAIR",
             Region = "hair", ResultSlot = 3, ResultColor = Color.FromHex("#F5B24A"), ResultLook = ResultLook.Dye,
         },
-    ];
+    ]);
+
+    // The texts a level shows in play (the hand's states, the area's prompt and caption) are built with the table.
+    static MakeupKind[] WithTexts(MakeupKind[] kinds)
+    {
+        foreach (var k in kinds) k.Texts();
+        return kinds;
+    }
 
     /// <summary>The records, type 0 first.</summary>
     public static IReadOnlyList<MakeupKind> All => all;
