@@ -35,9 +35,24 @@ public static class Fonts
         var file = bold ? boldPath : regularPath;
         f = file != null ? Raylib.LoadFontEx(file, bucket, null!, 0) : Raylib.GetFontDefault();
         if (f.Texture.Id == 0) throw new InvalidOperationException($"the font file '{file}' could not be read");
-        if (file != null) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        if (file != null)
+        {
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(f);
+        }
         loaded[key] = f;
         return f;
+    }
+
+    // raylib keeps a CPU copy of every glyph beside the atlas, for drawing text into images, which nothing here does:
+    // about a megabyte over the sizes. Emptied, the copies are skipped when the font is unloaded.
+    static unsafe void DropGlyphImages(Font f)
+    {
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Frees the loaded fonts (the host calls it before closing the window).</summary>
