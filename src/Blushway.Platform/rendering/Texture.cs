@@ -4,12 +4,19 @@ namespace Blushway.Platform;
 /// so the renderer uploads only what changed.</summary>
 public sealed class Texture
 {
-    public Texture(int width, int height, string name = "texture")
+    public Texture(int width, int height, string name = "texture") : this(width, height, name, pixels: true) { }
+
+    Texture(int width, int height, string name, bool pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive");
         Width = width; Height = height; Name = name;
-        Pixels = new Color32[width * height];
+        Pixels = pixels ? new Color32[width * height] : [];
+        IsRenderTarget = !pixels;
     }
+
+    /// <summary>A texture a camera draws into (desktop only). Its picture lives on the GPU: it holds no pixels here
+    /// (a mirror's would be half a megabyte nobody reads).</summary>
+    public static Texture RenderTarget(int width, int height, string name = "render target") => new(width, height, name, pixels: false);
 
     public string Name { get; set; }
     public int Width { get; }

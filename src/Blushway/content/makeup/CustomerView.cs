@@ -24,7 +24,7 @@ public static class CustomerView
         game.customerFace = face;
 
         // The portrait faces −z and is 2 units tall; from 3.1 units at 40° it fills the picture with a small margin.
-        var picture = new Texture(PictureSize, PictureSize, "customer picture") { IsRenderTarget = true };
+        var picture = Texture.RenderTarget(PictureSize, PictureSize, "customer picture");
         var camObj = new SceneObject("Customer Camera");
         camObj.Transform.Position = ModelPosition + new Vector3(0f, 0f, -3.1f);
         var cam = camObj.AddComponent<Camera>();

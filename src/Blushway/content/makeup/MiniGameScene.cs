@@ -46,7 +46,7 @@ public static class MiniGameScene
         game.MGCoinTemplate = MakeupAreaVisuals.CoinPopupTemplate;
         BuildHands(tuning, player);
 
-        var mirror = new Texture(MirrorPixels, MirrorPixels, "mirror") { IsRenderTarget = true };
+        var mirror = Texture.RenderTarget(MirrorPixels, MirrorPixels, "mirror");
         var mirrorCam = new SceneObject("Mirror Camera");
         var cam = mirrorCam.AddComponent<Camera>();
         cam.TargetTexture = mirror;
