@@ -5,7 +5,9 @@ namespace Blushway.Tests.EndToEnd;
 
 /// <summary>Play after a level's first seconds builds nothing: gate passes, bag pickups, shots and hits, a makeup area's
 /// entry and exit. The level is played once first, as the session before it would have, so that what is made once per
-/// process (compiled code, the tween pool) is there.</summary>
+/// process (compiled code, the tween pool) is there. Run alone: the customers' pictures are a cache of the whole process,
+/// and other tests drawing faces beside it would let this level's go, to be drawn again in the measured play.</summary>
+[Collection(nameof(SteadyPlayAllocationTests))]
 public class SteadyPlayAllocationTests
 {
     const int SteadyAfter = 90;
@@ -21,14 +23,15 @@ public class SteadyPlayAllocationTests
         world.Haptics.KeepsRecord = false;
         world.Engine.Tweens.Reserve(96);
         var bot = new Autopilot();
-        Play(world, bot, level, type, measure: false);
-        var (bytes, frames, gates, areas) = Play(world, bot, level, type, measure: true);
+        Play(world, bot, level, type, measure: false, null);
+        var made = new List<string>();
+        var (bytes, frames, gates, areas) = Play(world, bot, level, type, measure: true, made);
 
         Assert.True(gates > 0 && areas > 0, $"the measured play passed {gates} gates and entered {areas} areas");
-        Assert.True(bytes == 0, $"{bytes} bytes allocated in {frames} frames of play");
+        Assert.True(bytes == 0, $"{bytes} bytes allocated in {frames} frames of play; frames that allocated: {string.Join(", ", made)}");
     }
 
-    static (long Bytes, int Frames, int Gates, int Areas) Play(TestWorld world, Autopilot bot, int level, MakeUpTypes type, bool measure)
+    static (long Bytes, int Frames, int Gates, int Areas) Play(TestWorld world, Autopilot bot, int level, MakeUpTypes type, bool measure, List<string>? made)
     {
         world.Store.SetInt(SaveKeys.Level, level);
         world.Store.SetInt(SaveKeys.MakeUpIndex, (int)type);
@@ -45,12 +48,13 @@ public class SteadyPlayAllocationTests
             long from = GC.GetAllocatedBytesForCurrentThread();
             bot.BeforeFrame(world.Engine);
             world.Step();
-            long made = GC.GetAllocatedBytesForCurrentThread() - from;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - from;
             if (frame < SteadyAfter || !measure) continue;
             // The frame that ends the level opens the result screens: that is no longer play.
             if (game.state == EX_GameManager.STATE.Win) break;
-            bytes += made;
+            bytes += allocated;
             frames++;
+            if (allocated > 0) made?.Add($"{frame} ({game.state}) {allocated} B");
             if (before == EX_GameManager.STATE.Run && game.state == EX_GameManager.STATE.MiniGame) areas++;
         }
         return (bytes, frames, Closed(gates) - closedBefore, areas);
@@ -63,3 +67,6 @@ public class SteadyPlayAllocationTests
         return n;
     }
 }
+
+[CollectionDefinition(nameof(SteadyPlayAllocationTests), DisableParallelization = true)]
+public sealed class SteadyPlayAllocationCollection;
