@@ -76,6 +76,9 @@ public static class MakeupCustomerLooks
             }
             shown.Add((kind, CustomerFace.LastFinished(c)));
         }
+        // The model is built wearing the first dye (BuildModel), and keeps it until a hair level dresses her: drawn
+        // here, not by the customer camera in the result screen's frame.
+        if (current != MakeUpTypes.hair) shown.Add((MakeupKinds.Of(MakeUpTypes.hair), 0));
         return shown;
     }
 
