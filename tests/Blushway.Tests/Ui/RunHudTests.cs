@@ -25,6 +25,8 @@ public class RunHudTests
 
     static string Chip(RunHud hud, GateBehaviour.GateTypes type) => hud.StatValues[(int)type].Text;
 
+    static int ChipValue(RunHud hud, GateBehaviour.GateTypes type) => int.Parse(Chip(hud, type), System.Globalization.CultureInfo.InvariantCulture);
+
     [Theory]
     [InlineData(GateBehaviour.GateTypes.FireRate)]
     [InlineData(GateBehaviour.GateTypes.Damage)]
@@ -34,7 +36,7 @@ public class RunHudTests
         var (w, game, hud) = Level1();
         using var _ = w;
         var gate = FirstGate(w, type);
-        int before = int.Parse(Chip(hud, type), System.Globalization.CultureInfo.InvariantCulture);
+        int before = ChipValue(hud, type);
         // A damage gate counts in units of the damage before it: the pop shows the real gain.
         float damage = PlayerStatManager.Instance!.PlayerDamage;
         int gained = type == GateBehaviour.GateTypes.Damage ? (int)(gate.GateValue / damage) : (int)MathF.Round(gate.GateValue);
@@ -60,7 +62,7 @@ public class RunHudTests
         var (w, game, hud) = Level1();
         using var _ = w;
         var gate = FirstGate(w, type);
-        int before = int.Parse(Chip(hud, type), System.Globalization.CultureInfo.InvariantCulture);
+        int before = ChipValue(hud, type);
         gate.GateValue = 10;
         gate.PlayerInteract(game.player);
         w.Step();
