@@ -374,9 +374,9 @@ sealed class FacePainter
         var mask = region.Pixels;
         var paint = current.Pixels;
         int cw = current.Width, ch = current.Height;
-        if (paintColumn.Length != w || paintColumnWidth != cw)
+        if (paintColumn.Length < w || paintColumnWidth != cw)
         {
-            if (paintColumn.Length != w) paintColumn = new int[w];
+            if (paintColumn.Length < w) paintColumn = new int[w];
             for (int i = 0; i < w; i++) paintColumn[i] = Math.Min(cw - 1, i * cw / w);
             paintColumnWidth = cw;
         }
@@ -400,7 +400,8 @@ sealed class FacePainter
         return total;
     }
 
-    // The paint texture's column under each region column (the two may differ in size).
-    int[] paintColumn = [];
+    // The paint texture's column under each region column (the two may differ in size); as wide as need[] from the
+    // start, so that the first face reads its columns without allocating.
+    int[] paintColumn = new int[256];
     int paintColumnWidth = -1;
 }
