@@ -544,6 +544,31 @@ public class PaintingTests
         Assert.Equal(expected, w.Store.GetString(PaintableTexture.StoreKey("L001")));
     }
 
+    // Level after level the face encoded ahead is the same size: the copy handed to the worker comes back for the next
+    // one, which must still save its own painting.
+    [Fact]
+    public void A_face_encoded_ahead_after_another_copies_into_the_first_ones_buffer_and_saves_its_own_painting()
+    {
+        using var w = new TestWorld();
+        var first = PaintedFace(w, "L001");
+        PaintableRegistry.For(w.Engine).PrepareSaves();
+        SceneObject.Destroy(first.SceneObject);
+        w.Step(); // its end writes what the worker encoded, and the worker has given the copy back
+
+        var second = AddFace("face 2", Vector3.Zero, saveName: "L002");
+        PaintStamp.Stamp(second.Current, new Vector2(0.8f, 0.2f), new Vector2(3, 3), 1, PaintBlend.PaintColor, Red, null);
+        string expected = PaintableTexture.Encode(second.Current);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PaintableRegistry.For(w.Engine).PrepareSaves();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(made < second.Current.Pixels.Length * 4 / 2, $"{made} bytes for a copy of {second.Current.Pixels.Length * 4}");
+
+        SceneObject.Destroy(second.SceneObject);
+        w.Step();
+        Assert.Equal(expected, w.Store.GetString(PaintableTexture.StoreKey("L002")));
+        Assert.NotEqual(w.Store.GetString(PaintableTexture.StoreKey("L001")), expected);
+    }
+
     [Fact]
     public void Saving_all_faces_writes_their_paintings_at_once_and_their_end_writes_nothing_more()
     {

@@ -13,12 +13,14 @@ namespace Blushway.Platform;
 /// begins.</summary>
 public sealed class PhysicsWorld
 {
+    // Sized well past what a level has at once (a few pairs, a handful of bodies), so that no list grows in play.
+    const int PairRoom = 64, BodyRoom = 32;
     readonly List<Collider> colliders = new();   // kept sorted by swept minimum z between steps
-    readonly List<RigidBody> bodies = new();
-    readonly List<Candidate> candidates = new();
-    readonly List<long> touching = new();        // pair keys found this step, in discovery order
-    readonly List<Contact> ending = new();
-    readonly Dictionary<long, Contact> contacts = new();
+    readonly List<RigidBody> bodies = new(BodyRoom);
+    readonly List<Candidate> candidates = new(PairRoom);
+    readonly List<long> touching = new(PairRoom); // pair keys found this step, in discovery order
+    readonly List<Contact> ending = new(PairRoom);
+    readonly Dictionary<long, Contact> contacts = new(PairRoom);
     int stepIndex;
 
     struct Candidate { public Collider A, B; public bool Solid; }

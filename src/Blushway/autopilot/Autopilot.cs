@@ -142,6 +142,7 @@ public sealed class Autopilot
             SteerNovice(engine, gm, player, noviceHand, painting, limit);
             return;
         }
+        if (!painting) painter.Prepare(gm);
         float target = painting
             ? painter.TargetX(gm, player, player.currentSpeed * PaintLeadSeconds)
             : ChooseX(p);
@@ -373,12 +374,7 @@ sealed class FacePainter
         int y0 = Math.Max(0, (int)(v0 * rows)), y1 = Math.Min(rows - 1, (int)(v1 * rows));
         var paint = current.Pixels;
         int cw = current.Width, ch = current.Height;
-        if (paintColumn.Length != w || paintColumnWidth != cw)
-        {
-            if (paintColumn.Length != w) paintColumn = new int[w];
-            for (int i = 0; i < w; i++) paintColumn[i] = Math.Min(cw - 1, i * cw / w);
-            paintColumnWidth = cw;
-        }
+        PaintColumns(w, cw);
         MaskRuns(region, w, rows);
         var columns = paintColumn.AsSpan(0, w);
         var counts = need.AsSpan(0, w);
@@ -440,7 +436,32 @@ sealed class FacePainter
     int[] maskRuns = [];
     int[] maskRowStart = [];
 
-    // The paint texture's column under each region column (the two may differ in size).
-    int[] paintColumn = [];
-    int paintColumnWidth = -1;
+    void PaintColumns(int w, int cw)
+    {
+        if (paintColumnCount == w && paintColumnWidth == cw) return;
+        if (paintColumn.Length < w) paintColumn = new int[w];
+        for (int i = 0; i < w; i++) paintColumn[i] = Math.Min(cw - 1, i * cw / w);
+        paintColumnCount = w;
+        paintColumnWidth = cw;
+    }
+
+    /// <summary>Reads the level's face before its first area (the bot calls it in the run), so that the area's first
+    /// frame finds the face's runs and columns made.</summary>
+    public void Prepare(EX_GameManager gm)
+    {
+        var c = gm.ChannelCounter;
+        var region = c?.Region;
+        if (region == null || (ReferenceEquals(region, maskRegion) && region.Version == maskVersion)) return;
+        var face = c!.GetComponent<PaintableTexture>();
+        if (face == null) return;
+        int w = region.Width;
+        if (need.Length < w) { need = new float[w]; window = new float[w + 1]; }
+        PaintColumns(w, face.Current.Width);
+        MaskRuns(region, w, region.Height);
+    }
+
+    // The paint texture's column under each region column (the two may differ in size); as wide as need[] from the
+    // start, so that the first face reads its columns without allocating.
+    int[] paintColumn = new int[256];
+    int paintColumnCount = -1, paintColumnWidth = -1;
 }
