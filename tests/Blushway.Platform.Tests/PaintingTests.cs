@@ -57,6 +57,18 @@ public class PaintingTests
             new(0.4f, 0.45f, 9, 9, 0.2f, PaintBlend.PaintColor, Red),
             new(0.38f, 0.5f, 5, 5, 0.5f, PaintBlend.PaintColor, new Color(0.2f, 0, 0, 0.2f)),
         ]),
+        ["wide soft strokes over each other"] = new(96, 40, 1, () => Band(96, 40, 6, 88), () => null,
+        [
+            new(0.4f, 0.5f, 30, 16, 0.7f, PaintBlend.PaintColor, Red),
+            new(0.45f, 0.52f, 30, 16, 0.7f, PaintBlend.PaintColor, Red),
+            new(0.5f, 0.55f, 30, 16, 0.7f, PaintBlend.PaintColor, Red),
+            new(0.55f, 0.5f, 26, 14, 0.3f, PaintBlend.PaintColor, new Color(0.2f, 0.9f, 0, 0.3f)),
+        ]),
+        ["wide strokes of a custom texture"] = new(96, 40, 1, () => Band(96, 40, 0, 70), () => Checker(96, 40, 5),
+        [
+            new(0.5f, 0.5f, 34, 15, 0.6f, PaintBlend.ReplaceCustom, Color.White),
+            new(0.56f, 0.46f, 34, 15, 0.6f, PaintBlend.ReplaceCustom, Color.White),
+        ]),
         ["sampled every third texel, region of another size"] = new(40, 24, 3, () => Band(20, 12, 3, 15), () => Checker(40, 24, 4),
         [
             new(0.4f, 0.5f, 8, 6, 1, PaintBlend.ReplaceCustom, Color.White),
@@ -123,6 +135,74 @@ public class PaintingTests
             for (int i = 0; i < w * h; i++)
                 if (before[i].Equals(c)) Assert.True(alone.Pixels[i].Equals(target.Pixels[i]), $"{name}: texel {i % w},{i / w}");
         }
+    }
+
+    public static TheoryData<string, float, float, float, float, float, bool> TexelRuleCases => new()
+    {
+        { "solid, soft edge", 0.47f, 0.52f, 29.3f, 11.7f, 0.7f, false },
+        { "solid, all fade", 0.51f, 0.49f, 21.6f, 9.2f, 0f, false },
+        { "solid, hard disc", 0.5f, 0.5f, 25.4f, 8.8f, 1f, false },
+        { "custom texture, soft edge", 0.46f, 0.5f, 27.9f, 10.3f, 0.55f, true },
+        { "over the left and lower edges", 0.03f, 0.1f, 24.2f, 9.6f, 0.6f, false },
+        { "over the right edge, narrow", 0.97f, 0.6f, 33.1f, 4.2f, 0.4f, true },
+    };
+
+    /// <summary>Every texel on a texture of strewn colours comes out as the brush's rule says for its place alone:
+    /// full brush inside the hard core, a mix at strength (1 − r) / (1 − hardness) of 256 in the fringe, nothing
+    /// beyond the rim; the returned count and the counter follow.</summary>
+    [Theory]
+    [MemberData(nameof(TexelRuleCases))]
+    public void A_stamp_lays_each_texel_as_the_rule_for_its_place_says(string name, float u, float v, float rx, float ry, float hardness, bool custom)
+    {
+        const int w = 83, h = 29;
+        var random = new Random(11);
+        var brushTexture = Checker(w, h, 3);
+        var target = new Texture(w, h);
+        Color32 solid = Red;
+        for (int i = 0; i < target.Pixels.Length; i++)
+        {
+            var brush = custom ? brushTexture.Pixels[i] : solid;
+            // Half the texels already hold the brush, so the blocks of eight meet every mixture of painted texels.
+            target.Pixels[i] = random.Next(2) == 0 ? brush : new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+        }
+        var before = (Color32[])target.Pixels.Clone();
+        var counter = new ChannelCounter();
+        counter.Recalculate(target, 1);
+
+        int changed = PaintStamp.Stamp(target, new Vector2(u, v), new Vector2(rx, ry), hardness,
+            custom ? PaintBlend.ReplaceCustom : PaintBlend.PaintColor, custom ? Color.White : Red, custom ? brushTexture : null, counter);
+
+        float cx = u * w, cy = v * h, hard2 = hardness * hardness;
+        int expectChanged = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = y * w + x;
+                float nx = (x + 0.5f - cx) * (1f / rx), ny = (y + 0.5f - cy) * (1f / ry);
+                float d2 = nx * nx + ny * ny;
+                var brush = custom ? brushTexture.Pixels[i] : solid;
+                var expect = before[i];
+                if (d2 <= hard2) expect = brush;
+                else if (d2 <= 1f)
+                {
+                    int s = Math.Min(256, (int)((1f - MathF.Sqrt(d2)) * (256f / (1f - hardness)) + 0.5f));
+                    if (s > 0) expect = MixChannels(before[i], brush, s);
+                }
+                Assert.True(expect.Equals(target.Pixels[i]), $"{name}: texel {x},{y} is {target.Pixels[i]}, the rule says {expect}");
+                if (!expect.Equals(before[i])) expectChanged++;
+            }
+        Assert.Equal(expectChanged, changed);
+        Assert.InRange(changed, 60, w * h);
+        var (total, red, alpha) = NaiveCount(target, null, 1);
+        Assert.Equal((float)red / total, counter.RatioR, 6);
+        Assert.Equal((float)alpha / total, counter.RatioA, 6);
+        Assert.Equal(1, counter.Recounts);
+    }
+
+    static Color32 MixChannels(Color32 a, Color32 b, int s)
+    {
+        static byte One(byte x, byte y, int s) => (byte)((x * (256 - s) + y * s + 128) >> 8);
+        return new Color32(One(a.R, b.R, s), One(a.G, b.G, s), One(a.B, b.B, s), One(a.A, b.A, s));
     }
 
     [Theory]
@@ -462,6 +542,31 @@ public class PaintingTests
         SceneObject.Destroy(face.SceneObject);
         w.Step();
         Assert.Equal(expected, w.Store.GetString(PaintableTexture.StoreKey("L001")));
+    }
+
+    // Level after level the face encoded ahead is the same size: the copy handed to the worker comes back for the next
+    // one, which must still save its own painting.
+    [Fact]
+    public void A_face_encoded_ahead_after_another_copies_into_the_first_ones_buffer_and_saves_its_own_painting()
+    {
+        using var w = new TestWorld();
+        var first = PaintedFace(w, "L001");
+        PaintableRegistry.For(w.Engine).PrepareSaves();
+        SceneObject.Destroy(first.SceneObject);
+        w.Step(); // its end writes what the worker encoded, and the worker has given the copy back
+
+        var second = AddFace("face 2", Vector3.Zero, saveName: "L002");
+        PaintStamp.Stamp(second.Current, new Vector2(0.8f, 0.2f), new Vector2(3, 3), 1, PaintBlend.PaintColor, Red, null);
+        string expected = PaintableTexture.Encode(second.Current);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PaintableRegistry.For(w.Engine).PrepareSaves();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(made < second.Current.Pixels.Length * 4 / 2, $"{made} bytes for a copy of {second.Current.Pixels.Length * 4}");
+
+        SceneObject.Destroy(second.SceneObject);
+        w.Step();
+        Assert.Equal(expected, w.Store.GetString(PaintableTexture.StoreKey("L002")));
+        Assert.NotEqual(w.Store.GetString(PaintableTexture.StoreKey("L001")), expected);
     }
 
     [Fact]

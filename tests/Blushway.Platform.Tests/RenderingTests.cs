@@ -112,6 +112,80 @@ public class RenderingTests
         return (world, skin);
     }
 
+    // Two parts in two slots and a blend shape: every kind of geometry a deferred mesh takes over from its build.
+    static Mesh TwoPartModel()
+    {
+        var m = Meshes.Combine("model", (Meshes.Cube(), Matrix4x4.Identity), (Meshes.Quad(), Matrix4x4.CreateTranslation(0, 2, 0)));
+        m.AddBlendShape("lift", [.. m.Vertices.Select(_ => Vector3.UnitY)]);
+        return m;
+    }
+
+    public static TheoryData<string> FirstReads => new() { "vertices", "indices", "version", "sub-meshes", "blend shape index", "bounds", "clone", "add sub-mesh", "set normals" };
+
+    [Theory, MemberData(nameof(FirstReads))]
+    public void A_deferred_mesh_is_made_once_by_its_first_read_and_then_reads_as_its_build(string first)
+    {
+        int builds = 0;
+        var mesh = Mesh.Deferred("later", () => { builds++; return TwoPartModel(); });
+        Assert.Equal(0, builds);
+        Assert.False(mesh.IsMade);
+        Vector3[] normals = [.. TwoPartModel().Normals.Select(n => -n)];
+        switch (first)
+        {
+            case "vertices": _ = mesh.Vertices; break;
+            case "indices": _ = mesh.TriangleCount; break;
+            case "version": _ = mesh.Version; break;
+            case "sub-meshes": _ = mesh.SubMeshCount; break;
+            case "blend shape index": Assert.Equal(0, mesh.GetBlendShapeIndex("lift")); break;
+            case "bounds": Assert.Equal(new Vector3(0.5f, 2.5f, 0.5f), mesh.Bounds.Max); break;
+            case "clone": Assert.Equal(TwoPartModel().Vertices, mesh.Clone().Vertices); break;
+            case "add sub-mesh": mesh.AddSubMesh(0, 6); break;
+            case "set normals": mesh.Normals = normals; break;
+        }
+        Assert.True(mesh.IsMade);
+        Assert.Equal(1, builds);
+
+        // What the first read changed stays: the build is not run again over it.
+        var built = TwoPartModel();
+        Assert.Equal(built.Vertices, mesh.Vertices);
+        Assert.Equal(built.Indices, mesh.Indices);
+        Assert.Equal(built.BlendShapes.Select(b => b.Name), mesh.BlendShapes.Select(b => b.Name));
+        Assert.Equal(first == "set normals" ? normals : built.Normals, mesh.Normals);
+        Assert.Equal([.. built.SubMeshes, .. first == "add sub-mesh" ? new[] { new SubMesh(0, 6) } : []], mesh.SubMeshes);
+        Assert.Equal(built.Version + (first == "add sub-mesh" ? 1 : 0), mesh.Version);
+        Assert.Equal("later", mesh.Name);
+        Assert.Equal(1, builds);
+    }
+
+    [Fact]
+    public void A_deferred_mesh_read_by_many_threads_at_once_is_made_once_and_a_failed_build_is_tried_again()
+    {
+        int builds = 0;
+        var mesh = Mesh.Deferred("shared", () =>
+        {
+            Interlocked.Increment(ref builds);
+            Thread.Sleep(20); // the others arrive while it builds
+            return TwoPartModel();
+        });
+        var seen = new Vector3[8][];
+        using (var start = new Barrier(seen.Length))
+            Parallel.For(0, seen.Length, new ParallelOptions { MaxDegreeOfParallelism = seen.Length }, i =>
+            {
+                start.SignalAndWait();
+                seen[i] = mesh.Vertices;
+            });
+        Assert.Equal(1, builds);
+        Assert.All(seen, v => Assert.Same(seen[0], v));
+        Assert.Equal(TwoPartModel().VertexCount, seen[0].Length);
+
+        bool fail = true;
+        var flaky = Mesh.Deferred("flaky", () => fail ? throw new IOException("not yet") : TwoPartModel());
+        Assert.Throws<IOException>(() => flaky.Vertices);
+        Assert.False(flaky.IsMade);
+        fail = false;
+        Assert.Equal(2, flaky.SubMeshCount);
+    }
+
     [Fact]
     public void Blend_shapes_add_their_offsets_by_weight_and_leave_the_source_alone()
     {

@@ -77,6 +77,30 @@ public class TweenRecyclingTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // A scene load kills the tweens in flight, and killed tweens never come back: without a top-up a long session
+    // would run its reserve dry and build tweens in play again.
+    [Fact]
+    public void Each_scene_load_makes_the_reserve_whole_again()
+    {
+        using var w = World();
+        Transform moving = null!;
+        w.LoadScene(() => moving = Scene.Add(new SceneObject("moving")).Transform);
+        w.Engine.Tweens.Reserve(6, shakes: 2);
+        for (int i = 0; i < 4; i++) moving.LocalMoveXTo(i, 10f).Recyclable();
+        moving.ShakePosition(10f, 0.2f, 40).Recyclable();
+        Assert.Equal(1, w.Engine.Tweens.RecycledCount);
+
+        w.LoadScene(() => { });
+        Assert.Equal(6, w.Engine.Tweens.RecycledCount);
+        Action<float> none = _ => { };
+        var still = Scene.Add(new SceneObject("still")).Transform;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++) Tween.Value(0, 1, 1f, none);
+        still.ShakePosition(10f, 0.2f, 40).Recyclable();
+        still.ShakePosition(10f, 0.2f, 40).Recyclable();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void A_reused_tween_keeps_nothing_of_its_earlier_life()
     {

@@ -335,6 +335,49 @@ public class UiTests
         Assert.Equal("%7", LineOf(label, 0));
     }
 
+    // Text given as characters (a number formatted into a buffer, parts joined) must draw and read exactly as the same
+    // text given as a string, whichever came before it.
+    [Theory]
+    [InlineData("", "37.5%")]
+    [InlineData("a long caption\nof two lines", "7")]
+    [InlineData("7", "STAGE 3\r\nCLEAR")]
+    [InlineData("same", "same")]
+    public void A_label_given_characters_draws_and_reads_as_one_given_the_string(string before, string text)
+    {
+        var fromString = new TextLabel { Text = before };
+        var fromChars = new TextLabel { Text = before };
+        fromString.Text = text;
+        fromChars.SetText(text.AsSpan());
+        Assert.Equal(fromString.LineCount, fromChars.LineCount);
+        for (int line = 0; line < fromString.LineCount; line++) Assert.Equal(LineOf(fromString, line), LineOf(fromChars, line));
+        Assert.Equal(text, fromChars.Text);
+        Assert.Equal(text.Length == 0, fromChars.IsEmpty);
+
+        var joined = new TextLabel { Text = before };
+        int cut = text.Length / 2;
+        joined.SetJoined(text[..cut], text[cut..]);
+        Assert.Equal(text, joined.Text);
+        Assert.Equal(fromString.LineCount, joined.LineCount);
+    }
+
+    [Fact]
+    public void A_number_shown_every_frame_as_characters_builds_nothing()
+    {
+        var label = new TextLabel();
+        Span<char> chars = stackalloc char[32];
+        label.SetText("0%");
+        long from = GC.GetAllocatedBytesForCurrentThread();
+        for (float p = 0f; p <= 100f; p += 0.37f)
+        {
+            p.TryFormat(chars, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+            chars[n++] = '%';
+            label.SetText(chars[..n]);
+            label.SetJoined("STAGE ", "12", " CLEAR");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - from);
+        Assert.Equal("STAGE 12 CLEAR", label.Text);
+    }
+
     // A drawn line: the bytes from its start to its terminator.
     static string LineOf(TextLabel label, int line)
     {

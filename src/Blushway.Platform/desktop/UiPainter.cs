@@ -335,7 +335,7 @@ public static class UiPainter
     static unsafe void DrawLabel(TextLabel label, UiRect r, float scale)
     {
         var color = label.Color;
-        if (color.A <= 0 || label.Text.Length == 0) return;
+        if (color.A <= 0 || label.IsEmpty) return;
         float size = label.FontSize * scale;
         if (size < 1) return;
         var font = FontFor(size, label.Bold);

@@ -10,7 +10,8 @@ public sealed class Engine : IDisposable
     public static Engine Current => current ?? throw new InvalidOperationException("No engine is running on this thread");
     public static Engine? CurrentOrNull => current;
 
-    readonly List<SceneObject> roots = new();
+    // Room for a level's roots and the shots and effects that fly free of any parent, so that play grows nothing.
+    readonly List<SceneObject> roots = new(128);
     readonly List<Component> live = new();
     readonly List<Component> pendingStart = new();
     readonly List<SceneObject> pendingDestroy = new();

@@ -60,6 +60,7 @@ public static class PaintStamp
         // texture's own texels untinted.
         bool blockBrush = Vector256.IsHardwareAccelerated && (!custom || (sameSize && !tinted));
         var solidBlock = Vector256.Create(solid);
+        Vector256<int> blockR = default, blockA = default;
 
         for (int y = y0; y <= y1; y++)
         {
@@ -92,18 +93,28 @@ public static class PaintStamp
                 int from = run == 0 ? x0 : run == 1 ? c0 : c1 + 1;
                 int to = run == 0 ? Math.Min(c0, x1 + 1) - 1 : run == 1 ? c1 : x1;
                 bool fading = run != 1;
-                for (int x = from; x <= to; x++)
+                int x = from;
+                if (blockBrush)
                 {
-                    // A texel that already holds the brush colour stays as it is at any strength (a mix of a colour
-                    // with itself is that colour): most of a stroke goes over paint laid by the frames before, so
-                    // such texels are passed over first, eight at a time where the brush is the same for all.
-                    if (blockBrush && x + 8 <= to + 1)
+                    // Eight texels at a time: a texel's new value depends only on where it lies and what it held.
+                    for (; x + 8 <= to + 1; x += 8)
                     {
                         var olds = Vector256.LoadUnsafe(ref Unsafe.Add(ref rowPx, x));
                         var brushes = custom ? Vector256.LoadUnsafe(ref Unsafe.Add(ref rowSrc, x)) : solidBlock;
-                        if (Vector256.EqualsAll(olds, brushes)) { x += 7; continue; }
+                        // Most of a stroke goes over paint laid by the frames before: a colour mixed with itself is
+                        // itself at any strength, so a block that already holds the brush stays as it is.
+                        if (Vector256.EqualsAll(olds, brushes)) continue;
+                        var now = fading ? FadeBlock(olds, brushes, x, cx, invRx, ny2, hard2, fadeScale) : brushes;
+                        var moved = ~Vector256.Equals(now, olds);
+                        uint lanes = moved.ExtractMostSignificantBits();
+                        if (lanes == 0) continue;
+                        now.StoreUnsafe(ref rowPx, (nuint)x);
+                        changed += BitOperations.PopCount(lanes);
+                        if (counting) CountBlock(olds, now, moved, ref Unsafe.Add(ref rowCounted, x), ref blockR, ref blockA);
                     }
-
+                }
+                for (; x <= to; x++)
+                {
                     uint brush = solid;
                     if (custom)
                     {
@@ -141,9 +152,60 @@ public static class PaintStamp
             }
         }
 
+        if (blockBrush && counting)
+        {
+            dR += Vector256.Sum(blockR);
+            dA += Vector256.Sum(blockA);
+        }
         if (changed > 0) target.MarkChanged();
         counter?.Commit(target, dR, dA);
         return changed;
+    }
+
+    static readonly Vector256<float> LaneOffsets = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
+
+    /// <summary>Eight texels of a fading run at once, worked out as the one-texel path does (the same float steps
+    /// in the same order, so the same strengths): outside the rim or at no strength a texel keeps what it held.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<uint> FadeBlock(Vector256<uint> olds, Vector256<uint> brushes, int x, float cx, float invRx, float ny2,
+        float hard2, float fadeScale)
+    {
+        var xs = Vector256.Create((float)x) + LaneOffsets;
+        var nx = (xs + Vector256.Create(0.5f) - Vector256.Create(cx)) * Vector256.Create(invRx);
+        var d2 = nx * nx + Vector256.Create(ny2);
+        var soft = Vector256.GreaterThan(d2, Vector256.Create(hard2)).AsInt32();
+        var faded = Vector256.ConvertToInt32Native((Vector256.Create(1f) - Vector256.Sqrt(d2)) * Vector256.Create(fadeScale) + Vector256.Create(0.5f));
+        var full = Vector256.Create(256);
+        var strength = Vector256.ConditionalSelect(soft, Vector256.Min(faded, full), full);
+        var painted = Vector256.LessThanOrEqual(d2, Vector256.Create(1f)).AsInt32() & (~soft | Vector256.GreaterThan(faded, Vector256<int>.Zero));
+        return Vector256.ConditionalSelect(painted.AsUInt32(), Mix(olds, brushes, strength.AsUInt32()), olds);
+    }
+
+    /// <summary><see cref="Mix(uint, uint, int)"/> of eight texels, each at its own strength.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<uint> Mix(Vector256<uint> a, Vector256<uint> b, Vector256<uint> s)
+    {
+        var inv = Vector256.Create(256u) - s;
+        var low = Vector256.Create(0x00FF00FFu);
+        var round = Vector256.Create(0x00800080u);
+        var rb = (((a & low) * inv + (b & low) * s + round) >>> 8) & low;
+        var ga = (((a >>> 8) & low) * inv + ((b >>> 8) & low) * s + round) & Vector256.Create(0xFF00FF00u);
+        return rb | ga;
+    }
+
+    /// <summary>The channel transitions of a block's changed texels that the counter counts.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void CountBlock(Vector256<uint> olds, Vector256<uint> now, Vector256<uint> moved, ref byte counted,
+        ref Vector256<int> dR, ref Vector256<int> dA)
+    {
+        ulong flags = Unsafe.ReadUnaligned<ulong>(ref counted);
+        if (flags == 0) return;
+        var words = Vector128.WidenLower(Vector128.CreateScalarUnsafe(flags).AsByte());
+        var counts = Vector256.Create(Vector128.WidenLower(words), Vector128.WidenUpper(words));
+        var take = (moved & ~Vector256.Equals(counts, Vector256<uint>.Zero)).AsInt32();
+        var one = Vector256.Create(1u);
+        dR += (((now >>> 7) & one).AsInt32() - ((olds >>> 7) & one).AsInt32()) & take;
+        dA += ((now >>> 31).AsInt32() - (olds >>> 31).AsInt32()) & take;
     }
 
     /// <summary>The texel radii of a world-space radius on a rectangle of <paramref name="size"/> local units

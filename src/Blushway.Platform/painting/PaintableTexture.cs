@@ -97,12 +97,22 @@ public sealed class PaintableTexture : Component
     public void PrepareSave()
     {
         if (string.IsNullOrEmpty(SaveName) || current == null || current.Version == savedVersion || current.Version == encodedVersion) return;
-        // A copy: the face may still be painted while the worker reads.
-        var pixels = current.Pixels.AsSpan().ToArray();
+        // A copy: the face may still be painted while the worker reads. The worker hands the copy back when it is
+        // done, and the next level's face (the same size) copies into it instead of allocating another.
+        var source = current.Pixels;
+        var pixels = Interlocked.Exchange(ref spareSnapshot, null);
+        if (pixels == null || pixels.Length != source.Length) pixels = new Color32[source.Length];
+        source.AsSpan().CopyTo(pixels);
         int width = current.Width, height = current.Height;
         encodedVersion = current.Version;
-        encoded = Task.Run(() => Encode(width, height, pixels));
+        encoded = Task.Run(() =>
+        {
+            try { return Encode(width, height, pixels); }
+            finally { spareSnapshot = pixels; }
+        });
     }
+
+    static Color32[]? spareSnapshot;
 
     /// <summary>Where a ray meets this face: distance along the ray, the world point and the UV.
     /// False when it runs parallel, starts below the face, points away, or meets the plane outside the rectangle.</summary>

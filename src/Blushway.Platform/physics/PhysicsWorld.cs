@@ -13,12 +13,14 @@ namespace Blushway.Platform;
 /// begins.</summary>
 public sealed class PhysicsWorld
 {
+    // Sized well past what a level has at once (a few pairs, a handful of bodies), so that no list grows in play.
+    const int PairRoom = 64, BodyRoom = 32;
     readonly List<Collider> colliders = new();   // kept sorted by swept minimum z between steps
-    readonly List<RigidBody> bodies = new();
-    readonly List<Candidate> candidates = new();
-    readonly List<long> touching = new();        // pair keys found this step, in discovery order
-    readonly List<Contact> ending = new();
-    readonly Dictionary<long, Contact> contacts = new();
+    readonly List<RigidBody> bodies = new(BodyRoom);
+    readonly List<Candidate> candidates = new(PairRoom);
+    readonly List<long> touching = new(PairRoom); // pair keys found this step, in discovery order
+    readonly List<Contact> ending = new(PairRoom);
+    readonly Dictionary<long, Contact> contacts = new(PairRoom);
     int stepIndex;
 
     struct Candidate { public Collider A, B; public bool Solid; }
@@ -77,12 +79,15 @@ public sealed class PhysicsWorld
 
     void Compact()
     {
+        var list = CollectionsMarshal.AsSpan(colliders);
         int w = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < list.Length; i++)
         {
-            var c = colliders[i];
-            if (c.registered && !c.IsDestroyed) colliders[w++] = c;
-            else c.inList = false;
+            var c = list[i];
+            if (!c.registered || c.IsDestroyed) { c.inList = false; continue; }
+            // A store into the list is checked and tracked by the collector: only a collider that moves down is written.
+            if (w != i) list[w] = c;
+            w++;
         }
         if (w != colliders.Count) colliders.RemoveRange(w, colliders.Count - w);
     }
@@ -113,9 +118,8 @@ public sealed class PhysicsWorld
         SortAndSweep();
         ResolveSolids();
         FindTriggerContacts();
-        for (int i = 0; i < colliders.Count; i++)
+        foreach (var c in CollectionsMarshal.AsSpan(colliders))
         {
-            var c = colliders[i];
             SyncPush(c);
             c.previousCenter = c.shape.Center;
             c.hasPrevious = true;
@@ -148,9 +152,8 @@ public sealed class PhysicsWorld
 
     void ComputeShapes()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        foreach (var c in CollectionsMarshal.AsSpan(colliders))
         {
-            var c = colliders[i];
             c.shape = c.CurrentShape();
             c.body = c.CurrentBody();
             c.dynamic = c.body != null && !c.body.IsKinematic && c.body.worldRegistered;
@@ -167,23 +170,25 @@ public sealed class PhysicsWorld
     /// <summary>Insertion sort by minimum z (the order of the last step is nearly right), then a sweep along z.</summary>
     void SortAndSweep()
     {
-        for (int i = 1; i < colliders.Count; i++)
+        var list = CollectionsMarshal.AsSpan(colliders);
+        for (int i = 1; i < list.Length; i++)
         {
-            var c = colliders[i];
+            var c = list[i];
             float z = c.boundsMin.Z;
             int j = i - 1;
-            while (j >= 0 && colliders[j].boundsMin.Z > z) { colliders[j + 1] = colliders[j]; j--; }
-            colliders[j + 1] = c;
+            if (list[j].boundsMin.Z <= z) continue; // in place already: nothing is written
+            while (j >= 0 && list[j].boundsMin.Z > z) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = c;
         }
         candidates.Clear();
-        int n = colliders.Count;
+        int n = list.Length;
         for (int i = 0; i < n; i++)
         {
-            var a = colliders[i];
+            var a = list[i];
             var aMin = a.boundsMin; var aMax = a.boundsMax;
             for (int j = i + 1; j < n; j++)
             {
-                var b = colliders[j];
+                var b = list[j];
                 if (b.boundsMin.Z > aMax.Z) break;
                 if (b.boundsMin.X > aMax.X || b.boundsMax.X < aMin.X || b.boundsMin.Y > aMax.Y || b.boundsMax.Y < aMin.Y) continue;
                 if (b.boundsMax.Z < aMin.Z) continue;

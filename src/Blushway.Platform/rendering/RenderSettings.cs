@@ -3,8 +3,9 @@ namespace Blushway.Platform;
 /// <summary>Per-engine look of the world: ambient light, fog, and the cameras and lights that are enabled.</summary>
 public sealed class RenderSettings
 {
-    internal readonly List<Camera> cameras = new();
-    internal readonly List<Light> lights = new();
+    // Room for every camera and light a scene turns on in play (the mirror's camera comes on at the first area).
+    internal readonly List<Camera> cameras = new(16);
+    internal readonly List<Light> lights = new(8);
 
     public Color Ambient { get; set; } = new(0.5f, 0.46f, 0.54f);
     public bool Fog { get; set; } = true;

@@ -32,8 +32,19 @@ public sealed class TweenRunner
     /// allocating.</summary>
     public void Reserve(int count, int shakes = 4)
     {
-        while (recycled.Count < Math.Min(count, MaxRecycled)) recycled.Push(Tween.Spare());
-        while (spareShakes.Count < shakes) spareShakes.Push(new Tween.ShakePath());
+        reserveCount = Math.Max(reserveCount, count);
+        reserveShakes = Math.Max(reserveShakes, shakes);
+        TopUp();
+    }
+
+    // The reserve asked for, made again at each scene load: a load kills the tweens in flight, and those never come
+    // back, so without it a long session would drain the reserve a few tweens a level.
+    int reserveCount, reserveShakes;
+
+    void TopUp()
+    {
+        while (recycled.Count < Math.Min(reserveCount, MaxRecycled)) recycled.Push(Tween.Spare());
+        while (spareShakes.Count < reserveShakes) spareShakes.Push(new Tween.ShakePath());
     }
 
     /// <summary>Tweens waiting for reuse (see <see cref="Tween.Recyclable"/>).</summary>
@@ -78,6 +89,7 @@ public sealed class TweenRunner
             if (t.IsActive && t.TargetDestroyed) t.Kill();
         }
         Compact();
+        TopUp();
     }
 
     /// <summary>Completes every active tween of <paramref name="target"/> (for a scene object: of it or its transform).

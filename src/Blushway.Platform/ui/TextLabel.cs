@@ -3,23 +3,63 @@ namespace Blushway.Platform;
 /// <summary>Text in the rectangle: lines split at '\n', centred vertically, aligned horizontally.</summary>
 public sealed class TextLabel : UiGraphic
 {
-    string text = "";
-    // Room for a caption of a line or two from the start: a label first given its text in play builds nothing.
+    // The shown text: a string, or characters copied in by SetText (made into a string only when someone reads Text).
+    string? text = "";
+    char[] chars = new char[16];
+    int charCount;
+    // Room for a caption of a line or two (or a number's characters) from the start: a label first given its text in
+    // play builds nothing.
     byte[] utf8 = new byte[64];
     int[] lineStarts = new int[4];
     int lineCount = 1;
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(chars, 0, charCount);
         set
         {
             value ??= "";
-            if (value == text) return;
+            if (Current.SequenceEqual(value))
+            {
+                text ??= value;
+                return;
+            }
             text = value;
-            Encode();
+            Encode(value);
         }
     }
+
+    /// <summary>Shows <paramref name="value"/> without making a string of it: a number rewritten every frame can be
+    /// formatted into a buffer of the caller's and handed over here.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (Current.SequenceEqual(value)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        text = null;
+        Encode(value);
+    }
+
+    /// <summary>Shows the parts one after another without making a string of them.</summary>
+    public void SetJoined(params ReadOnlySpan<string> parts)
+    {
+        int length = 0;
+        foreach (var part in parts) length += part.Length;
+        Span<char> joined = length <= 256 ? stackalloc char[length] : new char[length];
+        int at = 0;
+        foreach (var part in parts)
+        {
+            part.CopyTo(joined[at..]);
+            at += part.Length;
+        }
+        SetText(joined);
+    }
+
+    /// <summary>Whether the text is empty (read without making the text a string).</summary>
+    public bool IsEmpty => Current.IsEmpty;
+
+    ReadOnlySpan<char> Current => text != null ? text.AsSpan() : chars.AsSpan(0, charCount);
 
     /// <summary>Height of a line in pixels.</summary>
     public float FontSize { get; set; } = 32f;
@@ -36,15 +76,15 @@ public sealed class TextLabel : UiGraphic
     internal int LineCount => lineCount;
     internal int LineStart(int line) => lineStarts[line];
 
-    void Encode()
+    void Encode(ReadOnlySpan<char> value)
     {
         int lines = 1;
-        foreach (var ch in text) if (ch == '\n') lines++;
+        foreach (var ch in value) if (ch == '\n') lines++;
         // At least 32 bytes at once, so that a short number growing a digit does not reallocate.
-        int needed = System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+        int needed = System.Text.Encoding.UTF8.GetByteCount(value) + 1;
         if (utf8.Length < needed) utf8 = new byte[Math.Max(Math.Max(needed, utf8.Length * 2), 32)];
         if (lineStarts.Length < lines) lineStarts = new int[Math.Max(lines, lineStarts.Length * 2)];
-        int count = System.Text.Encoding.UTF8.GetBytes(text.AsSpan(), utf8);
+        int count = System.Text.Encoding.UTF8.GetBytes(value, utf8);
         // In UTF-8 the bytes of '\r' and '\n' occur only as those characters, so they can be handled byte by byte:
         // '\r' is dropped, '\n' ends a line.
         int w = 0, line = 1;

@@ -142,6 +142,7 @@ public sealed class Autopilot
             SteerNovice(engine, gm, player, noviceHand, painting, limit);
             return;
         }
+        if (!painting) painter.Prepare(gm);
         float target = painting
             ? painter.TargetX(gm, player, player.currentSpeed * PaintLeadSeconds)
             : ChooseX(p);
@@ -371,36 +372,96 @@ sealed class FacePainter
     {
         Array.Clear(need, 0, w);
         int y0 = Math.Max(0, (int)(v0 * rows)), y1 = Math.Min(rows - 1, (int)(v1 * rows));
-        var mask = region.Pixels;
         var paint = current.Pixels;
         int cw = current.Width, ch = current.Height;
-        if (paintColumn.Length != w || paintColumnWidth != cw)
-        {
-            if (paintColumn.Length != w) paintColumn = new int[w];
-            for (int i = 0; i < w; i++) paintColumn[i] = Math.Min(cw - 1, i * cw / w);
-            paintColumnWidth = cw;
-        }
+        PaintColumns(w, cw);
+        MaskRuns(region, w, rows);
         var columns = paintColumn.AsSpan(0, w);
         var counts = need.AsSpan(0, w);
+        var runs = maskRuns.AsSpan();
         float total = 0;
         for (int y = y0; y <= y1; y++)
         {
             int cy = Math.Min(ch - 1, y * ch / rows);
-            var maskRow = mask.AsSpan(y * w, w);
             var paintRow = paint.AsSpan(cy * cw, cw);
-            for (int i = 0; i < columns.Length; i++)
+            // Only the region's own texels are looked at: most of a row lies outside it.
+            for (int r = maskRowStart[y], end = maskRowStart[y + 1]; r < end; r += 2)
             {
-                if (maskRow[i].A <= 127) continue;
-                var p = paintRow[columns[i]];
-                if ((red ? p.R : p.A) > 127) continue;
-                counts[i]++;
-                total++;
+                for (int i = runs[r], to = runs[r + 1]; i < to; i++)
+                {
+                    var p = paintRow[columns[i]];
+                    if ((red ? p.R : p.A) > 127) continue;
+                    counts[i]++;
+                    total++;
+                }
             }
         }
         return total;
     }
 
-    // The paint texture's column under each region column (the two may differ in size).
-    int[] paintColumn = [];
-    int paintColumnWidth = -1;
+    /// <summary>The runs of region texels in each row (start, end pairs), kept while the region stays the same; the
+    /// arrays only grow, so a replayed level allocates nothing.</summary>
+    void MaskRuns(Texture region, int w, int rows)
+    {
+        if (ReferenceEquals(region, maskRegion) && region.Version == maskVersion) return;
+        maskRegion = region;
+        maskVersion = region.Version;
+        if (maskRowStart.Length < rows + 1) maskRowStart = new int[rows + 1];
+        var mask = region.Pixels;
+        int n = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            // The first pass sizes the array, the second fills it.
+            n = 0;
+            for (int y = 0; y < rows; y++)
+            {
+                if (pass == 1) maskRowStart[y] = n;
+                var row = mask.AsSpan(y * w, w);
+                for (int i = 0; i < w; i++)
+                {
+                    if (row[i].A <= 127) continue;
+                    int start = i;
+                    while (i + 1 < w && row[i + 1].A > 127) i++;
+                    if (pass == 1) { maskRuns[n] = start; maskRuns[n + 1] = i + 1; }
+                    n += 2;
+                }
+            }
+            if (pass == 0 && maskRuns.Length < n) maskRuns = new int[n];
+        }
+        maskRowStart[rows] = n;
+    }
+
+    Texture? maskRegion;
+    int maskVersion;
+    int[] maskRuns = [];
+    int[] maskRowStart = [];
+
+    void PaintColumns(int w, int cw)
+    {
+        if (paintColumnCount == w && paintColumnWidth == cw) return;
+        if (paintColumn.Length < w) paintColumn = new int[w];
+        for (int i = 0; i < w; i++) paintColumn[i] = Math.Min(cw - 1, i * cw / w);
+        paintColumnCount = w;
+        paintColumnWidth = cw;
+    }
+
+    /// <summary>Reads the level's face before its first area (the bot calls it in the run), so that the area's first
+    /// frame finds the face's runs and columns made.</summary>
+    public void Prepare(EX_GameManager gm)
+    {
+        var c = gm.ChannelCounter;
+        var region = c?.Region;
+        if (region == null || (ReferenceEquals(region, maskRegion) && region.Version == maskVersion)) return;
+        var face = c!.GetComponent<PaintableTexture>();
+        if (face == null) return;
+        int w = region.Width;
+        if (need.Length < w) { need = new float[w]; window = new float[w + 1]; }
+        PaintColumns(w, face.Current.Width);
+        MaskRuns(region, w, region.Height);
+    }
+
+    // The paint texture's column under each region column (the two may differ in size); as wide as need[] from the
+    // start, so that the first face reads its columns without allocating.
+    int[] paintColumn = new int[256];
+    int paintColumnCount = -1, paintColumnWidth = -1;
 }

@@ -37,14 +37,14 @@ public static class GameScene
 
     public static void Build() => Build(Tuning.Default, Levels);
 
-    /// <summary>Reads the levels and the tuning and builds the makeup hands' meshes on a worker, so that the first scene
-    /// finds them ready instead of making them while the player waits (the host opens its files meanwhile). A content
-    /// error is left for the scene's own reading to report.</summary>
-    public static void Prepare() => _ = Task.Run(() =>
+    /// <summary>Reads the levels and the tuning and plans the makeup hands on a worker, their meshes too where frames are
+    /// <paramref name="drawn"/>, so that the first scene finds them ready instead of making them while the player waits
+    /// (the host opens its files meanwhile). A content error is left for the scene's own reading to report.</summary>
+    public static void Prepare(bool drawn) => _ = Task.Run(() =>
     {
         var tuning = Tuning.Default;
         _ = Levels;
-        MakeupHands.PrepareModels(tuning.Areas.ReqXPList.Count);
+        MakeupHands.PrepareModels(tuning.Areas.ReqXPList.Count, drawn);
     });
 
     public static void Build(Tuning tuning, IReadOnlyList<EX_Level> levels)

@@ -32,7 +32,7 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
     /// <summary>Writes the saved balance on the money panel.</summary>
     void ShowMoney()
     {
-        if (MoneyText != null) MoneyText.Text = MoneyToText(Money);
+        if (MoneyText != null) ShowMoney(MoneyText, Money);
     }
 
     /// <summary>1 + the "Income" upgrade's gain per level × its level.</summary>
@@ -185,22 +185,41 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
     /// suffixes only a "." separator allows that.</summary>
     public static string MoneyToTextIn(float value, IFormatProvider culture)
     {
+        Span<char> chars = stackalloc char[MoneyChars];
+        return new string(chars[..FormatMoneyIn(value, culture, chars)]);
+    }
+
+    /// <summary>Writes <paramref name="prefix"/> and <see cref="MoneyToText"/>'s text into a label without making a
+    /// string: a number that changes at every hit (a wall's health, the run's total) builds nothing.</summary>
+    public static void ShowMoney(TextLabel label, float value, string prefix = "")
+    {
+        Span<char> chars = stackalloc char[MoneyChars + prefix.Length];
+        prefix.CopyTo(chars);
+        int n = FormatMoneyIn(value, CultureInfo.CurrentCulture, chars[prefix.Length..]);
+        label.SetText(chars[..(prefix.Length + n)]);
+    }
+
+    // Enough for any float in F1 with a long negative sign (the largest has 39 digits before the separator).
+    const int MoneyChars = 64;
+
+    /// <summary>The characters of <see cref="MoneyToTextIn"/> written into <paramref name="into"/> (at least
+    /// <see cref="MoneyChars"/> long); returns how many.</summary>
+    static int FormatMoneyIn(float value, IFormatProvider culture, Span<char> into)
+    {
         float whole = MathF.Truncate(value);
         for (int i = 0; i < Suffixes.Length; i++)
         {
             var s = Suffixes[i];
-            if (whole > s.Threshold) return Shorten((value / s.Divisor).ToString("F2", culture), s.CommaStrips) + s.Text;
+            if (!(whole > s.Threshold)) continue;
+            if (!(value / s.Divisor).TryFormat(into, out int n, "F2", culture)) throw new ArgumentException("Too short for a money text", nameof(into));
+            var digits = into[..n];
+            if (digits.Length >= 3 && digits[^1] == '0' && digits[^2] == '0' && (digits[^3] == '.' || (s.CommaStrips && digits[^3] == ','))) n -= 3;
+            s.Text.AsSpan().CopyTo(into[n..]);
+            return n + s.Text.Length;
         }
-        string text = value.ToString("F1", culture);
-        if (text.Length >= 3 && text[^1] == '0' && text[^2] is '.' or ',') text = text[..^2];
-        return text;
-    }
-
-    static string Shorten(string text, bool commaStrips)
-    {
-        if (text.Length >= 3 && text[^1] == '0' && text[^2] == '0' && (text[^3] == '.' || (commaStrips && text[^3] == ',')))
-            return text[..^3];
-        return text;
+        if (!value.TryFormat(into, out int m, "F1", culture)) throw new ArgumentException("Too short for a money text", nameof(into));
+        if (m >= 3 && into[m - 1] == '0' && into[m - 2] is '.' or ',') m -= 2;
+        return m;
     }
 
     readonly record struct Suffix(float Threshold, float Divisor, string Text, bool CommaStrips);

@@ -107,9 +107,8 @@ public partial class CustomerFace : Component
         }
         if (panel.VerdictDetail is { } detail)
             // Done names the mark, not the share: the category's cell below shows a finished look as 100%.
-            detail.Text = done
-                ? kind.IconLabel + " OVER " + PercentTexts.SignLast((int)kind.Threshold)
-                : PercentTexts.SignLast((int)p) + " of " + PercentTexts.SignLast((int)kind.Threshold);
+            if (done) detail.SetJoined(kind.IconLabel, " OVER ", PercentTexts.SignLast((int)kind.Threshold));
+            else detail.SetJoined(PercentTexts.SignLast((int)p), " of ", PercentTexts.SignLast((int)kind.Threshold));
         if (panel.Happy is { } happy)
         {
             happy.SetActive(done);
@@ -163,8 +162,23 @@ public partial class CustomerFace : Component
 
     // The model's parts and their finished looks, by result slot (lips, eyes, skin, hair); the skin's second half
     // follows the first.
-    MeshRenderer SlotRenderer(int slot) => new[] { LipRenderer, EyeRenderer, SkinRenderer1, HairRenderer }[slot];
-    List<Material> SlotMaterials(int slot) => new[] { LipMaterials, EyeMaterials, SkinMaterials, HairMaterials }[slot];
+    MeshRenderer SlotRenderer(int slot) => slot switch
+    {
+        0 => LipRenderer,
+        1 => EyeRenderer,
+        2 => SkinRenderer1,
+        3 => HairRenderer,
+        _ => throw new ArgumentOutOfRangeException(nameof(slot)),
+    };
+
+    List<Material> SlotMaterials(int slot) => slot switch
+    {
+        0 => LipMaterials,
+        1 => EyeMaterials,
+        2 => SkinMaterials,
+        3 => HairMaterials,
+        _ => throw new ArgumentOutOfRangeException(nameof(slot)),
+    };
 
     // The paint face as painted in this level.
     static Material PaintedMaterial(EX_GameManager gm)

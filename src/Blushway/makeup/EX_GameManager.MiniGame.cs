@@ -193,17 +193,10 @@ public sealed partial class EX_GameManager
         Settings.SetInt(key, 1);
     }
 
-    // A template is a builder: build a detached copy to read its paintable's save name, then drop the copy.
     static void ClearSavedPaint(string path)
     {
         var template = Resources.Load(path) ?? throw new InvalidOperationException($"No face template at '{path}'");
-        var copy = template.Build();
-        try
-        {
-            var paintable = copy.GetComponentInChildren<PaintableTexture>(includeInactive: true)
-                ?? throw new InvalidOperationException($"Face template '{path}' has no paintable texture");
-            paintable.ClearSave();
-        }
-        finally { SceneObject.Destroy(copy); }
+        string saveName = FaceTemplates.SaveNameOf(template);
+        if (saveName.Length > 0) PaintableTexture.ClearSave(saveName);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Blushway.Platform;
 
 namespace Blushway;
@@ -33,6 +34,30 @@ public static class FaceTemplates
 
     /// <summary>"MiniGame/L001" for the first lipstick customer.</summary>
     public static string PathOf(MakeUpTypes type, int customer) => "MiniGame/" + Prefix(type) + EX_GameManager.ReturnMG_ID(customer);
+
+    static readonly ConditionalWeakTable<Template, string> saveNames = new();
+
+    /// <summary>Records the save name that <paramref name="template"/>'s paintable carries, so that it can be read
+    /// without building the face (and drawing its pictures).</summary>
+    public static Template WithSaveName(Template template, string saveName)
+    {
+        saveNames.AddOrUpdate(template, saveName);
+        return template;
+    }
+
+    /// <summary>The save name of the template's paintable: the recorded one, else read from a detached copy.</summary>
+    public static string SaveNameOf(Template template)
+    {
+        if (saveNames.TryGetValue(template, out var name)) return name;
+        var copy = template.Build();
+        try
+        {
+            var paintable = copy.GetComponentInChildren<PaintableTexture>(includeInactive: true)
+                ?? throw new InvalidOperationException($"Face template '{template.Name}' has no paintable texture");
+            return paintable.SaveName ?? "";
+        }
+        finally { SceneObject.Destroy(copy); }
+    }
 
     /// <summary>What is missing from a face template; empty when it holds every part.</summary>
     public static List<string> Check(Template template)

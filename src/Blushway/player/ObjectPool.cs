@@ -45,6 +45,9 @@ public class ObjectPool : Singleton<ObjectPool>
         }
     }
 
+    // The returns' routine runs from the level's start, so the first effect of play starts nothing.
+    protected override void OnStart() => KeepReturning();
+
     /// <summary>An instance under <paramref name="parent"/> at local position zero; its rotation is left alone.</summary>
     public SceneObject GetPooledObject(Template template, Transform parent)
     {
@@ -98,12 +101,15 @@ public class ObjectPool : Singleton<ObjectPool>
         // One routine serves every delayed return (a routine per effect would allocate at every shot). It wakes each
         // frame where a routine waiting for the same time would, and returns the due objects in request order; a stopped
         // routine (pool disabled or destroyed) drops its pending returns, as separate routines would have been dropped.
-        if (returning == null || !returning.IsRunning)
-        {
-            delayedReturns.Clear();
-            returning = StartRoutine(ReturnDueObjects());
-        }
+        KeepReturning();
         delayedReturns.Add(new DelayedReturn(obj, Time.GameTime + delay));
+    }
+
+    void KeepReturning()
+    {
+        if (returning != null && returning.IsRunning) return;
+        delayedReturns.Clear();
+        returning = StartRoutine(ReturnDueObjects());
     }
 
     readonly record struct DelayedReturn(SceneObject Obj, float Due);

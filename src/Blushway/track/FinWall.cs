@@ -37,7 +37,7 @@ public sealed class FinWall : Component, IPlayerInteract
         }
     }
 
-    void ShowHealth() => WallHealthText.Text = EX_CurrencyManager.MoneyToText(_wallHealth);
+    void ShowHealth() => EX_CurrencyManager.ShowMoney(WallHealthText, _wallHealth);
 
     /// <summary>Health the wall started with.</summary>
     public float MaxWallHealth => maxWallHealth;

@@ -26,6 +26,6 @@ public sealed class BalanceReadout : Component
         if (money == shown) return;
         shown = money;
         label ??= SceneObject.GetComponent<TextLabel>();
-        if (label != null) label.Text = Prefix + EX_CurrencyManager.MoneyToText(money);
+        if (label != null) EX_CurrencyManager.ShowMoney(label, money, Prefix);
     }
 }

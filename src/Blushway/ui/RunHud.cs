@@ -82,7 +82,7 @@ public sealed class RunHud : Component
         hideBanner = () => StageBanner.SetActive(false);
         showTotal = ShowTotal;
         popHome = Pop.Transform.LocalPosition;
-        showExactTotal = () => TotalText.Text = EX_CurrencyManager.MoneyToText(total);
+        showExactTotal = () => EX_CurrencyManager.ShowMoney(TotalText, total);
     }
 
     protected override void OnDestroyed()
@@ -130,7 +130,7 @@ public sealed class RunHud : Component
         if (whole != shownMoney)
         {
             shownMoney = whole;
-            MoneyText.Text = ShortMoney(whole);
+            ShowShortMoney(MoneyText, whole);
         }
 
         if (gm.levelEnd != null && screens is { } ui)
@@ -165,7 +165,7 @@ public sealed class RunHud : Component
 
         Tweens.CompleteAll(Pop.Transform);
         Tweens.CompleteAll(Pop);
-        Pop.Text = PopText(i, gave);
+        ShowPop(i, gave);
         Pop.Color = gave >= 0 ? Gain : Loss;
         Pop.SceneObject.SetActive(true);
         Pop.Transform.LocalPosition = popHome;
@@ -204,7 +204,7 @@ public sealed class RunHud : Component
     /// <summary>The stage <paramref name="number"/> (from 1) is cleared: a banner across the middle of the screen.</summary>
     public void StageCleared(int number)
     {
-        StageBannerText.Text = "STAGE " + NumberTexts.Of(number) + " CLEAR";
+        StageBannerText.SetJoined("STAGE ", NumberTexts.Of(number), " CLEAR");
         var t = StageBanner.Transform;
         // The last banner's exit (and its hiding) is finished first, so that this one stays up.
         Tweens.CompleteAll(t);
@@ -233,23 +233,28 @@ public sealed class RunHud : Component
         int whole = (int)MathF.Floor(value);
         if (whole == shownTotal) return;
         shownTotal = whole;
-        TotalText.Text = ShortMoney(whole);
+        ShowShortMoney(TotalText, whole);
         if (total > 0f && whole > 0) GameAudio.Tally(value / total);
     }
 
-    // Whole amounts under a thousand read the same in the money format: the table's texts build nothing.
-    static string ShortMoney(float whole)
-        => whole is >= 0 and < 1000 ? NumberTexts.Of((int)whole) : EX_CurrencyManager.MoneyToText(whole);
+    // Whole amounts under a thousand read the same in the money format: the table's texts build nothing, and larger
+    // ones are written into the label without a string.
+    static void ShowShortMoney(TextLabel label, float whole)
+    {
+        if (whole is >= 0 and < 1000) label.Text = NumberTexts.Of((int)whole);
+        else EX_CurrencyManager.ShowMoney(label, whole);
+    }
 
     // "+12 FIRE RATE": every gain a gate can give in shipped play, per stat, made once with the first scene, so a gate
     // pass builds no text.
     const int PopRange = 150;
     static string[][]? popTexts;
 
-    static string PopText(int stat, int gave)
+    void ShowPop(int stat, int gave)
     {
         var table = popTexts ??= BuildPopTexts();
-        return (uint)(gave + PopRange) <= 2 * PopRange ? table[stat][gave + PopRange] : FormatPop(stat, gave);
+        if ((uint)(gave + PopRange) <= 2 * PopRange) Pop.Text = table[stat][gave + PopRange];
+        else Pop.SetJoined(NumberTexts.Signed(gave), " ", Stats.Gates[stat].Title);
     }
 
     static string FormatPop(int stat, int gave) => NumberTexts.Signed(gave) + " " + Stats.Gates[stat].Title;

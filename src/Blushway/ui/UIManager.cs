@@ -300,7 +300,15 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
     static void ShowBarPercent()
     {
         var gm = Game;
-        gm.SliderPercent.Text = (gm.SliderFill.FillAmount * 100f).ToString(CultureInfo.CurrentCulture) + "%";
+        float percent = gm.SliderFill.FillAmount * 100f;
+        // Written into the label's own buffer: the value changes every frame of the count.
+        Span<char> chars = stackalloc char[32];
+        if (percent.TryFormat(chars, out int n, default, CultureInfo.CurrentCulture) && n < chars.Length)
+        {
+            chars[n++] = '%';
+            gm.SliderPercent.SetText(chars[..n]);
+        }
+        else gm.SliderPercent.Text = percent.ToString(CultureInfo.CurrentCulture) + "%";
     }
 
     /// <summary>Shows what the next-level button will credit: the level's money times the income multiplier (again after
@@ -308,7 +316,7 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
     public void ShowCollectedMoney()
     {
         var currency = EX_CurrencyManager.Instance!;
-        levelCollectedMoneyText.Text = EX_CurrencyManager.MoneyToText(currency.InGameMoney * currency.IncomeMultiplier);
+        EX_CurrencyManager.ShowMoney(levelCollectedMoneyText, currency.InGameMoney * currency.IncomeMultiplier);
     }
 
     // A scene without an economy (tests of the screens alone) owes nothing.

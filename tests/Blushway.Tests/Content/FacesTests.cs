@@ -38,6 +38,9 @@ public class FacesTests
         Assert.NotNull(face.GetComponent<MeshRenderer>());
         var paintable = face.GetComponent<PaintableTexture>()!;
         Assert.NotNull(paintable.Source);
+        // A customer wrap clears the paint by the name recorded with the template, without building the face.
+        var s = Style(id);
+        Assert.Equal(paintable.SaveName, FaceTemplates.SaveNameOf(world.Engine.Resources.Load(FaceTemplates.PathOf(s.Type, s.Number))!));
         Assert.Equal(ContentFaces.PaintLayer, face.Layer);
         Assert.Equal("Paint", face.Tag);
         Assert.NotNull(face.GetComponent<BoxCollider>());

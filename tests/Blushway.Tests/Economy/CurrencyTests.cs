@@ -58,6 +58,36 @@ public class CurrencyTests
         finally { CultureInfo.CurrentCulture = before; }
     }
 
+    // A wall's health and the run's total are written straight into their labels: the label must read what the text
+    // would, and a number that changes at every hit must build nothing once the label has shown one.
+    [Fact]
+    public void Money_written_into_a_label_reads_as_its_text_and_rewriting_it_builds_nothing()
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            foreach (var culture in new[] { WithSeparator("."), CultureInfo.GetCultureInfo("de-DE") })
+            {
+                CultureInfo.CurrentCulture = culture;
+                var label = new TextLabel();
+                var values = new List<float> { -0f, -2.5f, 999.96f, 1000f, 1500f, 999999f, 2e21f, 3e24f, -3e38f, float.MaxValue, float.NaN };
+                for (int tenths = 0; tenths <= 20000; tenths += 13) values.Add(tenths / 10f);
+                foreach (float v in values)
+                {
+                    EX_CurrencyManager.ShowMoney(label, v, "BALANCE ");
+                    Assert.Equal("BALANCE " + EX_CurrencyManager.MoneyToText(v), label.Text);
+                    EX_CurrencyManager.ShowMoney(label, v);
+                    Assert.Equal(EX_CurrencyManager.MoneyToText(v), label.Text);
+                }
+
+                long from = GC.GetAllocatedBytesForCurrentThread();
+                for (float health = 3000f; health > 0f; health -= 2.3f) EX_CurrencyManager.ShowMoney(label, health);
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - from);
+            }
+        }
+        finally { CultureInfo.CurrentCulture = before; }
+    }
+
     // Texts under a thousand come from a table by tenths: every value, rounding edge and culture must read exactly as
     // formatted, and a repeated value must not build its text again.
     [Fact]

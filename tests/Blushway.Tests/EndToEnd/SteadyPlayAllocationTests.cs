@@ -20,22 +20,55 @@ public class SteadyPlayAllocationTests
     [InlineData(0, MakeUpTypes.lipstick)]
     [InlineData(1, MakeUpTypes.eyeshadow)]
     [InlineData(2, MakeUpTypes.blush)]
+    [InlineData(3, MakeUpTypes.hair)]
     public void A_replayed_level_allocates_nothing_from_its_first_seconds_to_its_finish(int level, MakeUpTypes type)
     {
-        using var world = new TestWorld(seed: 3);
+        using var world = NewWorld();
+        var bot = new Autopilot();
+        Play(world, bot, level, type, measure: false, null);
+        AssertOneCleanPlay(() => NewPlay(world, bot, level, type));
+    }
+
+    /// <summary>The window's first level of a session, or a level after a restart: the process has played before, but
+    /// this world and its bot have not. What a world or a bot makes once (its lists of roots, cameras and contacts, the
+    /// bot's reading of the face) must be made before play, not at the first shot, area or effect.</summary>
+    [Theory]
+    [InlineData(0, MakeUpTypes.lipstick)]
+    [InlineData(3, MakeUpTypes.hair)]
+    public void A_level_in_a_fresh_world_allocates_nothing_from_its_first_seconds_to_its_finish(int level, MakeUpTypes type)
+    {
+        using (var before = NewWorld()) Play(before, new Autopilot(), level, type, measure: false, null);
+        AssertOneCleanPlay(() =>
+        {
+            using var world = NewWorld();
+            return NewPlay(world, new Autopilot(), level, type);
+        });
+    }
+
+    static TestWorld NewWorld()
+    {
+        var world = new TestWorld(seed: 3);
         // As the game's host sets them up: its haptics keep no record, and its tweens are made before play.
         world.Haptics.KeepsRecord = false;
         world.Engine.Tweens.Reserve(96);
-        var bot = new Autopilot();
-        Play(world, bot, level, type, measure: false, null);
+        return world;
+    }
+
+    static string? NewPlay(TestWorld world, Autopilot bot, int level, MakeUpTypes type)
+    {
+        var made = new List<string>();
+        var (bytes, frames, gates, areas) = Play(world, bot, level, type, measure: true, made);
+        Assert.True(gates > 0 && areas > 0, $"the measured play passed {gates} gates and entered {areas} areas");
+        return bytes == 0 ? null : $"{bytes} bytes in {frames} frames ({string.Join(", ", made)})";
+    }
+
+    static void AssertOneCleanPlay(Func<string?> play)
+    {
         var replays = new List<string>();
         for (int replay = 0; replay < Replays; replay++)
         {
-            var made = new List<string>();
-            var (bytes, frames, gates, areas) = Play(world, bot, level, type, measure: true, made);
-            Assert.True(gates > 0 && areas > 0, $"the measured play passed {gates} gates and entered {areas} areas");
-            if (bytes == 0) return;
-            replays.Add($"{bytes} bytes in {frames} frames ({string.Join(", ", made)})");
+            if (play() is not { } allocated) return;
+            replays.Add(allocated);
         }
         Assert.Fail($"every replay allocated: {string.Join("; ", replays)}");
     }

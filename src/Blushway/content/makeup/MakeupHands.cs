@@ -90,12 +90,17 @@ public static class MakeupHands
     static HandModel ModelOf(MakeUpTypes type, int level) =>
         models.GetOrAdd((type, level), static key => new Lazy<HandModel>(() => Model(key.Type, key.Level))).Value;
 
-    /// <summary>Builds the meshes of every type's hands up to <paramref name="maxLevel"/> (on a worker at start: the
-    /// first scene then only places them). A hand asked for while this builds it waits for that build.</summary>
-    public static void PrepareModels(int maxLevel)
+    /// <summary>Plans every type's hands up to <paramref name="maxLevel"/> (on a worker at start: the first scene then
+    /// only places them) and, where they are <paramref name="drawn"/>, makes their meshes too; a run without a window
+    /// never reads a hand's body, so its meshes are never made. A hand asked for while this plans it waits for that.</summary>
+    public static void PrepareModels(int maxLevel, bool drawn)
     {
         for (int level = 0; level <= maxLevel; level++)
-            foreach (var kind in MakeupKinds.All) ModelOf(kind.Type, level);
+            foreach (var kind in MakeupKinds.All)
+            {
+                var model = ModelOf(kind.Type, level);
+                if (drawn) _ = model.Body.VertexCount;
+            }
     }
 
     static HandModel Model(MakeUpTypes type, int level)
@@ -107,8 +112,8 @@ public static class MakeupHands
         var accent = Accents[level % Accents.Length];
 
         ToolModels[(int)MakeupKinds.Of(type).Type](parts, grow, accent);
-        if (level >= 2) parts.Add(Meshes.Sphere(0.5f, 16, 10), M(0.07f, 0.07f, 0.07f, 0, 0.62f, -0.09f * grow), accent == Color.White ? Color.FromHex("#8FE3D2") : accent);
-        if (level >= 4) parts.Add(Meshes.Torus(0.12f, 0.02f, 24, 8), M(grow, 1, grow, 0, 0.3f, 0), Gold);
+        if (level >= 2) parts.Add(() => Meshes.Sphere(0.5f, 16, 10), M(0.07f, 0.07f, 0.07f, 0, 0.62f, -0.09f * grow), accent == Color.White ? Color.FromHex("#8FE3D2") : accent);
+        if (level >= 4) parts.Add(() => Meshes.Torus(0.12f, 0.02f, 24, 8), M(grow, 1, grow, 0, 0.3f, 0), Gold);
 
         AddHand(parts, Nails[level % Nails.Length]);
         // One sub-mesh per colour: the hand is a few draws, not one per part (~40).
@@ -120,7 +125,10 @@ public static class MakeupHands
             if (slot < 0) { slot = colors.Count; colors.Add(parts.Colors[i]); }
             slots[i] = slot;
         }
-        var combined = Meshes.Combine($"{type} hand {level}", parts.Meshes, slots);
+        string name = $"{type} hand {level}";
+        // Made when first drawn or read: most of a hand's cost is its ~40 parts joined, which a run without a window
+        // never looks at.
+        var combined = Mesh.Deferred(name, () => Meshes.Combine(name, parts.Shapes(), slots));
 
         if (MakeupKinds.Of(type).DyesHair)
         {
@@ -143,39 +151,39 @@ public static class MakeupHands
     // A lipstick: bullet, case, gold band and cap.
     static void LipstickModel(Parts parts, float grow, Color accent)
     {
-        parts.Add(Meshes.Sphere(0.5f, 20, 12), M(0.15f * grow, 0.2f * grow, 0.15f * grow, 0, 0.07f, 0), Color.FromHex("#E0245E"));
-        parts.Add(Meshes.Cylinder(0.5f, 1, 20), M(0.15f * grow, 0.22f, 0.15f * grow, 0, 0.2f, 0), Color.FromHex("#E0245E"));
-        parts.Add(Meshes.Cylinder(0.5f, 1, 24), M(0.2f * grow, 0.24f, 0.2f * grow, 0, 0.38f, 0), Gold);
-        parts.Add(Meshes.Cylinder(0.5f, 1, 24), M(0.21f * grow, 0.42f, 0.21f * grow, 0, 0.71f, 0), accent == Color.White ? Color.FromHex("#2B1B2E") : accent);
-        parts.Add(Meshes.Torus(0.1f * grow, 0.018f, 24, 8), M(1, 1, 1, 0, 0.5f, 0), Gold);
+        parts.Add(() => Meshes.Sphere(0.5f, 20, 12), M(0.15f * grow, 0.2f * grow, 0.15f * grow, 0, 0.07f, 0), Color.FromHex("#E0245E"));
+        parts.Add(() => Meshes.Cylinder(0.5f, 1, 20), M(0.15f * grow, 0.22f, 0.15f * grow, 0, 0.2f, 0), Color.FromHex("#E0245E"));
+        parts.Add(() => Meshes.Cylinder(0.5f, 1, 24), M(0.2f * grow, 0.24f, 0.2f * grow, 0, 0.38f, 0), Gold);
+        parts.Add(() => Meshes.Cylinder(0.5f, 1, 24), M(0.21f * grow, 0.42f, 0.21f * grow, 0, 0.71f, 0), accent == Color.White ? Color.FromHex("#2B1B2E") : accent);
+        parts.Add(() => Meshes.Torus(0.1f * grow, 0.018f, 24, 8), M(1, 1, 1, 0, 0.5f, 0), Gold);
     }
 
     // An eyeshadow applicator with a small palette of pans.
     static void EyeshadowModel(Parts parts, float grow, Color accent)
     {
-        parts.Add(Meshes.Sphere(0.5f, 20, 12), M(0.16f * grow, 0.26f * grow, 0.1f * grow, 0, 0.12f * grow, 0), Color.FromHex("#B98CF2"));
-        parts.Add(Meshes.Cylinder(0.5f, 1, 12), M(0.06f, 0.8f, 0.06f, 0, 0.6f, 0), Gold);
+        parts.Add(() => Meshes.Sphere(0.5f, 20, 12), M(0.16f * grow, 0.26f * grow, 0.1f * grow, 0, 0.12f * grow, 0), Color.FromHex("#B98CF2"));
+        parts.Add(() => Meshes.Cylinder(0.5f, 1, 12), M(0.06f, 0.8f, 0.06f, 0, 0.6f, 0), Gold);
         // A small palette of pans held against the handle.
-        parts.Add(Meshes.RoundedBox(new Vector3(0.36f, 0.05f, 0.26f), 0.03f), M(1, 1, 1, 0.1f, 0.55f, 0.18f), Color.FromHex("#2B1B2E"));
+        parts.Add(() => Meshes.RoundedBox(new Vector3(0.36f, 0.05f, 0.26f), 0.03f), M(1, 1, 1, 0.1f, 0.55f, 0.18f), Color.FromHex("#2B1B2E"));
         for (int i = 0; i < 3; i++)
-            parts.Add(Meshes.Cylinder(0.5f, 1, 16), M(0.08f, 0.02f, 0.08f, 0.0f + i * 0.1f, 0.585f, 0.18f), new[] { Color.FromHex("#FF7AB8"), Color.FromHex("#B069DB"), Color.FromHex("#F2B134") }[i]);
+            parts.Add(() => Meshes.Cylinder(0.5f, 1, 16), M(0.08f, 0.02f, 0.08f, 0.0f + i * 0.1f, 0.585f, 0.18f), new[] { Color.FromHex("#FF7AB8"), Color.FromHex("#B069DB"), Color.FromHex("#F2B134") }[i]);
     }
 
     // A fluffy blush brush.
     static void BlushModel(Parts parts, float grow, Color accent)
     {
-        parts.Add(Meshes.Sphere(0.5f, 24, 14), M(0.3f * grow, 0.38f * grow, 0.3f * grow, 0, 0.17f * grow, 0), Color.FromHex("#FFE3EC"));
-        parts.Add(Meshes.Sphere(0.5f, 24, 14), M(0.26f * grow, 0.16f * grow, 0.26f * grow, 0, 0.06f * grow, 0), Color.FromHex("#FF8FB1"));
-        parts.Add(Meshes.Cylinder(0.5f, 1, 20), M(0.16f * grow, 0.16f, 0.16f * grow, 0, 0.36f * grow + 0.04f, 0), Gold);
-        parts.Add(Meshes.Capsule(0.5f, 1, 16, 6), M(0.11f, 0.7f, 0.11f, 0, 0.8f, 0), Color.FromHex("#FF6FAE"));
+        parts.Add(() => Meshes.Sphere(0.5f, 24, 14), M(0.3f * grow, 0.38f * grow, 0.3f * grow, 0, 0.17f * grow, 0), Color.FromHex("#FFE3EC"));
+        parts.Add(() => Meshes.Sphere(0.5f, 24, 14), M(0.26f * grow, 0.16f * grow, 0.26f * grow, 0, 0.06f * grow, 0), Color.FromHex("#FF8FB1"));
+        parts.Add(() => Meshes.Cylinder(0.5f, 1, 20), M(0.16f * grow, 0.16f, 0.16f * grow, 0, 0.36f * grow + 0.04f, 0), Gold);
+        parts.Add(() => Meshes.Capsule(0.5f, 1, 16, 6), M(0.11f, 0.7f, 0.11f, 0, 0.8f, 0), Color.FromHex("#FF6FAE"));
     }
 
     // A hair-dye brush: a bar of bristles on a long handle.
     static void HairDyeModel(Parts parts, float grow, Color accent)
     {
-        parts.Add(Meshes.RoundedBox(new Vector3(0.34f * grow, 0.1f, 0.1f), 0.03f), M(1, 1, 1, 0, 0.24f, 0), Color.FromHex("#3A2A4A"));
-        parts.Add(Meshes.Cylinder(0.5f, 1, 12), M(0.07f, 0.75f, 0.07f, 0, 0.66f, 0), Color.FromHex("#3A2A4A"));
-        parts.Add(Meshes.Torus(0.05f, 0.015f, 16, 8), M(1, 1, 1, 0, 1.06f, 0), accent);
+        parts.Add(() => Meshes.RoundedBox(new Vector3(0.34f * grow, 0.1f, 0.1f), 0.03f), M(1, 1, 1, 0, 0.24f, 0), Color.FromHex("#3A2A4A"));
+        parts.Add(() => Meshes.Cylinder(0.5f, 1, 12), M(0.07f, 0.75f, 0.07f, 0, 0.66f, 0), Color.FromHex("#3A2A4A"));
+        parts.Add(() => Meshes.Torus(0.05f, 0.015f, 16, 8), M(1, 1, 1, 0, 1.06f, 0), accent);
     }
 
     // The dye spray rides with the tip and stays near its middle (the marker sprays only while the middle is over the
@@ -203,37 +211,40 @@ public static class MakeupHands
     static void AddHand(Parts parts, Color nail)
     {
         // Palm behind the handle (away from the camera), fingers curled round the camera side with their nails out.
-        parts.Add(Meshes.RoundedBox(new Vector3(0.34f, 0.4f, 0.2f), 0.09f), M(1, 1, 1, 0.02f, 0.95f, 0.14f), Skin);
+        parts.Add(() => Meshes.RoundedBox(new Vector3(0.34f, 0.4f, 0.2f), 0.09f), M(1, 1, 1, 0.02f, 0.95f, 0.14f), Skin);
         for (int i = 0; i < 4; i++)
         {
             float y = 0.8f + i * 0.095f;
             float len = i is 1 or 2 ? 0.34f : 0.28f;
             var along = Matrix4x4.CreateRotationZ(MathF.PI / 2);
-            parts.Add(Meshes.Capsule(0.5f, 1, 14, 5), M(0.11f, len, 0.11f, 0, 0, 0) * along * Matrix4x4.CreateTranslation(0.02f, y, -0.05f), Skin);
-            parts.Add(Meshes.Sphere(0.5f, 12, 8), M(0.06f, 0.07f, 0.08f, len * 0.5f - 0.01f, y, -0.08f), nail);
+            parts.Add(() => Meshes.Capsule(0.5f, 1, 14, 5), M(0.11f, len, 0.11f, 0, 0, 0) * along * Matrix4x4.CreateTranslation(0.02f, y, -0.05f), Skin);
+            parts.Add(() => Meshes.Sphere(0.5f, 12, 8), M(0.06f, 0.07f, 0.08f, len * 0.5f - 0.01f, y, -0.08f), nail);
         }
         var thumb = Matrix4x4.CreateRotationZ(0.35f);
-        parts.Add(Meshes.Capsule(0.5f, 1, 14, 5), M(0.12f, 0.3f, 0.12f, 0, 0, 0) * thumb * Matrix4x4.CreateTranslation(-0.15f, 0.9f, -0.02f), Skin);
-        parts.Add(Meshes.Sphere(0.5f, 12, 8), M(0.07f, 0.08f, 0.06f, 0, 0, 0) * thumb * Matrix4x4.CreateTranslation(-0.11f, 0.78f, -0.07f), nail);
-        parts.Add(Meshes.Torus(0.14f, 0.04f, 24, 10), M(1, 1, 1, 0.02f, 1.32f, 0.14f), Color.White);
+        parts.Add(() => Meshes.Capsule(0.5f, 1, 14, 5), M(0.12f, 0.3f, 0.12f, 0, 0, 0) * thumb * Matrix4x4.CreateTranslation(-0.15f, 0.9f, -0.02f), Skin);
+        parts.Add(() => Meshes.Sphere(0.5f, 12, 8), M(0.07f, 0.08f, 0.06f, 0, 0, 0) * thumb * Matrix4x4.CreateTranslation(-0.11f, 0.78f, -0.07f), nail);
+        parts.Add(() => Meshes.Torus(0.14f, 0.04f, 24, 10), M(1, 1, 1, 0.02f, 1.32f, 0.14f), Color.White);
         // The wrist and a puffed sleeve, rounded so that the hand reads as a hand from above too.
-        parts.Add(Meshes.Capsule(0.5f, 1, 20, 6), M(0.2f, 0.3f, 0.19f, 0.02f, 1.22f, 0.14f), Skin);
-        parts.Add(Meshes.Capsule(0.5f, 1, 20, 6), M(0.27f, 0.6f, 0.26f, 0.02f, 1.56f, 0.14f), Sleeve);
+        parts.Add(() => Meshes.Capsule(0.5f, 1, 20, 6), M(0.2f, 0.3f, 0.19f, 0.02f, 1.22f, 0.14f), Skin);
+        parts.Add(() => Meshes.Capsule(0.5f, 1, 20, 6), M(0.27f, 0.6f, 0.26f, 0.02f, 1.56f, 0.14f), Sleeve);
     }
 
     static Matrix4x4 M(float sx, float sy, float sz, float x, float y, float z) =>
         Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateTranslation(x, y, z);
 
-    /// <summary>Mesh parts joined into one mesh, one material slot (a colour) per part.</summary>
+    /// <summary>Mesh parts to be joined into one mesh, one material slot (a colour) per part. A part's shape is made
+    /// only when the parts are joined; its colour is known at once.</summary>
     sealed class Parts(Matrix4x4 lean)
     {
-        public readonly List<(Mesh, Matrix4x4)> Meshes = new();
+        readonly List<(Func<Mesh> Shape, Matrix4x4 Place)> parts = new();
         public readonly List<Color> Colors = new();
 
-        public void Add(Mesh mesh, Matrix4x4 m, Color color)
+        public void Add(Func<Mesh> shape, Matrix4x4 m, Color color)
         {
-            Meshes.Add((mesh, m * lean));
+            parts.Add((shape, m * lean));
             Colors.Add(color);
         }
+
+        public List<(Mesh, Matrix4x4)> Shapes() => parts.ConvertAll(p => (p.Shape(), p.Place));
     }
 }

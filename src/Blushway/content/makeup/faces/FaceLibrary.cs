@@ -38,7 +38,7 @@ public static class FaceLibrary
         foreach (var style in FaceCatalog.All)
         {
             var s = style;
-            resources.Register(FaceTemplates.PathOf(s.Type, s.Number), new Template("Face " + s.Id, () => Build(s)));
+            resources.Register(FaceTemplates.PathOf(s.Type, s.Number), FaceTemplates.WithSaveName(new Template("Face " + s.Id, () => Build(s)), SaveName(s)));
         }
     }
 
