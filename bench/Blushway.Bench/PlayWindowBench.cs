@@ -158,7 +158,8 @@ public static class PlayWindowBench
         double last = 0;
         var host = new GameHost(new HostOptions { DataPath = data, Autopilot = true, Reset = true, Seed = 7 }, TextWriter.Null, Console.Error)
         {
-            SceneBuilder = () => GameScene.Build(Tuning.Default, [track]),
+            // As the game's window builds its scenes: the level's type's hand meshes made on a worker, not in play.
+            SceneBuilder = GameScene.ShowingOnlyItsHands(() => GameScene.Build(Tuning.Default, [track])),
             Window = o => o with
             {
                 Title = "Blushway play-window",

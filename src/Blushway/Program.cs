@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Blushway.Host;
+using Blushway.Platform;
 
 namespace Blushway;
 
@@ -18,7 +19,14 @@ public static class Program
         return null;
     }
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // What every run opens is loaded on workers while the command line is read: the SQLite library and the
+        // local time zone of the log's time stamps.
+        SqliteSettingsStore.Preload();
+        Logger.Preload();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Parses <paramref name="args"/> and runs the game; <paramref name="output"/> and <paramref name="error"/>
     /// stand for the console (tests pass their own writers).</summary>

@@ -41,6 +41,10 @@ public static class DesktopHost
         };
         var quality = new AutoQuality();
         var work = new System.Diagnostics.Stopwatch();
+        // A frame that waits for the display's clock has time to spare for the collector (fixed-step and screenshot
+        // runs do not wait: they leave the heap to the collector's own timing).
+        var collector = fixedStep || options.ScreenshotPath != null ? null : new SpareTimeCollector();
+        var sinceFrameStart = System.Diagnostics.Stopwatch.StartNew();
         float submitted = 0;
         var audio = options.Sound ? DesktopAudio.Open(engine.Services.Audio, engine.Services.Log) : null;
         if (audio != null) options.AudioOpened?.Invoke();
@@ -107,7 +111,13 @@ public static class DesktopHost
                 // The load runs before the repeated picture is presented, in the time the frame would otherwise wait
                 // for the display's clock: the new level's first frame then keeps its whole budget.
                 if (replacing) engine.EndFrame();
+                else if (collector != null)
+                {
+                    if (renderer.TakeLevelReleased()) collector.Request();
+                    collector.CollectIfRoom(1000.0 / fps - sinceFrameStart.Elapsed.TotalMilliseconds);
+                }
                 Raylib.EndDrawing();
+                sinceFrameStart.Restart();
                 if (frame == 0)
                 {
                     using var self = System.Diagnostics.Process.GetCurrentProcess();

@@ -537,7 +537,19 @@ public sealed unsafe class DesktopRenderer : IDisposable
         {
             releasedBytes = 0;
             NativeHeap.Trim();
+            levelReleased = true;
         }
+    }
+
+    bool levelReleased;
+
+    /// <summary>True once after the sweep has let go of a level's worth of pictures and meshes: nothing holds their
+    /// managed copies any more either.</summary>
+    internal bool TakeLevelReleased()
+    {
+        bool released = levelReleased;
+        levelReleased = false;
+        return released;
     }
 
     const long TrimAfterBytes = 4 << 20;

@@ -33,26 +33,45 @@ public static class Fonts
         int key = bold ? -bucket : bucket;
         if (loaded.TryGetValue(key, out var f)) return f;
         var file = bold ? boldPath : regularPath;
-        f = file != null ? Raylib.LoadFontEx(file, bucket, null!, 0) : Raylib.GetFontDefault();
+        f = file != null ? LoadCoverageFont(file, bucket) : Raylib.GetFontDefault();
         if (f.Texture.Id == 0) throw new InvalidOperationException($"the font file '{file}' could not be read");
-        if (file != null)
-        {
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-            DropGlyphImages(f);
-        }
+        if (file != null) Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         loaded[key] = f;
         return f;
     }
 
-    // raylib keeps a CPU copy of every glyph beside the atlas, for drawing text into images, which nothing here does:
-    // about a megabyte over the sizes. Emptied, the copies are skipped when the font is unloaded.
-    static unsafe void DropGlyphImages(Font f)
+    const int Glyphs = 95, GlyphPadding = 4; // the printable ASCII range; raylib's own padding
+
+    // Loaded as raylib loads a TrueType font, but for the atlas: raylib's is grey and alpha with the grey all white, so
+    // only the alpha says anything. Kept as that one channel, read as white with it, the atlas takes half the driver's
+    // memory (2 MB of the four at the two largest sizes) for the same picture. Nor are the CPU copies of the glyphs
+    // kept, for drawing text into images, which nothing here does; emptied, they are skipped when the font is unloaded.
+    static unsafe Font LoadCoverageFont(string file, int size)
     {
-        for (int i = 0; i < f.GlyphCount; i++)
+        var data = File.ReadAllBytes(file);
+        var font = new Font { BaseSize = size, GlyphCount = Glyphs, GlyphPadding = GlyphPadding };
+        fixed (byte* p = data) font.Glyphs = Raylib.LoadFontData(p, data.Length, size, null, Glyphs, FontType.Default);
+        if (font.Glyphs == null) return default;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, Glyphs, size, GlyphPadding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < Glyphs; i++)
         {
-            Raylib.UnloadImage(f.Glyphs[i].Image);
-            f.Glyphs[i].Image = default;
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
         }
+        int texels = atlas.Width * atlas.Height;
+        var coverage = new byte[texels];
+        var greyAlpha = (byte*)atlas.Data;
+        for (int i = 0; i < texels; i++) coverage[i] = greyAlpha[2 * i + 1];
+        fixed (byte* c = coverage)
+        {
+            uint id = Rlgl.LoadTexture(c, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+            font.Texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        }
+        Raylib.UnloadImage(atlas);
+        Gl.ReadAsWhiteWithAlpha(font.Texture.Id);
+        return font;
     }
 
     /// <summary>Frees the loaded fonts (the host calls it before closing the window).</summary>

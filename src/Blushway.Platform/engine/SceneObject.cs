@@ -93,9 +93,22 @@ public class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components);
+        if (SealedType<T>.Is)
+        {
+            // A sealed type is matched by the type itself: a comparison instead of a cast check per component.
+            foreach (var c in list)
+                if (c.GetType() == typeof(T) && !c.IsDestroyed) return System.Runtime.CompilerServices.Unsafe.As<T>(c);
+            return null;
+        }
+        foreach (var c in list)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
+    }
+
+    static class SealedType<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed && !typeof(T).IsArray;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class

@@ -52,6 +52,10 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>Reads the local time zone on a worker: the first line stamped with the local time otherwise reads the
+    /// zone's files while it writes.</summary>
+    public static void Preload() => _ = Task.Run(static () => _ = TimeZoneInfo.Local);
+
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);

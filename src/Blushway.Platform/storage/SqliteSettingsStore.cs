@@ -60,20 +60,26 @@ public sealed class SqliteSettingsStore : SettingsStore
     /// <summary>Commits the disk refused since opening (their values were kept in memory and retried).</summary>
     public int FailedWrites { get; private set; }
 
+    static int preloaded;
+
     /// <summary>Loads the SQLite library and runs its first-use set-up on a worker, so that a later
-    /// <see cref="Open"/> finds it done (it is most of the cost of opening a small store). A failure here is left
-    /// for that open to report.</summary>
-    public static void Preload() => _ = Task.Run(static () =>
+    /// <see cref="Open"/> finds it done (it is most of the cost of opening a small store). Only the first call
+    /// starts it. A failure here is left for that open to report.</summary>
+    public static void Preload()
     {
-        try
+        if (Interlocked.Exchange(ref preloaded, 1) != 0) return;
+        _ = Task.Run(static () =>
         {
-            using var memory = new SqliteConnection("Data Source=:memory:");
-            memory.Open();
-        }
-        catch (Exception ex) when (ex is SqliteException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
-        {
-        }
-    });
+            try
+            {
+                using var memory = new SqliteConnection("Data Source=:memory:");
+                memory.Open();
+            }
+            catch (Exception ex) when (ex is SqliteException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
+            {
+            }
+        });
+    }
 
     /// <summary>Opens or creates the store at <paramref name="path"/>. A file that is not a database, fails the
     /// integrity check or holds a foreign table is moved aside (<c>settings.db.damaged-&lt;time&gt;</c>) with a

@@ -37,15 +37,26 @@ public static class GameScene
 
     public static void Build() => Build(Tuning.Default, Levels);
 
-    /// <summary>Reads the levels and the tuning and plans the makeup hands on a worker, their meshes too where frames are
-    /// <paramref name="drawn"/>, so that the first scene finds them ready instead of making them while the player waits
-    /// (the host opens its files meanwhile). A content error is left for the scene's own reading to report.</summary>
-    public static void Prepare(bool drawn) => _ = Task.Run(() =>
+    /// <summary>Reads the levels and the tuning and plans the makeup hands on a worker, so that the first scene finds
+    /// them ready instead of making them while the player waits (the host opens its files meanwhile). A content error
+    /// is left for the scene's own reading to report.</summary>
+    public static void Prepare() => _ = Task.Run(() =>
     {
         var tuning = Tuning.Default;
         _ = Levels;
-        MakeupHands.PrepareModels(tuning.Areas.ReqXPList.Count, drawn);
+        MakeupHands.PrepareModels(tuning.Areas.ReqXPList.Count);
     });
+
+    /// <summary>The window's scene: before each level is built, the hands of the other makeup types are let go (a
+    /// level shows only its own type's) and this type's meshes are made on a worker, ready before the first area.</summary>
+    public static Action ShowingOnlyItsHands(Action build) => () =>
+    {
+        var type = MakeupKinds.ForProgress(Settings.GetInt(SaveKeys.MakeUpIndex, 0));
+        int maxLevel = Tuning.Default.Areas.ReqXPList.Count;
+        MakeupHands.KeepOnly(type);
+        _ = Task.Run(() => MakeupHands.MakeMeshes(type, maxLevel));
+        build();
+    };
 
     public static void Build(Tuning tuning, IReadOnlyList<EX_Level> levels)
     {

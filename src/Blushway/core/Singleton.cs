@@ -13,18 +13,28 @@ public abstract class Singleton<T> : Component where T : Component, new()
     static readonly ConditionalWeakTable<Engine, object> quitWorlds = new();
     static readonly object QuitMark = new();
 
+    // Worlds marked in the table: until one quits, reading the flag needs no lookup.
+    static int quitMarks;
+
     static readonly object m_Lock = new();
     static T? m_Instance;
 
     /// <summary>Set when the application quits; from then on <see cref="Instance"/> returns no instance.</summary>
     static bool m_ShuttingDown
     {
-        get { var e = Engine.CurrentOrNull; return e != null && quitWorlds.TryGetValue(e, out _); }
+        get
+        {
+            if (Volatile.Read(ref quitMarks) == 0) return false;
+            var e = Engine.CurrentOrNull;
+            return e != null && quitWorlds.TryGetValue(e, out _);
+        }
     }
 
     static void MarkShuttingDown(Engine? world)
     {
-        if (world != null) quitWorlds.AddOrUpdate(world, QuitMark);
+        if (world == null) return;
+        quitWorlds.AddOrUpdate(world, QuitMark);
+        Interlocked.Increment(ref quitMarks);
     }
 
     /// <summary>The live instance: the cached one, else an active one of the loaded scenes, else a new object
@@ -38,6 +48,9 @@ public abstract class Singleton<T> : Component where T : Component, new()
                 Log.Warning("[Singleton] Instance '" + typeof(T).Name + "' already destroyed. Returning null.");
                 return null;
             }
+            // Read every frame by many components: the lock is taken only when the instance has to be found again.
+            var known = Volatile.Read(ref m_Instance);
+            if (!IsStale(known)) return known;
             lock (m_Lock)
             {
                 if (IsStale(m_Instance))

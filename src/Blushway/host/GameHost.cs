@@ -46,7 +46,11 @@ public sealed class GameHost
         // Watched, the scene is built from a catalogue of its own, where a reloaded level takes the old one's place.
         List<TrackLevel>? watched = null;
         Action scene = SceneBuilder ?? (options.Watch ? () => GameScene.Build(Tuning.Default, watched ??= [.. GameScene.Levels]) : GameScene.Build);
-        if (SceneBuilder == null) GameScene.Prepare(drawn: !options.Headless);
+        if (SceneBuilder == null)
+        {
+            GameScene.Prepare();
+            if (!options.Headless) scene = GameScene.ShowingOnlyItsHands(scene);
+        }
         SqliteSettingsStore.Preload();
         IHeadlessSession? session = null;
         if (options.Headless)

@@ -109,6 +109,8 @@ public sealed class RunHud : Component
             RunRow.SetActive(running);
         }
         if (!running) return;
+        // The chips, the money pill and the progress bar are only looked at: a run that draws nothing leaves them.
+        if (!Engine.Current.Services.DrawsFrames) return;
 
         for (int i = 0; i < 3; i++)
         {

@@ -100,10 +100,10 @@ public static class MakeupAreaVisuals
         var parts = new List<Part>();
         var tint = LevelTints[level % LevelTints.Length];
         DisplayModels[(int)MakeupKinds.Of(type).Type](parts, level, tint);
-        if (level >= 3) Add(parts, Meshes.Torus(0.45f, 0.03f, 32, 8), M(1, 1, 1, 0, 0.02f, 0), Gold);
+        if (level >= 3) Add(parts, () => Meshes.Torus(0.45f, 0.03f, 32, 8), M(1, 1, 1, 0, 0.02f, 0), Gold);
         if (level >= 5)
             for (int k = 0; k < 3; k++)
-                Add(parts, Meshes.Sphere(0.5f, 12, 8), M(0.1f, 0.1f, 0.1f, MathF.Cos(k * 2.1f) * 0.55f, 0.1f, MathF.Sin(k * 2.1f) * 0.55f), LevelTints[(k + 2) % LevelTints.Length]);
+                Add(parts, () => Meshes.Sphere(0.5f, 12, 8), M(0.1f, 0.1f, 0.1f, MathF.Cos(k * 2.1f) * 0.55f, 0.1f, MathF.Sin(k * 2.1f) * 0.55f), LevelTints[(k + 2) % LevelTints.Length]);
         return parts.ToArray();
     }
 
@@ -113,43 +113,43 @@ public static class MakeupAreaVisuals
     // A giant lipstick on its stand.
     static void LipstickDisplay(List<Part> parts, int level, Color tint)
     {
-        Add(parts, Meshes.Cylinder(0.5f, 1, 28), M(0.5f, 0.7f, 0.5f, 0, 0.35f, 0), Color.FromHex("#2B1B2E"));
-        Add(parts, Meshes.Cylinder(0.5f, 1, 28), M(0.52f, 0.22f, 0.52f, 0, 0.8f, 0), Gold);
-        Add(parts, Meshes.Cylinder(0.5f, 1, 28), M(0.38f, 0.5f, 0.38f, 0, 1.15f, 0), tint);
-        Add(parts, Meshes.Sphere(0.5f, 24, 14), M(0.38f, 0.5f, 0.38f, 0, 1.4f, 0), tint);
+        Add(parts, () => Meshes.Cylinder(0.5f, 1, 28), M(0.5f, 0.7f, 0.5f, 0, 0.35f, 0), Color.FromHex("#2B1B2E"));
+        Add(parts, () => Meshes.Cylinder(0.5f, 1, 28), M(0.52f, 0.22f, 0.52f, 0, 0.8f, 0), Gold);
+        Add(parts, () => Meshes.Cylinder(0.5f, 1, 28), M(0.38f, 0.5f, 0.38f, 0, 1.15f, 0), tint);
+        Add(parts, () => Meshes.Sphere(0.5f, 24, 14), M(0.38f, 0.5f, 0.38f, 0, 1.4f, 0), tint);
     }
 
     // An open eyeshadow palette with its mirror.
     static void PaletteDisplay(List<Part> parts, int level, Color tint)
     {
-        Add(parts, Meshes.RoundedBox(new Vector3(1.3f, 0.16f, 0.9f), 0.06f), M(1, 1, 1, 0, 0.08f, 0), Color.FromHex("#2B1B2E"));
+        Add(parts, () => Meshes.RoundedBox(new Vector3(1.3f, 0.16f, 0.9f), 0.06f), M(1, 1, 1, 0, 0.08f, 0), Color.FromHex("#2B1B2E"));
         var lid = Matrix4x4.CreateRotationX(1.1f) * Matrix4x4.CreateTranslation(0, 0.16f, 0.45f);
-        Add(parts, Meshes.RoundedBox(new Vector3(1.3f, 0.06f, 0.9f), 0.03f), Matrix4x4.CreateTranslation(0, 0, -0.45f) * lid, Color.FromHex("#3A2A4A"));
-        Add(parts, Meshes.Quad(1.1f, 0.7f), Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.04f, -0.45f) * lid, Color.FromHex("#E9F4FF"));
+        Add(parts, () => Meshes.RoundedBox(new Vector3(1.3f, 0.06f, 0.9f), 0.03f), Matrix4x4.CreateTranslation(0, 0, -0.45f) * lid, Color.FromHex("#3A2A4A"));
+        Add(parts, () => Meshes.Quad(1.1f, 0.7f), Matrix4x4.CreateRotationX(-MathF.PI / 2) * Matrix4x4.CreateTranslation(0, -0.04f, -0.45f) * lid, Color.FromHex("#E9F4FF"));
         for (int i = 0; i < 6; i++)
         {
             var pan = Color.Lerp(tint, LevelTints[(level + i + 1) % LevelTints.Length], (i % 3) / 2f);
-            Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.32f, 0.05f, 0.32f, -0.4f + (i % 3) * 0.4f, 0.17f, -0.18f + (i / 3) * 0.36f), pan);
+            Add(parts, () => Meshes.Cylinder(0.5f, 1, 20), M(0.32f, 0.05f, 0.32f, -0.4f + (i % 3) * 0.4f, 0.17f, -0.18f + (i / 3) * 0.36f), pan);
         }
     }
 
     // An open blush compact.
     static void BlushCompactDisplay(List<Part> parts, int level, Color tint)
     {
-        Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.18f, 1.1f, 0, 0.09f, 0), Gold);
-        Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(0.92f, 0.04f, 0.92f, 0, 0.19f, 0), tint);
+        Add(parts, () => Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.18f, 1.1f, 0, 0.09f, 0), Gold);
+        Add(parts, () => Meshes.Cylinder(0.5f, 1, 32), M(0.92f, 0.04f, 0.92f, 0, 0.19f, 0), tint);
         var hinge = Matrix4x4.CreateRotationX(1.2f) * Matrix4x4.CreateTranslation(0, 0.18f, 0.55f);
-        Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.08f, 1.1f, 0, 0, -0.55f) * hinge, Gold);
-        Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(0.9f, 0.02f, 0.9f, 0, -0.045f, -0.55f) * hinge, Color.FromHex("#E9F4FF"));
+        Add(parts, () => Meshes.Cylinder(0.5f, 1, 32), M(1.1f, 0.08f, 1.1f, 0, 0, -0.55f) * hinge, Gold);
+        Add(parts, () => Meshes.Cylinder(0.5f, 1, 32), M(0.9f, 0.02f, 0.9f, 0, -0.045f, -0.55f) * hinge, Color.FromHex("#E9F4FF"));
     }
 
     // A hair-dye bottle with its label.
     static void DyeBottleDisplay(List<Part> parts, int level, Color tint)
     {
-        Add(parts, Meshes.RoundedBox(new Vector3(0.55f, 1.0f, 0.35f), 0.12f), M(1, 1, 1, 0, 0.5f, 0), tint);
-        Add(parts, Meshes.Quad(0.4f, 0.45f), M(1, 1, 1, 0, 0.5f, -0.18f), Cream);
-        Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.26f, 0.18f, 0.26f, 0, 1.08f, 0), Color.White);
-        Add(parts, Meshes.Cylinder(0.5f, 1, 16), M(0.08f, 0.3f, 0.08f, 0, 1.3f, 0), Color.White);
+        Add(parts, () => Meshes.RoundedBox(new Vector3(0.55f, 1.0f, 0.35f), 0.12f), M(1, 1, 1, 0, 0.5f, 0), tint);
+        Add(parts, () => Meshes.Quad(0.4f, 0.45f), M(1, 1, 1, 0, 0.5f, -0.18f), Cream);
+        Add(parts, () => Meshes.Cylinder(0.5f, 1, 20), M(0.26f, 0.18f, 0.26f, 0, 1.08f, 0), Color.White);
+        Add(parts, () => Meshes.Cylinder(0.5f, 1, 16), M(0.08f, 0.3f, 0.08f, 0, 1.3f, 0), Color.White);
     }
 
     /// <summary>Side decoration number <paramref name="i"/>: mirrors, plants, lights, a stool, perfume, flowers.</summary>
@@ -168,39 +168,39 @@ public static class MakeupAreaVisuals
         switch (kind)
         {
             case 0: // a standing mirror
-                Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.7f, 0.08f, 0.7f, 0, 0.04f, 0), Gold);
-                Add(parts, Meshes.Cylinder(0.5f, 1, 12), M(0.08f, 1.2f, 0.08f, 0, 0.6f, 0), Gold);
-                Add(parts, Meshes.Torus(0.55f, 0.07f, 32, 10), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateScale(1, 1.25f, 1) * Matrix4x4.CreateTranslation(0, 1.8f, 0), Gold);
-                Add(parts, Meshes.Cylinder(0.5f, 1, 32), Matrix4x4.CreateScale(1.1f, 0.04f, 1.1f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateScale(1, 1.25f, 1) * Matrix4x4.CreateTranslation(0, 1.8f, 0), Color.FromHex("#E9F4FF"));
+                Add(parts, () => Meshes.Cylinder(0.5f, 1, 20), M(0.7f, 0.08f, 0.7f, 0, 0.04f, 0), Gold);
+                Add(parts, () => Meshes.Cylinder(0.5f, 1, 12), M(0.08f, 1.2f, 0.08f, 0, 0.6f, 0), Gold);
+                Add(parts, () => Meshes.Torus(0.55f, 0.07f, 32, 10), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateScale(1, 1.25f, 1) * Matrix4x4.CreateTranslation(0, 1.8f, 0), Gold);
+                Add(parts, () => Meshes.Cylinder(0.5f, 1, 32), Matrix4x4.CreateScale(1.1f, 0.04f, 1.1f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateScale(1, 1.25f, 1) * Matrix4x4.CreateTranslation(0, 1.8f, 0), Color.FromHex("#E9F4FF"));
                 break;
             case 1: // a potted plant
-                Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.7f, 0.6f, 0.7f, 0, 0.3f, 0), Pink);
+                Add(parts, () => Meshes.Cylinder(0.5f, 1, 20), M(0.7f, 0.6f, 0.7f, 0, 0.3f, 0), Pink);
                 for (int k = 0; k < 5; k++)
-                    Add(parts, Meshes.Sphere(0.5f, 16, 10), M(0.55f, 0.5f, 0.55f, MathF.Cos(k * 1.26f) * 0.25f, 0.9f + (k % 2) * 0.25f, MathF.Sin(k * 1.26f) * 0.25f), Color.FromHex(k % 2 == 0 ? "#7ED6A7" : "#5FC48F"));
+                    Add(parts, () => Meshes.Sphere(0.5f, 16, 10), M(0.55f, 0.5f, 0.55f, MathF.Cos(k * 1.26f) * 0.25f, 0.9f + (k % 2) * 0.25f, MathF.Sin(k * 1.26f) * 0.25f), Color.FromHex(k % 2 == 0 ? "#7ED6A7" : "#5FC48F"));
                 break;
             case 2: // a lamp
-                Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.5f, 0.08f, 0.5f, 0, 0.04f, 0), Lilac);
-                Add(parts, Meshes.Cylinder(0.5f, 1, 12), M(0.07f, 1.6f, 0.07f, 0, 0.8f, 0), Color.White);
-                Add(parts, Meshes.Sphere(0.5f, 20, 12), M(0.6f, 0.6f, 0.6f, 0, 1.75f, 0), Color.FromHex("#FFF3B0"), unlit: true);
+                Add(parts, () => Meshes.Cylinder(0.5f, 1, 20), M(0.5f, 0.08f, 0.5f, 0, 0.04f, 0), Lilac);
+                Add(parts, () => Meshes.Cylinder(0.5f, 1, 12), M(0.07f, 1.6f, 0.07f, 0, 0.8f, 0), Color.White);
+                Add(parts, () => Meshes.Sphere(0.5f, 20, 12), M(0.6f, 0.6f, 0.6f, 0, 1.75f, 0), Color.FromHex("#FFF3B0"), unlit: true);
                 break;
             case 3: // a vanity stool
-                Add(parts, Meshes.Cylinder(0.5f, 1, 24), M(0.9f, 0.25f, 0.9f, 0, 0.65f, 0), Pink);
-                Add(parts, Meshes.Torus(0.45f, 0.05f, 24, 8), M(1, 1, 1, 0, 0.55f, 0), Gold);
+                Add(parts, () => Meshes.Cylinder(0.5f, 1, 24), M(0.9f, 0.25f, 0.9f, 0, 0.65f, 0), Pink);
+                Add(parts, () => Meshes.Torus(0.45f, 0.05f, 24, 8), M(1, 1, 1, 0, 0.55f, 0), Gold);
                 for (int k = 0; k < 3; k++)
-                    Add(parts, Meshes.Cylinder(0.5f, 1, 8), M(0.07f, 0.55f, 0.07f, MathF.Cos(k * 2.1f) * 0.3f, 0.27f, MathF.Sin(k * 2.1f) * 0.3f), Gold);
+                    Add(parts, () => Meshes.Cylinder(0.5f, 1, 8), M(0.07f, 0.55f, 0.07f, MathF.Cos(k * 2.1f) * 0.3f, 0.27f, MathF.Sin(k * 2.1f) * 0.3f), Gold);
                 break;
             case 4: // a perfume bottle
-                Add(parts, Meshes.RoundedBox(new Vector3(0.7f, 0.8f, 0.45f), 0.18f), M(1, 1, 1, 0, 0.4f, 0), new Color(0.8f, 0.65f, 1f, 0.7f), transparent: true);
-                Add(parts, Meshes.Cylinder(0.5f, 1, 16), M(0.2f, 0.15f, 0.2f, 0, 0.87f, 0), Gold);
-                Add(parts, Meshes.Sphere(0.5f, 16, 10), M(0.3f, 0.3f, 0.3f, 0, 1.08f, 0), Pink);
+                Add(parts, () => Meshes.RoundedBox(new Vector3(0.7f, 0.8f, 0.45f), 0.18f), M(1, 1, 1, 0, 0.4f, 0), new Color(0.8f, 0.65f, 1f, 0.7f), transparent: true);
+                Add(parts, () => Meshes.Cylinder(0.5f, 1, 16), M(0.2f, 0.15f, 0.2f, 0, 0.87f, 0), Gold);
+                Add(parts, () => Meshes.Sphere(0.5f, 16, 10), M(0.3f, 0.3f, 0.3f, 0, 1.08f, 0), Pink);
                 break;
             default: // a vase of flowers
-                Add(parts, Meshes.Cylinder(0.5f, 1, 20), M(0.45f, 0.7f, 0.45f, 0, 0.35f, 0), Color.FromHex("#8FE3D2"));
+                Add(parts, () => Meshes.Cylinder(0.5f, 1, 20), M(0.45f, 0.7f, 0.45f, 0, 0.35f, 0), Color.FromHex("#8FE3D2"));
                 for (int k = 0; k < 4; k++)
                 {
                     float fx = (k - 1.5f) * 0.18f;
-                    Add(parts, Meshes.Cylinder(0.5f, 1, 6), M(0.03f, 0.6f, 0.03f, fx, 0.95f, 0), Color.FromHex("#5FC48F"));
-                    Add(parts, Meshes.Sphere(0.5f, 14, 8), M(0.22f, 0.16f, 0.22f, fx, 1.3f + (k % 2) * 0.12f, 0), LevelTints[k]);
+                    Add(parts, () => Meshes.Cylinder(0.5f, 1, 6), M(0.03f, 0.6f, 0.03f, fx, 0.95f, 0), Color.FromHex("#5FC48F"));
+                    Add(parts, () => Meshes.Sphere(0.5f, 14, 8), M(0.22f, 0.16f, 0.22f, fx, 1.3f + (k % 2) * 0.12f, 0), LevelTints[k]);
                 }
                 break;
         }
@@ -306,16 +306,21 @@ public static class MakeupAreaVisuals
     static readonly Lazy<Part[]> standParts = new(() =>
     {
         var parts = new List<Part>();
-        Add(parts, Meshes.Cylinder(0.5f, 1, 32), M(1.5f, 0.3f, 1.5f, 0, 0.15f, 0), Cream);
-        Add(parts, Meshes.Torus(0.75f, 0.06f, 32, 8), M(1, 1, 1, 0, 0.3f, 0), Gold);
+        Add(parts, () => Meshes.Cylinder(0.5f, 1, 32), M(1.5f, 0.3f, 1.5f, 0, 0.15f, 0), Cream);
+        Add(parts, () => Meshes.Torus(0.75f, 0.06f, 32, 8), M(1, 1, 1, 0, 0.3f, 0), Gold);
         return parts.ToArray();
     });
     static readonly ConcurrentDictionary<(MakeUpTypes Type, int Level), Part[]> displayParts = new();
     static readonly ConcurrentDictionary<int, Part[]> decorationParts = new();
 
-    /// <summary>One more mesh part, placed by <paramref name="m"/>.</summary>
-    static void Add(List<Part> parts, Mesh mesh, Matrix4x4 m, Color color, bool unlit = false, bool transparent = false)
-        => parts.Add(new Part(Meshes.Combine(mesh.Name, (mesh, m)), color, unlit, transparent));
+    /// <summary>One more mesh part, <paramref name="shape"/> placed by <paramref name="m"/>: made when it is first drawn
+    /// (an area shows one display and a few decorations of the dozens it holds; a run without a window draws none).</summary>
+    static void Add(List<Part> parts, Func<Mesh> shape, Matrix4x4 m, Color color, bool unlit = false, bool transparent = false)
+        => parts.Add(new Part(Mesh.Deferred("area part", () =>
+        {
+            var mesh = shape();
+            return Meshes.Combine(mesh.Name, (mesh, m));
+        }), color, unlit, transparent));
 
     /// <summary>Each part as its own child renderer.</summary>
     static void Instantiate(SceneObject parent, Part[] parts)

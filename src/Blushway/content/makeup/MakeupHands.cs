@@ -91,16 +91,28 @@ public static class MakeupHands
         models.GetOrAdd((type, level), static key => new Lazy<HandModel>(() => Model(key.Type, key.Level))).Value;
 
     /// <summary>Plans every type's hands up to <paramref name="maxLevel"/> (on a worker at start: the first scene then
-    /// only places them) and, where they are <paramref name="drawn"/>, makes their meshes too; a run without a window
-    /// never reads a hand's body, so its meshes are never made. A hand asked for while this plans it waits for that.</summary>
-    public static void PrepareModels(int maxLevel, bool drawn)
+    /// only places them). Their meshes are made where a window shows them (<see cref="MakeMeshes"/>); a run without a
+    /// window never reads a hand's body. A hand asked for while this plans it waits for that.</summary>
+    public static void PrepareModels(int maxLevel)
     {
         for (int level = 0; level <= maxLevel; level++)
-            foreach (var kind in MakeupKinds.All)
-            {
-                var model = ModelOf(kind.Type, level);
-                if (drawn) _ = model.Body.VertexCount;
-            }
+            foreach (var kind in MakeupKinds.All) ModelOf(kind.Type, level);
+    }
+
+    /// <summary>Makes the meshes of <paramref name="type"/>'s hands up to <paramref name="maxLevel"/> (on a worker, before
+    /// a level of that type shows the first).</summary>
+    public static void MakeMeshes(MakeUpTypes type, int maxLevel)
+    {
+        for (int level = 0; level <= maxLevel; level++) _ = ModelOf(type, level).Body.VertexCount;
+    }
+
+    /// <summary>Lets go of the other makeup types' hands: a level shows only its own type's, and a hand's mesh is about
+    /// 200 KB, so all four types' would stay for the whole session. Another type's hands are planned again, and their
+    /// meshes made again, when a level of that type comes; what an earlier scene still holds stays as it is.</summary>
+    public static void KeepOnly(MakeUpTypes type)
+    {
+        foreach (var key in models.Keys)
+            if (key.Type != type) models.TryRemove(key, out _);
     }
 
     static HandModel Model(MakeUpTypes type, int level)

@@ -1,0 +1,23 @@
+namespace Blushway.Platform.Tests;
+
+public class SpareTimeCollectorTests
+{
+    [Fact]
+    public void A_requested_collection_waits_for_a_frame_with_room_and_runs_once()
+    {
+        var collector = new SpareTimeCollector();
+        Assert.False(collector.CollectIfRoom(1000)); // nothing asked for: a frame with room does not collect
+
+        collector.Request();
+        Assert.False(collector.CollectIfRoom(0));
+        Assert.False(collector.CollectIfRoom(2)); // less than the first guess of a collection's cost
+        int before = GC.CollectionCount(GC.MaxGeneration);
+        Assert.True(collector.CollectIfRoom(1000));
+        Assert.True(GC.CollectionCount(GC.MaxGeneration) > before);
+        Assert.True(collector.LastMs > 0);
+
+        Assert.False(collector.CollectIfRoom(1000)); // done until the next request
+        collector.Request();
+        Assert.True(collector.CollectIfRoom(1000));
+    }
+}
