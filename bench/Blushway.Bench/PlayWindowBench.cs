@@ -69,7 +69,13 @@ public static class PlayWindowBench
         var clock = Stopwatch.StartNew();
         double last = 0, hitch = 0;
         int loads = -1, framesSinceLoad = 0, frame = 0, supersampled = 0;
-        long bytes = 0, allocFrom = 0, steady = 0;
+        long bytes = 0, allocFrom = 0, steady = 0, startBytes = 0;
+        int starts = 0;
+        // By the game state at each frame's end (result screens: Win), as for a single level.
+        var phaseBytes = new long[8];
+        var phaseFrames = new int[8];
+        EX_GameManager? game = null;
+        int gameLoad = -1;
         var host = new GameHost(new HostOptions { DataPath = data, Autopilot = true, Reset = true, Seed = 7 }, TextWriter.Null, Console.Error)
         {
             Window = o => o with
@@ -81,21 +87,35 @@ public static class PlayWindowBench
                     last = now;
                     frame++;
                     if (loads < 0) loads = engine.Scenes.LoadCount;
+                    long allocated = GC.GetAllocatedBytesForCurrentThread();
+                    long made = allocFrom != 0 ? allocated - allocFrom : 0;
+                    allocFrom = allocated;
                     if (engine.Scenes.LoadCount != loads)
                     {
                         // This frame ended in the load: it and the next two carry the level's start.
+                        bool first = loads < 0;
                         loads = engine.Scenes.LoadCount;
                         if (hitches.Count + 1 >= levels) { engine.RequestQuit(); return; }
                         framesSinceLoad = 0;
                         hitch = dt;
+                        if (!first && frame >= SteadyAfter) { startBytes += made; starts++; }
                         return;
                     }
                     framesSinceLoad++;
-                    if (framesSinceLoad <= 2) { hitch = Math.Max(hitch, dt); if (framesSinceLoad == 2 && frame > 3) hitches.Add(hitch); return; }
+                    if (framesSinceLoad <= 2)
+                    {
+                        hitch = Math.Max(hitch, dt);
+                        if (framesSinceLoad == 2 && frame > 3) hitches.Add(hitch);
+                        if (frame >= SteadyAfter) startBytes += made;
+                        return;
+                    }
                     if (frame < SteadyAfter) return;
-                    long allocated = GC.GetAllocatedBytesForCurrentThread();
-                    if (allocFrom != 0) { bytes += allocated - allocFrom; steady++; }
-                    allocFrom = allocated;
+                    bytes += made;
+                    steady++;
+                    if (engine.Scenes.LoadCount != gameLoad) { game = engine.FindFirst<EX_GameManager>(); gameLoad = engine.Scenes.LoadCount; }
+                    int st = game is { IsDestroyed: false } g ? (int)g.state : 7;
+                    phaseBytes[st] += made;
+                    phaseFrames[st]++;
                     frameMs.Add(dt);
                     if (stats.Supersample > 1) supersampled++;
                 },
@@ -109,6 +129,13 @@ public static class PlayWindowBench
         Console.WriteLine(string.Create(c, $"level starts (ms): {string.Join(" ", hitches.Select(h => h.ToString("F1", c)))}; slowest {hitches.DefaultIfEmpty().Max():F1}"));
         Console.WriteLine(string.Create(c, $"frames: {frameMs.Count}, median {frameMs[frameMs.Count / 2]:F1} ms, p95 {frameMs[(int)(frameMs.Count * 0.95)]:F1} ms, " +
                                            $"{frameMs.Count(ms => ms > 17.5)} over 17.5 ms, {supersampled} drawn at 2x or more; {(steady > 0 ? bytes / steady : 0)} bytes allocated per frame (level starts left out); load {Load()}"));
+        var parts = new List<string>();
+        for (int st = 0; st < phaseFrames.Length; st++)
+            if (phaseFrames[st] > 0)
+                parts.Add(string.Create(c, $"{(st < 5 ? ((EX_GameManager.STATE)st).ToString() : "none")} {phaseFrames[st]} frames, {phaseBytes[st]} B ({phaseBytes[st] / phaseFrames[st]} B/frame)"));
+        Console.WriteLine("bytes by state: " + string.Join("; ", parts));
+        Console.WriteLine(string.Create(c, $"level starts (the loading frame and the two after it): {starts} starts, {startBytes} B ({(starts > 0 ? startBytes / starts : 0)} B each); with them the session allocates {(steady + 3L * starts > 0 ? (bytes + startBytes) / (steady + 3L * starts) : 0)} B/frame " +
+                                           $"({(steady > 0 ? (bytes + startBytes) / steady : 0)} B over the other frames, as this job counted before: the starts' bytes fell into the frame after them)"));
         return 0;
     }
 
@@ -173,7 +200,7 @@ public static class PlayWindowBench
         for (int st = 0; st < phaseFrames.Length; st++)
             if (phaseFrames[st] > 0)
                 parts.Add(string.Create(CultureInfo.InvariantCulture, $"{(st < 5 ? ((EX_GameManager.STATE)st).ToString() : "none")} {phaseFrames[st]} frames × {phaseBytes[st] / phaseFrames[st]} B"));
-        Console.WriteLine("  bytes/frame by state: " + string.Join(", ", parts));
+        Console.WriteLine("  bytes/frame by state: " + string.Join(", ", parts) + string.Create(CultureInfo.InvariantCulture, $"; {bytes} bytes in all"));
         frameMs.Sort();
         double total = 0;
         int slow = 0;

@@ -42,6 +42,29 @@ public sealed class ChannelCounter : Component
     /// <summary>Number of texels that count (region and sampling applied).</summary>
     public int CountedTexels { get { Sync(); return total; } }
 
+    // The mask of a counter that went (a level's face, at the scene load) is kept for the next counter of its size:
+    // the next level's first count then allocates nothing.
+    static readonly Lock spareGate = new();
+    static byte[]? spareMask;
+
+    static byte[] TakeMask(int length)
+    {
+        lock (spareGate)
+        {
+            if (spareMask?.Length != length) return new byte[length];
+            var mask = spareMask;
+            spareMask = null;
+            return mask;
+        }
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (counted.Length == 0) return;
+        lock (spareGate) spareMask = counted;
+        counted = [];
+    }
+
     protected internal override void OnCreate()
     {
         // Follow the paintable on this object until someone binds another texture; the first read counts.
@@ -112,8 +135,8 @@ public sealed class ChannelCounter : Component
         if (counted.Length == w * h && countedWidth == w && countedHeight == h && countedScale == scale
             && ReferenceEquals(countedRegion, region) && (region == null || region.Version == countedRegionVersion))
             return;
-        if (counted.Length != w * h) counted = new byte[w * h];
-        else Array.Clear(counted);
+        if (counted.Length != w * h) counted = TakeMask(w * h);
+        Array.Clear(counted);
 
         int n = 0;
         var mask = region?.Pixels;

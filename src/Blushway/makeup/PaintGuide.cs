@@ -68,6 +68,8 @@ public sealed class PaintGuide : Component
         Overlay.SetActive(false);
     }
 
+    protected override void OnDestroyed() => Content.FaceCanvases.GiveBack(guide);
+
     // The paint's lookup is made with the scene, not at the first stroke or the entry's aim (both in play).
     protected override void OnStart()
     {
@@ -78,7 +80,8 @@ public sealed class PaintGuide : Component
 
     void BuildGuide()
     {
-        guide = new Texture(Region.Width, Region.Height, SceneObject.Name + " guide");
+        // Every pixel is copied from the outline, so the last level's guide (given back at its end) serves.
+        guide = Content.FaceCanvases.Uncleared(Region.Width, Region.Height, SceneObject.Name + " guide");
         var drawn = OutlineOf(Region, Tint);
         regionTexels = drawn.RegionTexels;
         Array.Copy(drawn.Pixels, guide.Pixels, drawn.Pixels.Length);

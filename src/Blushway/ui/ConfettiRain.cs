@@ -17,15 +17,21 @@ public sealed class ConfettiRain : Component
     float[] phase = [];
     float[] spin = [];
 
-    protected override void OnEnabled()
+    /// <summary>Makes room for the motion of the pieces it holds now (the scene's builder calls it once they are
+    /// added), so that the shower at a win builds nothing.</summary>
+    public void MakeRoom()
     {
         int n = Transform.ChildCount;
-        if (velocity.Length != n)
-        {
-            velocity = new Vector2[n];
-            phase = new float[n];
-            spin = new float[n];
-        }
+        if (velocity.Length == n) return;
+        velocity = new Vector2[n];
+        phase = new float[n];
+        spin = new float[n];
+    }
+
+    protected override void OnEnabled()
+    {
+        MakeRoom();
+        int n = Transform.ChildCount;
         shownFor = 0f;
         float w = Screen.Width, h = Screen.Height;
         for (int i = 0; i < n; i++)

@@ -48,6 +48,13 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
     {
         SetHaptic();
         SetSound();
+        // The screens' actions are made with the level, so that its end builds none of them.
+        showCustomerContinue = ShowCustomerContinue;
+        delayCustomerContinue = DelayCustomerContinue;
+        showIncContinue = () => Game.LE_IncContinueButton.SetActive(true);
+        showReward = () => reward.SetActive(true);
+        showNextLevel = () => nextLevelButton.SetActive(true);
+        panelParts = NewPanelParts();
     }
 
     // Developer keys (with --dev), in this order; Shift+R also passes the plain R test first, so it replays, wipes, replays.
@@ -71,11 +78,14 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         CustomerPanel.SetActive(true);
         Game.mainCam.SetActive(false);
         RunMakeUpProgression();
-        EX_TimeManager.Delay(0.5f, delayCustomerContinue ??= () => EX_TimeManager.Delay(0.5f, showCustomerContinue ??= ShowCustomerContinue));
+        EX_TimeManager.Delay(0.5f, delayCustomerContinue ??= DelayCustomerContinue);
     }
 
-    // The screens' actions, made once: each level end would otherwise allocate its closures again.
+    // The screens' actions, made at the start (or at first use in a scene that shows a screen before it starts).
     Action? delayCustomerContinue, showCustomerContinue, showIncContinue, showReward, showNextLevel;
+    static readonly Action showBarPercent = ShowBarPercent;
+
+    void DelayCustomerContinue() => EX_TimeManager.Delay(0.5f, showCustomerContinue ??= ShowCustomerContinue);
 
     void ShowCustomerContinue() => CustomerCntButton.SetActive(true);
 
@@ -259,8 +269,13 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         playButton.SetActive(false);
     }
 
-    /// <summary>The customer result screen's category elements, for the customer model to fill.</summary>
-    public CustomerPanelParts CustomerPanelParts => new()
+    /// <summary>The customer result screen's category elements, for the customer model to fill (gathered once, at
+    /// the start: the screens are built with the scene).</summary>
+    public CustomerPanelParts CustomerPanelParts => panelParts ??= NewPanelParts();
+
+    CustomerPanelParts? panelParts;
+
+    CustomerPanelParts NewPanelParts() => new()
     {
         LipPercent = LipPercent, EyePercent = EyePercent, BlushPercent = BlushPercent, HairPercent = HairPercent,
         lipLock = lipLock, eyeLock = eyeLock, blushLock = blushLock, hairLock = hairLock,
@@ -294,7 +309,7 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
     // keep what the scene gave them.
     static void ShowCustomerResult() => Game.customerFace?.SetCustomer();
 
-    static void RunMakeUpProgression() => Game.MakeUpProgression()?.OnStep(ShowBarPercent).Recyclable();
+    static void RunMakeUpProgression() => Game.MakeUpProgression()?.OnStep(showBarPercent).Recyclable();
 
     // The bar's label counts up with the fill, in general number format: 37.5%, 100%.
     static void ShowBarPercent()

@@ -128,6 +128,42 @@ public class FacesTests
         Assert.True(changed > 50, $"{id}: only {changed} sampled texels look painted");
     }
 
+    // The next level's face takes the buffers of the face that went with the last scene: painted all over, they must
+    // not show through anywhere in what the new face draws (its picture, its guide, its painting).
+    [Theory]
+    [InlineData("L002")]
+    [InlineData("H003")]
+    public void A_face_built_after_a_painted_one_went_shows_as_a_fresh_face(string id)
+    {
+        var (world, first) = Load(id);
+        using var _ = world;
+        world.Step();
+        var (picture, guide) = Shown(first);
+        var paint = first.GetComponentInChildren<PaintableTexture>()!.Current;
+        paint.Fill(new Color32(255, 40, 90, 255));
+        world.Step();
+        Assert.NotEqual(picture, Shown(first).Picture);
+
+        SceneObject? second = null;
+        world.LoadScene(() =>
+        {
+            // The first face's painting was saved as it went: the second starts unpainted, as a new customer would.
+            var s = Style(id);
+            Engine.Current.Services.Store.DeleteKey(PaintableTexture.StoreKey(ContentFaces.SaveName(s)));
+            ContentFaces.RegisterAll(Engine.Current.Resources);
+            second = Scene.Clone(Resources.Load(FaceTemplates.PathOf(s.Type, s.Number))!, null, new Vector3(0, 0.5f, 0));
+        });
+        world.Step();
+        var again = Shown(second!);
+        Assert.Equal(picture, again.Picture);
+        Assert.Equal(guide, again.Guide);
+        Assert.All(second!.GetComponentInChildren<PaintableTexture>()!.Current.Pixels, p => Assert.Equal(default, p));
+    }
+
+    static (Color32[] Picture, Color32[] Guide) Shown(SceneObject root)
+        => ((Color32[])root.GetComponentInChildren<FaceView>()!.Composite!.Pixels.Clone(),
+            (Color32[])root.GetComponentInChildren<PaintGuide>(includeInactive: true)!.Texture.Pixels.Clone());
+
     [Fact]
     public void A_view_recomposes_only_what_changed_and_follows_a_new_dye()
     {

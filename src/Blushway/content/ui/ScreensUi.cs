@@ -102,7 +102,7 @@ public static class ScreensUi
         Color[] colors = [HotPink, Lilac, Mint, Sun, Pink, Color.FromHex("#7FD3FF")];
         for (int i = 0; i < 60; i++)
             Image(Node("Piece", root.Transform, new Vector2(12 + i % 3 * 4, 20 - i % 4 * 3), Vector2.Zero), colors[i % colors.Length], 3);
-        root.AddComponent<ConfettiRain>();
+        root.AddComponent<ConfettiRain>().MakeRoom();
         return Hidden(root);
     }
 

@@ -150,13 +150,15 @@ public static class FaceLibrary
 
         var face = new SceneObject("Face") { Layer = PaintLayer, Tag = PaintTag };
         face.Transform.SetParent(root.Transform, false);
-        var composite = art.Base?.Clone(s.Id + " shown");
+        var composite = art.Base == null ? null : FaceCanvases.CopyOf(art.Base, s.Id + " shown");
         var renderer = face.AddComponent<MeshRenderer>();
         renderer.Mesh = meshes.GetOrAdd(art.Layout, l => new Lazy<Mesh>(() => FaceMesh(l))).Value;
         renderer.Materials.Add(new Material(Color.White, "face " + s.Id) { MainTexture = composite });
 
         var paintable = face.AddComponent<PaintableTexture>();
         paintable.Source = art.Look;
+        // The blank the paint goes on, as the paintable would make it (often the last level's, given back).
+        paintable.Current = FaceCanvases.BlankLike(art.Look, art.Look.Name + " (painted)");
         paintable.SaveName = SaveName(s);
         paintable.Size = new Vector2(FaceCatalog.FaceSize, FaceCatalog.FaceSize);
 

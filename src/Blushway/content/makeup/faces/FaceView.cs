@@ -44,6 +44,15 @@ public sealed class FaceView : Component
         Refresh();
     }
 
+    // The face's buffers go to the next level's face (its painting was saved as the face went: a copy or encoded).
+    protected override void OnDestroyed()
+    {
+        FaceCanvases.GiveBack(Composite);
+        FaceCanvases.GiveBack(seen);
+        seen = [];
+        if (paintable != null) FaceCanvases.GiveBack(paintable.Current);
+    }
+
     protected override void OnLateUpdate()
     {
         if (DyesHair) FollowAreaDye();
@@ -74,7 +83,11 @@ public sealed class FaceView : Component
         if (Base.Width != w || Base.Height != h || Composite.Width != w || Composite.Height != h)
             throw new InvalidOperationException($"Face '{SceneObject.Name}': the painting, the face and its view differ in size");
         bool all = !composedOnce || dyeChanged || seen.Length != w * h;
-        if (seen.Length != w * h) seen = new Color32[w * h];
+        if (seen.Length != w * h)
+        {
+            FaceCanvases.GiveBack(seen);
+            seen = FaceCanvases.Pixels(w * h);
+        }
 
         var now = current.Pixels;
         var before = seen;
