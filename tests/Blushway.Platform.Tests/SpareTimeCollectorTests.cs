@@ -20,4 +20,18 @@ public class SpareTimeCollectorTests
         collector.Request();
         Assert.True(collector.CollectIfRoom(1000));
     }
+
+    [Fact]
+    public void Managed_memory_grown_since_the_last_collection_asks_for_another()
+    {
+        var collector = new SpareTimeCollector();
+        collector.Request();
+        Assert.True(collector.CollectIfRoom(1000));
+        long after = GC.GetTotalMemory(false);
+
+        collector.RequestIfGrown(0);
+        Assert.False(collector.CollectIfRoom(1000));
+        collector.RequestIfGrown(after + 4 * SpareTimeCollector.GrowthBytes); // with room for what parallel tests do meanwhile
+        Assert.True(collector.CollectIfRoom(1000));
+    }
 }

@@ -7,6 +7,8 @@ namespace Blushway.Platform;
 public static class DesktopHost
 {
     internal static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    // How often the managed heap's growth is looked at (twice a second), and when a new level's load has settled.
+    const int GrowthCheckFrames = 30, LoadSettleFrames = 90;
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the process exit code.</summary>
     public static int Run(Engine engine, DesktopOptions options)
@@ -45,6 +47,7 @@ public static class DesktopHost
         // runs do not wait: they leave the heap to the collector's own timing).
         var collector = fixedStep || options.ScreenshotPath != null ? null : new SpareTimeCollector();
         var sinceFrameStart = System.Diagnostics.Stopwatch.StartNew();
+        int settledAt = LoadSettleFrames; // the first scene was loaded before the first frame
         float submitted = 0;
         var audio = options.Sound ? DesktopAudio.Open(engine.Services.Audio, engine.Services.Log) : null;
         if (audio != null) options.AudioOpened?.Invoke();
@@ -110,10 +113,17 @@ public static class DesktopHost
                 }
                 // The load runs before the repeated picture is presented, in the time the frame would otherwise wait
                 // for the display's clock: the new level's first frame then keeps its whole budget.
-                if (replacing) engine.EndFrame();
+                if (replacing)
+                {
+                    engine.EndFrame();
+                    settledAt = frame + LoadSettleFrames;
+                }
                 else if (collector != null)
                 {
-                    if (renderer.TakeLevelReleased()) collector.Request();
+                    // After the load's first frames (their starts, the faces drawn ahead), after the sweep has let the
+                    // last level go, and after a result screen's worth of new arrays.
+                    if (renderer.TakeLevelReleased() || frame == settledAt) collector.Request();
+                    else if (frame % GrowthCheckFrames == 0) collector.RequestIfGrown(GC.GetTotalMemory(false));
                     collector.CollectIfRoom(1000.0 / fps - sinceFrameStart.Elapsed.TotalMilliseconds);
                 }
                 Raylib.EndDrawing();

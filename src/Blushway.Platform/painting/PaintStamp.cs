@@ -17,9 +17,6 @@ public static class PaintStamp
     /// The counter, when given, takes the changed texels' channel transitions so its ratios stay exact
     /// without a recount. Returns the number of texels that changed.
     /// </summary>
-    // Compiled fully optimised at its first call: vector code is never compiled ahead of time, and a stroke spends
-    // its first frames here while the background compiler is still busy with the first level's other code.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int Stamp(Texture target, Vector2 uv, Vector2 texelRadius, float hardness, PaintBlend blend, Color color,
         Texture? customTexture, ChannelCounter? counter = null)
     {

@@ -32,6 +32,8 @@ public abstract class Collider : Component
     internal Vector3 boundsMin, boundsMax; // world box around the move since the last step
     internal Vector3 previousCenter;  // shape centre at the end of the previous step
     internal bool hasPrevious;
+    // Standing still without a body since the step before: shape and bounds are those of the last step.
+    internal bool settled;
 
     /// <summary>The shape in world space as the transforms stand now.</summary>
     internal abstract WorldShape ComputeShape();
@@ -65,9 +67,13 @@ public abstract class Collider : Component
     }
 
     /// <summary><see cref="ComputeShape"/>, from the kept result while no transform of the chain has changed.</summary>
-    internal WorldShape CurrentShape()
+    internal WorldShape CurrentShape() => CurrentShape(out _);
+
+    /// <param name="kept">Whether the shape is the one kept from the last call (no transform of the chain moved).</param>
+    internal WorldShape CurrentShape(out bool kept)
     {
-        if (PoseHolds()) return poseShape;
+        kept = PoseHolds();
+        if (kept) return poseShape;
         poseShape = ComputeShape();
         KeepPose();
         return poseShape;

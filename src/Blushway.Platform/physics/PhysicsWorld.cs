@@ -48,6 +48,7 @@ public sealed class PhysicsWorld
         c.registered = true;
         c.generation++;
         c.hasPrevious = false;
+        c.settled = false;
         if (!c.inList) { c.inList = true; colliders.Add(c); }
     }
 
@@ -72,7 +73,7 @@ public sealed class PhysicsWorld
         touching.Clear();
         candidates.Clear();
         Compact();
-        foreach (var c in colliders) c.hasPrevious = false;
+        foreach (var c in colliders) { c.hasPrevious = false; c.settled = false; }
         for (int i = bodies.Count - 1; i >= 0; i--)
             if (bodies[i].IsDestroyed) bodies.RemoveAt(i);
     }
@@ -154,8 +155,19 @@ public sealed class PhysicsWorld
     {
         foreach (var c in CollectionsMarshal.AsSpan(colliders))
         {
-            c.shape = c.CurrentShape();
-            c.body = c.CurrentBody();
+            var shape = c.CurrentShape(out bool kept);
+            var body = c.CurrentBody();
+            // Most colliders of a track stand still and have no body (no push moves them): once their shape has
+            // stood still over a whole step, its shape and bounds are those worked out then.
+            if (kept && body == null && c.settled && c.hasPrevious)
+            {
+                c.body = null;
+                c.dynamic = false;
+                c.appliedPush = Vector3.Zero;
+                continue;
+            }
+            c.shape = shape;
+            c.body = body;
             c.dynamic = c.body != null && !c.body.IsKinematic && c.body.worldRegistered;
             c.appliedPush = c.body?.pushOffset ?? Vector3.Zero;
             if (!c.hasPrevious) c.previousCenter = c.shape.Center;
@@ -164,6 +176,7 @@ public sealed class PhysicsWorld
             var before = c.previousCenter;
             c.boundsMin = Vector3.Min(now, before) - e;
             c.boundsMax = Vector3.Max(now, before) + e;
+            c.settled = body == null && now == before;
         }
     }
 

@@ -37,6 +37,9 @@ public sealed class Autopilot
     const float PaintLeadSeconds = 0.12f;
 
     readonly List<GateBehaviour> gates = new();
+    // Each gate's state as the first pass over the row read it, for the second pass of the same frame.
+    bool[] gateOpen = [];
+    Vector3[] gatePosition = [];
     readonly List<CollectableBehaviour> bags = new();
     readonly FacePainter painter = new();
     int sceneLoad = -1;
@@ -114,6 +117,11 @@ public sealed class Autopilot
         Screens.NewScene();
         // Once per level: the gates are all built with the track, so the steering needs no scene search per frame.
         gates.AddRange(engine.FindAll<GateBehaviour>(includeInactive: true));
+        if (gateOpen.Length < gates.Count)
+        {
+            gateOpen = new bool[gates.Count];
+            gatePosition = new Vector3[gates.Count];
+        }
         bags.Clear();
         bags.AddRange(engine.FindAll<CollectableBehaviour>(includeInactive: true));
         pointer = new Vector2(engine.ScreenWidth * 0.5f, engine.ScreenHeight * 0.3f);
@@ -221,8 +229,10 @@ public sealed class Autopilot
         for (int i = 0; i < gates.Count; i++)
         {
             var g = gates[i];
-            if (!IsOpen(g)) continue;
-            float z = g.Transform.Position.Z;
+            bool open = gateOpen[i] = IsOpen(g);
+            if (!open) continue;
+            var at = gatePosition[i] = g.Transform.Position;
+            float z = at.Z;
             if (z > player.Z + 0.3f && z < rowZ) rowZ = z;
         }
         float bagZ = float.MaxValue, bagX = 0f;
@@ -239,10 +249,9 @@ public sealed class Autopilot
         float bestScore = float.MinValue, bestX = 0f;
         for (int i = 0; i < gates.Count; i++)
         {
-            var g = gates[i];
-            if (!IsOpen(g) || MathF.Abs(g.Transform.Position.Z - rowZ) > 0.5f) continue;
-            float score = Score(g);
-            if (score > bestScore) { bestScore = score; bestX = g.Transform.Position.X; }
+            if (!gateOpen[i] || MathF.Abs(gatePosition[i].Z - rowZ) > 0.5f) continue;
+            float score = Score(gates[i]);
+            if (score > bestScore) { bestScore = score; bestX = gatePosition[i].X; }
         }
         return bestX;
     }

@@ -313,8 +313,8 @@ public static class MakeupAreaVisuals
     static readonly ConcurrentDictionary<(MakeUpTypes Type, int Level), Part[]> displayParts = new();
     static readonly ConcurrentDictionary<int, Part[]> decorationParts = new();
 
-    /// <summary>One more mesh part, <paramref name="shape"/> placed by <paramref name="m"/>: made when it is first drawn
-    /// (an area shows one display and a few decorations of the dozens it holds; a run without a window draws none).</summary>
+    /// <summary>One more mesh part, <paramref name="shape"/> placed by <paramref name="m"/>: made when it is first read (a
+    /// run without a window never reads the areas' looks).</summary>
     static void Add(List<Part> parts, Func<Mesh> shape, Matrix4x4 m, Color color, bool unlit = false, bool transparent = false)
         => parts.Add(new Part(Mesh.Deferred("area part", () =>
         {
@@ -322,11 +322,14 @@ public static class MakeupAreaVisuals
             return Meshes.Combine(mesh.Name, (mesh, m));
         }), color, unlit, transparent));
 
-    /// <summary>Each part as its own child renderer.</summary>
+    /// <summary>Each part as its own child renderer. Where frames are drawn the parts' meshes are made now, with the
+    /// scene, so that no frame of play makes one when its area first comes into view.</summary>
     static void Instantiate(SceneObject parent, Part[] parts)
     {
+        bool drawn = Engine.CurrentOrNull?.Services.DrawsFrames ?? true;
         foreach (var p in parts)
         {
+            if (drawn) _ = p.Mesh.VertexCount;
             var part = new SceneObject("part");
             part.Transform.SetParent(parent.Transform, false);
             var r = part.AddComponent<MeshRenderer>();

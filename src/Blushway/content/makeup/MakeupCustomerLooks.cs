@@ -232,14 +232,17 @@ public static class MakeupCustomerLooks
         var obj = new SceneObject(name);
         obj.Transform.SetParent(root.Transform, false);
         var r = obj.AddComponent<MeshRenderer>();
-        // A cut part is the same every time: cut once, shared by the model of every level.
+        // A cut part is the same every time: cut once, shared by the model of every level, when it is first drawn or
+        // read; where frames are drawn, now, with the scene (the portrait is filmed only on the result screen, and a
+        // run that draws no frames never looks at it).
         r.Mesh = shape == null ? HairStencilClip.Quad(name, a0, b0, a1, b1, z, layout)
-            : cuts.GetOrAdd(name, _ => new Lazy<Mesh>(() => Cut(name, a0, b0, a1, b1, z, layout, shape))).Value;
+            : cuts.GetOrAdd(name, _ => Mesh.Deferred(name, () => Cut(name, a0, b0, a1, b1, z, layout, shape)));
+        if (Engine.CurrentOrNull?.Services.DrawsFrames ?? true) _ = r.Mesh.VertexCount;
         r.Materials.Add(material);
         return r;
     }
 
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Mesh>> cuts = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> cuts = new();
 
     /// <summary>A grid over the rectangle keeping the cells whose middle lies inside <paramref name="shape"/> (a hair's
     /// breadth beyond its edge, which its soft rim fills), the corners outside pulled onto that edge so it runs smooth
