@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Blushway.Platform;
@@ -46,11 +47,29 @@ public static class Fonts
     // only the alpha says anything. Kept as that one channel, read as white with it, the atlas takes half the driver's
     // memory (2 MB of the four at the two largest sizes) for the same picture. Nor are the CPU copies of the glyphs
     // kept, for drawing text into images, which nothing here does; emptied, they are skipped when the font is unloaded.
+    // A size is loaded the first time a text needs it, often in play: the file and the coverage pass through native
+    // memory, so that the load adds nothing for the collector (raylib's own loader read the file natively too).
     static unsafe Font LoadCoverageFont(string file, int size)
     {
-        var data = File.ReadAllBytes(file);
         var font = new Font { BaseSize = size, GlyphCount = Glyphs, GlyphPadding = GlyphPadding };
-        fixed (byte* p = data) font.Glyphs = Raylib.LoadFontData(p, data.Length, size, null, Glyphs, FontType.Default);
+        using (var handle = File.OpenHandle(file))
+        {
+            long length = RandomAccess.GetLength(handle);
+            if (length <= 0 || length > int.MaxValue) return default;
+            var data = (byte*)NativeMemory.Alloc((nuint)length);
+            try
+            {
+                var span = new Span<byte>(data, (int)length);
+                for (int read = 0; read < span.Length;)
+                {
+                    int n = RandomAccess.Read(handle, span[read..], read);
+                    if (n == 0) return default;
+                    read += n;
+                }
+                font.Glyphs = Raylib.LoadFontData(data, (int)length, size, null, Glyphs, FontType.Default);
+            }
+            finally { NativeMemory.Free(data); }
+        }
         if (font.Glyphs == null) return default;
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, Glyphs, size, GlyphPadding, 0);
@@ -61,14 +80,15 @@ public static class Fonts
             font.Glyphs[i].Image = default;
         }
         int texels = atlas.Width * atlas.Height;
-        var coverage = new byte[texels];
-        var greyAlpha = (byte*)atlas.Data;
-        for (int i = 0; i < texels; i++) coverage[i] = greyAlpha[2 * i + 1];
-        fixed (byte* c = coverage)
+        var coverage = (byte*)NativeMemory.Alloc((nuint)texels);
+        try
         {
-            uint id = Rlgl.LoadTexture(c, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+            var greyAlpha = (byte*)atlas.Data;
+            for (int i = 0; i < texels; i++) coverage[i] = greyAlpha[2 * i + 1];
+            uint id = Rlgl.LoadTexture(coverage, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
             font.Texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         }
+        finally { NativeMemory.Free(coverage); }
         Raylib.UnloadImage(atlas);
         Gl.ReadAsWhiteWithAlpha(font.Texture.Id);
         return font;
