@@ -398,7 +398,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
             if (e.Version == mesh.Version) return e;
             if (e.VertexCount == mesh.VertexCount && e.IndexCount == mesh.Indices.Length && e.HasColors == (mesh.Colors != null))
             {
-                for (int i = 0; i < e.Parts.Length; i++) UpdateVertices(ref e.Parts[i], mesh);
+                UpdateVertices(ref e.Parts[0], mesh); // the other parts draw from the first one's buffers
                 e.Version = mesh.Version;
                 return e;
             }
@@ -411,7 +411,8 @@ public sealed unsafe class DesktopRenderer : IDisposable
         e = freeMeshEntries.Count > 0 ? freeMeshEntries.Pop() : new MeshEntry();
         e.Parts = PartsFor(e.Parts, mesh.SubMeshCount);
         e.Version = mesh.Version; e.LastUsed = renderedFrames; e.VertexCount = mesh.VertexCount; e.IndexCount = mesh.Indices.Length; e.HasColors = mesh.Colors != null;
-        for (int s = 0; s < e.Parts.Length; s++) e.Parts[s] = Upload(mesh, mesh.GetSubMesh(s));
+        e.Parts[0] = Upload(mesh, mesh.GetSubMesh(0));
+        for (int s = 1; s < e.Parts.Length; s++) e.Parts[s] = UploadSharing(e.Parts[0], mesh, mesh.GetSubMesh(s));
         meshes[mesh] = e;
         return e;
     }
@@ -439,6 +440,50 @@ public sealed unsafe class DesktopRenderer : IDisposable
         }
         rl.Vertices = null; rl.Normals = null; rl.TexCoords = null; rl.Colors = null;
         return rl;
+    }
+
+    // A sub-mesh after the first draws from the first one's vertex buffers with an index buffer of its own: each part
+    // with a copy of every vertex made a hand of eight colours eight times its size in the driver (~1 MB). The parts
+    // are set up as raylib sets up an uploaded mesh, attribute for attribute, so they draw the same; the shared buffers
+    // are left out of their own, so that unloading a part frees only what is its own.
+    static RlMesh UploadSharing(RlMesh first, Mesh mesh, SubMesh sub)
+    {
+        var rl = new RlMesh(mesh.VertexCount, sub.IndexCount / 3);
+        rl.AllocIndices();
+        var idx = rl.IndicesAs<ushort>();
+        for (int i = 0; i < sub.IndexCount; i++) idx[i] = (ushort)mesh.Indices[sub.IndexStart + i];
+        // raylib frees this with the C library's free.
+        rl.VboId = (uint*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(VertexBufferSlots, sizeof(uint));
+        rl.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(rl.VaoId);
+        Attribute(first.VboId[0], 0, 3, Rlgl.FLOAT, false);
+        Attribute(first.VboId[1], 1, 2, Rlgl.FLOAT, false);
+        Attribute(first.VboId[2], 2, 3, Rlgl.FLOAT, false);
+        if (first.VboId[3] != 0) Attribute(first.VboId[3], 3, 4, Rlgl.UNSIGNED_BYTE, true);
+        else Absent(3, AbsentColor);
+        Absent(4, AbsentTangent);
+        Absent(5, AbsentUv2);
+        rl.VboId[IndexBufferSlot] = Rlgl.LoadVertexBufferElement(rl.Indices, sub.IndexCount * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        return rl;
+    }
+
+    const int VertexBufferSlots = 9, IndexBufferSlot = 6; // raylib's per-mesh buffer slots; the indices' slot
+    static readonly float[] AbsentColor = [1f, 1f, 1f, 1f], AbsentTangent = [0f, 0f, 0f, 0f], AbsentUv2 = [0f, 0f];
+
+    static void Attribute(uint buffer, uint location, int size, int type, bool normalized)
+    {
+        Rlgl.EnableVertexBuffer(buffer);
+        Rlgl.SetVertexAttribute(location, size, type, normalized, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+    }
+
+    // What raylib does for an attribute the mesh does not have: a default value, the array off.
+    static void Absent(uint location, float[] value)
+    {
+        fixed (float* v = value)
+            Rlgl.SetVertexAttributeDefault((int)location, v, (int)(value.Length == 2 ? ShaderAttributeDataType.Vec2 : ShaderAttributeDataType.Vec4), value.Length);
+        Rlgl.DisableVertexAttribute(location);
     }
 
     // GL reads a whole vertex's worth from each array: a shorter one would be read past its end.
@@ -518,7 +563,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
         {
             meshes.Remove(mesh, out var e);
             foreach (var part in e!.Parts) Raylib.UnloadMesh(part);
-            releasedBytes += (long)e.VertexCount * e.Parts.Length * VertexBytes;
+            releasedBytes += (long)e.VertexCount * VertexBytes; // the parts share the vertices
             freeMeshEntries.Push(e);
             bounds.Remove(mesh);
         }
