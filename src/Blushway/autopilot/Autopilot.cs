@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Blushway.Platform;
 
 namespace Blushway;
@@ -287,9 +290,10 @@ public sealed class Autopilot
 /// <summary>Where the brush should go next: the column of the face with the most unpainted region just ahead of the
 /// tip, discounted by how far the hand must travel sideways to reach it. Reads the face's region mask and its
 /// painting; allocates nothing per frame.</summary>
-sealed class FacePainter
+internal sealed class FacePainter
 {
     float[] need = new float[256];
+    internal ReadOnlySpan<float> Need => need;
     float[] window = new float[257];
     ChannelCounter? counter;
     PaintableTexture? paintable;
@@ -376,8 +380,8 @@ sealed class FacePainter
     const int SweepMinTexels = 2;
     int sweepDir;
 
-    // Unpainted texels of the region per column, over the rows of v0…v1.
-    float Count(Texture region, Texture current, bool red, float v0, float v1, int w, int rows)
+    // Unpainted texels of the region per column, over the rows of v0…v1 (into Need).
+    internal float Count(Texture region, Texture current, bool red, float v0, float v1, int w, int rows)
     {
         Array.Clear(need, 0, w);
         int y0 = Math.Max(0, (int)(v0 * rows)), y1 = Math.Min(rows - 1, (int)(v1 * rows));
@@ -388,6 +392,9 @@ sealed class FacePainter
         var columns = paintColumn.AsSpan(0, w);
         var counts = need.AsSpan(0, w);
         var runs = maskRuns.AsSpan();
+        // A paint row twice the region's width (the shipped faces) has region column i over paint texel 2i: eight
+        // columns are then read at once, as the even halves of eight texel pairs.
+        bool pairs = cw == 2 * w && Vector256.IsHardwareAccelerated;
         float total = 0;
         for (int y = y0; y <= y1; y++)
         {
@@ -396,7 +403,10 @@ sealed class FacePainter
             // Only the region's own texels are looked at: most of a row lies outside it.
             for (int r = maskRowStart[y], end = maskRowStart[y + 1]; r < end; r += 2)
             {
-                for (int i = runs[r], to = runs[r + 1]; i < to; i++)
+                int i = runs[r], to = runs[r + 1];
+                if (pairs)
+                    for (; i + 8 <= to; i += 8) total += CountEight(paintRow, i, red, counts);
+                for (; i < to; i++)
                 {
                     var p = paintRow[columns[i]];
                     if ((red ? p.R : p.A) > 127) continue;
@@ -406,6 +416,26 @@ sealed class FacePainter
             }
         }
         return total;
+    }
+
+    /// <summary>Region columns <paramref name="column"/>…+7 of a paint row twice as wide: each unpainted texel under
+    /// them adds one to its column; returns how many did.</summary>
+    static int CountEight(Span<Color32> paintRow, int column, bool red, Span<float> counts)
+    {
+        ref ulong texelPairs = ref Unsafe.As<Color32, ulong>(ref MemoryMarshal.GetReference(paintRow));
+        var low = Vector256.LoadUnsafe(ref texelPairs, (nuint)column);
+        var high = Vector256.LoadUnsafe(ref texelPairs, (nuint)(column + 4));
+        // The even texel is the low word of its pair: red is its lowest byte, alpha its highest.
+        int shift = red ? 0 : 24;
+        var limit = Vector256.Create(127L);
+        var unpaintedLow = Vector256.LessThanOrEqual(((low >>> shift) & Vector256.Create(0xFFUL)).AsInt64(), limit);
+        var unpaintedHigh = Vector256.LessThanOrEqual(((high >>> shift) & Vector256.Create(0xFFUL)).AsInt64(), limit);
+        var unpainted = Vector256.Narrow(unpaintedLow.AsUInt64(), unpaintedHigh.AsUInt64());
+        ref float first = ref MemoryMarshal.GetReference(counts);
+        var sums = Vector256.LoadUnsafe(ref first, (nuint)column)
+                   + Vector256.ConvertToSingle((unpainted & Vector256.Create(1u)).AsInt32());
+        sums.StoreUnsafe(ref first, (nuint)column);
+        return BitOperations.PopCount(unpainted.ExtractMostSignificantBits());
     }
 
     /// <summary>The runs of region texels in each row (start, end pairs), kept while the region stays the same; the
