@@ -373,8 +373,9 @@ public sealed class HairStencilClip : Component
 
     static void Shape(Mesh m, float a0, float b0, float a1, float b1, float z, FaceLayout layout)
     {
-        // Bottom-left, top-left, top-right, bottom-right: clockwise seen from the front (−z).
-        (float A, float B)[] corners = [(a0, b0), (a0, b1), (a1, b1), (a1, b0)];
+        // Bottom-left, top-left, top-right, bottom-right: clockwise seen from the front (−z). On the stack: the hair's
+        // stencil reshapes its quad at every frame its fill moves.
+        ReadOnlySpan<(float A, float B)> corners = [(a0, b0), (a0, b1), (a1, b1), (a1, b0)];
         for (int i = 0; i < 4; i++)
         {
             var (a, b) = corners[i];
