@@ -88,11 +88,27 @@ public static class MakeupAreaVisuals
     /// <summary>The display object of a type at a level: bigger and richer as the level rises.</summary>
     public static SceneObject DisplayObject(MakeUpTypes type, int level)
     {
-        var obj = new SceneObject($"{type} display {level}");
+        var look = DisplayLookOf(type, level);
+        var obj = new SceneObject(look.Name);
         float s = 0.8f + 0.13f * level;
         obj.Transform.LocalScale = new Vector3(s);
-        Instantiate(obj, displayParts.GetOrAdd((type, level), static key => DisplayParts(key.Type, key.Level)));
+        Instantiate(obj, look.Parts);
         return obj;
+    }
+
+    // Every area (and every world) builds the same display objects: their names and parts are made once per type and level.
+    sealed record DisplayLook(string Name, Part[] Parts);
+
+    static readonly List<DisplayLook>[] displayLooks = [.. Enumerable.Range(0, MakeupKinds.Count).Select(_ => new List<DisplayLook>())];
+
+    static DisplayLook DisplayLookOf(MakeUpTypes type, int level)
+    {
+        var looks = displayLooks[(int)type];
+        lock (looks)
+        {
+            for (int l = looks.Count; l <= level; l++) looks.Add(new DisplayLook($"{type} display {l}", DisplayParts(type, l)));
+            return looks[level];
+        }
     }
 
     static Part[] DisplayParts(MakeUpTypes type, int level)
@@ -310,7 +326,6 @@ public static class MakeupAreaVisuals
         Add(parts, () => Meshes.Torus(0.75f, 0.06f, 32, 8), M(1, 1, 1, 0, 0.3f, 0), Gold);
         return parts.ToArray();
     });
-    static readonly ConcurrentDictionary<(MakeUpTypes Type, int Level), Part[]> displayParts = new();
     static readonly ConcurrentDictionary<int, Part[]> decorationParts = new();
 
     /// <summary>One more mesh part, <paramref name="shape"/> placed by <paramref name="m"/>: made when it is first read (a
@@ -327,6 +342,7 @@ public static class MakeupAreaVisuals
     static void Instantiate(SceneObject parent, Part[] parts)
     {
         bool drawn = Engine.CurrentOrNull?.Services.DrawsFrames ?? true;
+        parent.Transform.ReserveChildren(parts.Length);
         foreach (var p in parts)
         {
             if (drawn) _ = p.Mesh.VertexCount;

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Blushway.Platform;
 
@@ -63,9 +62,11 @@ public static class BagTemplate
     /// marks as its first children, side by side across its front, filling left to right, over a dark groove.</summary>
     static SceneObject LevelLook(int level)
     {
-        var obj = new SceneObject("Bag Level " + level);
+        var made = LevelMade(level);
+        var obj = new SceneObject(made.Name);
         float s = 1f + 0.09f * level;
         obj.Transform.LocalScale = new Vector3(s);
+        obj.Transform.ReserveChildren(CollectableBehaviour.Marks + 1);
         var color = LevelColors[level % LevelColors.Length];
         var dark = Color.Lerp(color, Look.Ink, 0.35f);
 
@@ -73,7 +74,7 @@ public static class BagTemplate
         float step = BarWidth / CollectableBehaviour.Marks;
         for (int i = 0; i < CollectableBehaviour.Marks; i++)
         {
-            var mark = new SceneObject("Mark " + i);
+            var mark = new SceneObject(MarkNames[i]);
             mark.Transform.SetParent(obj.Transform, false);
             mark.Transform.LocalPosition = new Vector3(-BarWidth / 2 + step * (i + 0.5f), BarY, front - 0.01f);
             var r = mark.AddComponent<MeshRenderer>();
@@ -83,19 +84,32 @@ public static class BagTemplate
         }
         Look.Part(obj, "Groove", grooveMesh.Value, groove.Value, new Vector3(0, BarY, front + 0.02f));
 
-        var shell = shells.GetOrAdd(level, static l => Shell(l));
         var skinned = obj.AddComponent<SkinnedMesh>();
-        skinned.Mesh = shell;
-        skinned.Materials.Add(new Material(color, "bag " + level));
+        skinned.Mesh = made.Shell;
+        skinned.Materials.Add(new Material(color, made.BodyMaterial));
         skinned.Materials.Add(zipper.Value);
         skinned.Materials.Add(zipper.Value);
-        skinned.Materials.Add(new Material(dark, "bag base " + level));
+        skinned.Materials.Add(new Material(dark, made.BaseMaterial));
         return obj;
     }
 
-    // The pouch of a level is never written after it is built (the skinned mesh blends into its own copy): every
-    // bag (and every world) shares it.
-    static readonly ConcurrentDictionary<int, Mesh> shells = new();
+    static readonly string[] MarkNames = Enumerable.Range(0, CollectableBehaviour.Marks).Select(i => "Mark " + i).ToArray();
+
+    // What a bag level's look shares with every other bag of that level: the pouch (never written after it is built:
+    // the skinned mesh blends into its own copy) and the names. Every bag (and every world) shares them.
+    sealed record LevelShared(Mesh Shell, string Name, string BodyMaterial, string BaseMaterial);
+
+    static readonly List<LevelShared> levelsMade = new();
+
+    static LevelShared LevelMade(int level)
+    {
+        lock (levelsMade)
+        {
+            for (int l = levelsMade.Count; l <= level; l++)
+                levelsMade.Add(new LevelShared(Shell(l), "Bag Level " + l, "bag " + l, "bag base " + l));
+            return levelsMade[level];
+        }
+    }
 
     static Mesh Shell(int level)
     {
