@@ -272,6 +272,71 @@ public class UiTests
     }
 
     [Fact]
+    public void Buttons_found_by_name_follow_the_screens_walk_through_changes_to_the_screens()
+    {
+        UiButton nested = null!, deep = null!, world = null!;
+        UiObject top = null!, inner = null!, worldCanvas = null!, group = null!;
+        using var s = new ButtonScene(sc =>
+        {
+            // "dup" twice on the first canvas: one deep inside an earlier group, one later on the canvas itself.
+            group = new UiObject("group", sc.Canvas.Rect);
+            deep = sc.AddButton("dup", new UiObject("holder", group.Rect).Rect, Vector2.Zero, new Vector2(10, 10), () => { });
+            sc.AddButton("dup", sc.Canvas.Rect, Vector2.Zero, new Vector2(10, 10), () => { });
+            // A canvas inside the first one: searched as its own screen, before or after the first by its order.
+            inner = new UiObject("inner", group.Rect);
+            inner.AddComponent(new Canvas { SortOrder = 3 });
+            nested = sc.AddButton("nested", inner.Rect, Vector2.Zero, new Vector2(10, 10), () => { });
+            sc.AddButton("dup", inner.Rect, Vector2.Zero, new Vector2(10, 10), () => { });
+            top = new UiObject("top");
+            top.AddComponent(new Canvas { SortOrder = 5 });
+            Scene.Add(top);
+            sc.AddButton("dup", top.Rect, Vector2.Zero, new Vector2(10, 10), () => { });
+            top.SetActive(false);
+            worldCanvas = new UiObject("world canvas");
+            worldCanvas.AddComponent(new Canvas { Mode = CanvasMode.World });
+            Scene.Add(worldCanvas);
+            world = sc.AddButton("world", worldCanvas.Rect, Vector2.Zero, new Vector2(10, 10), () => { });
+        });
+        var ui = s.World.Engine.Ui;
+        string[] names = ["dup", "nested", "world", "play", "missing", "dup"];
+        var found = new UiButton?[names.Length];
+        UiButton? Check()
+        {
+            ui.FindButtons(names, found);
+            Assert.Equal(names.Select((n, i) => i == 5 ? null : ui.FindButton(n)), found);
+            return found[0];
+        }
+
+        Assert.Equal("inner", Check()!.Transform.Parent!.SceneObject.Name); // the nested canvas is on top
+        Assert.Same(nested, found[1]);
+        Assert.Null(found[2]); // world canvases take no presses
+        var changes = new (string What, Action Change)[]
+        {
+            ("a higher canvas shows", () => top.SetActive(true)),
+            ("it drops below the others", () => top.GetComponent<Canvas>()!.SortOrder = -1),
+            ("the nested canvas is switched off: its buttons join the outer walk", () => inner.GetComponent<Canvas>()!.Enabled = false),
+            ("the deep button is renamed", () => deep.SceneObject.Name = "deep"),
+            ("it is renamed back", () => deep.SceneObject.Name = "dup"),
+            ("a later button takes the name", () => s.Button.SceneObject.Name = "dup"),
+            ("the group hides", () => group.SetActive(false)),
+            ("the canvas's own dup is disabled", () => s.Button.Enabled = false),
+            ("the world canvas turns into a screen", () => worldCanvas.GetComponent<Canvas>()!.Mode = CanvasMode.Screen),
+            ("the group shows again (its buttons come back after the others)", () => group.SetActive(true)),
+            ("its canvas is switched on", () => inner.GetComponent<Canvas>()!.Enabled = true),
+            ("the top canvas is destroyed", () => { Scene.Destroy(top); s.World.Step(); }),
+        };
+        var seen = new List<string?>();
+        foreach (var (what, change) in changes)
+        {
+            change();
+            var dup = Check();
+            seen.Add(dup == null ? null : dup.Transform.Parent!.SceneObject.Name + "/" + dup.Name);
+        }
+        Assert.Equal(["top/dup", "inner/dup", "holder/dup", "inner/dup", "holder/dup", "canvas/dup", "canvas/dup", "canvas/dup", "canvas/dup", "holder/dup", "inner/dup", "inner/dup"], seen);
+        Assert.Same(world, found[2]);
+    }
+
+    [Fact]
     public void Fill_and_fade_tweens_run_on_game_time_with_the_widget_as_target()
     {
         using var w = new TestWorld();

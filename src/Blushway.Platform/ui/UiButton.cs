@@ -50,5 +50,11 @@ public sealed class UiButton : Component
     }
 
     protected internal override void OnCreate() => _ = Rect;
-    protected internal override void OnDisabled() => IsPressed = false;
+    protected internal override void OnEnabled() => SceneObject.Engine?.Ui.Register(this);
+
+    protected internal override void OnDisabled()
+    {
+        IsPressed = false;
+        SceneObject.Engine?.Ui.Unregister(this);
+    }
 }

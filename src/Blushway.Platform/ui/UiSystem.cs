@@ -145,30 +145,77 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>For each of <paramref name="names"/>, what <see cref="FindButton"/> returns for it, found in one walk
-    /// of the screens instead of one per name.</summary>
+    /// <summary>For each of <paramref name="names"/>, what <see cref="FindButton"/> returns for it. Looks only at the
+    /// buttons live on active objects (a handful) instead of walking every screen: a result screen asks each frame.</summary>
     public void FindButtons(ReadOnlySpan<string> names, Span<UiButton?> found)
     {
         if (found.Length < names.Length) throw new ArgumentException($"{found.Length} places for {names.Length} names", nameof(found));
         found[..names.Length].Clear();
-        int missing = names.Length;
         var list = Canvases;
-        for (int i = list.Count - 1; i >= 0 && missing > 0; i--)
-            if (IsScreen(list[i])) FindByNames(list[i].Transform, names, found, ref missing, true);
+        Span<int> foundOn = names.Length <= 16 ? stackalloc int[names.Length] : new int[names.Length];
+        for (int i = 0; i < liveButtons.Count; i++)
+        {
+            var b = liveButtons[i];
+            var obj = b.SceneObject;
+            // Only a name's first place is filled, as the walk of FindButton would.
+            int k = names.IndexOf(obj.Name);
+            if (k < 0 || !b.Enabled || b.Transform is not RectTransform || !obj.ActiveInHierarchy || obj.GetComponent<UiButton>() != b) continue;
+            int canvas = TopScreenReaching(list, b.Transform);
+            if (canvas < 0) continue;
+            // The walk searches the canvases from the top one down, each in pre-order.
+            if (found[k] is not { } other || canvas > foundOn[k] || (canvas == foundOn[k] && ComesFirst(b.Transform, other.Transform)))
+            {
+                found[k] = b;
+                foundOn[k] = canvas;
+            }
+        }
     }
 
-    static void FindByNames(Transform t, ReadOnlySpan<string> names, Span<UiButton?> found, ref int missing, bool isCanvasRoot)
+    readonly List<UiButton> liveButtons = new();
+
+    internal void Register(UiButton button) => liveButtons.Add(button);
+
+    internal void Unregister(UiButton button) => liveButtons.Remove(button);
+
+    /// <summary>Index in <paramref name="list"/> of the topmost screen canvas whose walk reaches <paramref name="t"/>
+    /// (from the canvas's object down, no other canvas between), or -1.</summary>
+    static int TopScreenReaching(IReadOnlyList<Canvas> list, Transform t)
     {
-        var obj = t.SceneObject;
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        if (!isCanvasRoot && IsOwnCanvas(obj)) return;
-        int k = names.IndexOf(obj.Name);
-        if (k >= 0 && found[k] == null && obj.GetComponent<UiButton>() is { Enabled: true } b && t is RectTransform)
+        for (int i = list.Count - 1; i >= 0; i--)
         {
-            found[k] = b;
-            missing--;
+            var canvas = list[i];
+            if (!IsScreen(canvas)) continue;
+            var root = canvas.Transform;
+            for (var n = t; n != null; n = n.Parent)
+            {
+                if (n == root) return i;
+                if (IsOwnCanvas(n.SceneObject)) break;
+            }
         }
-        for (int i = 0; i < t.ChildCount && missing > 0; i++) FindByNames(t.GetChild(i), names, found, ref missing, false);
+        return -1;
+    }
+
+    /// <summary>Whether <paramref name="a"/> comes before <paramref name="b"/> in a pre-order walk of their tree.</summary>
+    static bool ComesFirst(Transform a, Transform b)
+    {
+        int da = Depth(a), db = Depth(b);
+        for (; db > da; db--) b = b.Parent!;
+        if (a == b) return true; // a is b's ancestor
+        for (; da > db; da--) a = a.Parent!;
+        if (a == b) return false; // b is a's ancestor
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+        return a.SiblingIndex < b.SiblingIndex;
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
     }
 
     static bool IsScreen(Canvas canvas) => canvas.IsActiveAndEnabled && canvas.RootCanvas.Mode == CanvasMode.Screen;
