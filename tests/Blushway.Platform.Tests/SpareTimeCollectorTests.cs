@@ -22,6 +22,15 @@ public class SpareTimeCollectorTests
     }
 
     [Fact]
+    public void A_machine_that_leaves_no_room_gets_the_collection_after_waiting()
+    {
+        var collector = new SpareTimeCollector();
+        collector.Request();
+        for (int i = 1; i < SpareTimeCollector.PatienceFrames; i++) Assert.False(collector.CollectIfRoom(0));
+        Assert.True(collector.CollectIfRoom(0));
+    }
+
+    [Fact]
     public void Managed_memory_grown_since_the_last_collection_asks_for_another()
     {
         var collector = new SpareTimeCollector();

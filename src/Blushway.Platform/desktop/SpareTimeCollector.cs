@@ -6,7 +6,9 @@ namespace Blushway.Platform;
 /// meshes have gone. The collector keeps what a load's scratch arrays and a finished level used for later allocations
 /// (free regions, holes among the large arrays), 15-35 MB in the window at every level; a compacting collection that
 /// decommits returns it. That takes milliseconds with every thread stopped, so it waits for a frame whose work leaves
-/// that much time before the display's clock, and runs then, where the frame would only have waited.</summary>
+/// that much time before the display's clock, and runs then, where the frame would only have waited; a machine too
+/// busy to leave that room for <see cref="PatienceFrames"/> frames gets it anyway, one late frame rather than the
+/// memory held for the rest of the session.</summary>
 internal sealed class SpareTimeCollector
 {
     // What a collection takes depends on what is left to compact and on how busy the machine is: the middle one of
@@ -14,11 +16,15 @@ internal sealed class SpareTimeCollector
     readonly double[] recentMs = [8, 8, 8];
     int recentAt;
     bool wanted;
+    int waited;
     // What was in use after the last collection.
     long inUseAfter;
 
     /// <summary>Managed memory grown by this much since the last collection asks for another one.</summary>
     public const long GrowthBytes = 8 << 20;
+
+    /// <summary>Frames a wanted collection waits for room (ten seconds at 60 per second).</summary>
+    public const int PatienceFrames = 600;
 
     /// <summary>What the last collection took, in milliseconds (0 before the first).</summary>
     public double LastMs { get; private set; }
@@ -43,12 +49,12 @@ internal sealed class SpareTimeCollector
     }
 
     /// <summary>Collects if one is wanted and <paramref name="spareMs"/> (the time left before the display's clock)
-    /// has room for it; true when it collected. Without room it waits (on a machine too busy to leave any, the
-    /// memory stays rather than a frame coming late).</summary>
+    /// has room for it, or it has waited <see cref="PatienceFrames"/> frames; true when it collected.</summary>
     public bool CollectIfRoom(double spareMs)
     {
-        // A margin over the estimate: the collection must not be what makes the frame late.
-        if (!wanted || spareMs < Expected * 1.25) return false;
+        if (!wanted) return false;
+        if (spareMs < Expected && ++waited < PatienceFrames) return false;
+        waited = 0;
         wanted = false;
         long start = Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
