@@ -142,17 +142,23 @@ public sealed class ChannelCounter : Component
         var mask = region?.Pixels;
         int mw = region?.Width ?? 0, mh = region?.Height ?? 0;
         bool sameSize = mw == w && mh == h;
+        // The region column under each texture column is the same on every row: found once, not per texel.
+        Span<int> columns = mask == null ? default : w <= 4096 ? stackalloc int[w] : new int[w];
+        if (mask != null)
+            for (int x = 0; x < w; x += scale) columns[x] = sameSize ? x : Math.Min(mw - 1, (int)((x + 0.5f) * mw / w));
         for (int y = 0; y < h; y += scale)
         {
             int row = y * w;
-            int maskRow = mask == null ? 0 : (sameSize ? y : Math.Min(mh - 1, (int)((y + 0.5f) * mh / h))) * mw;
+            if (mask == null)
+            {
+                for (int x = 0; x < w; x += scale) counted[row + x] = 1;
+                n += (w + scale - 1) / scale;
+                continue;
+            }
+            var maskRow = mask.AsSpan((sameSize ? y : Math.Min(mh - 1, (int)((y + 0.5f) * mh / h))) * mw, mw);
             for (int x = 0; x < w; x += scale)
             {
-                if (mask != null)
-                {
-                    int mx = sameSize ? x : Math.Min(mw - 1, (int)((x + 0.5f) * mw / w));
-                    if (mask[maskRow + mx].A < 128) continue;
-                }
+                if (maskRow[columns[x]].A < 128) continue;
                 counted[row + x] = 1;
                 n++;
             }
