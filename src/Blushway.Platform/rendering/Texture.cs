@@ -40,7 +40,15 @@ public sealed class Texture
         return Pixels[y * Width + x];
     }
 
-    public void Fill(Color32 c) { Array.Fill(Pixels, c); Version++; }
+    public void Fill(Color32 c)
+    {
+        // As whole words: the runtime's fill over this texel type is not in the compiled image and starts unoptimised.
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(Pixels.AsSpan());
+        uint word = System.Runtime.CompilerServices.Unsafe.As<Color32, uint>(ref c);
+        if (word == 0) words.Clear();
+        else words.Fill(word);
+        Version++;
+    }
     public void CopyFrom(Texture other)
     {
         if (other.Width != Width || other.Height != Height) throw new ArgumentException("Texture sizes differ");
