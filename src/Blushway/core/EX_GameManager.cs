@@ -48,6 +48,7 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
         base.OnStart();
         SortAreasAlongTrack();
         SetUpMiniGameLevel();
+        advanceCustomer = () => AdvanceCustomer(progressed);
         // The paint face moves on to each later area in play (SetNextMGArea): room for it is made now.
         for (int i = 1; i < MiniGameAreas.Count; i++) MiniGameAreas[i].Transform.ReserveChildren(1);
     }
