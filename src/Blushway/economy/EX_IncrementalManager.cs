@@ -143,11 +143,11 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         var row = IncrementalButtons;
         if (row == null) return;
         closingRow = row;
-        row.MoveYTo(RowHiddenY, RowSlideSeconds).Ease(Ease.InBack).OnComplete(hideClosingRow ??= HideClosingRow).Recyclable();
+        row.MoveYTo(RowHiddenY, RowSlideSeconds).Ease(Ease.InBack).OnComplete(hideClosingRow).Recyclable();
     }
 
     Transform? closingRow;
-    Action? hideClosingRow;
+    readonly Action hideClosingRow;
 
     void HideClosingRow() => closingRow?.SceneObject.SetActive(false);
 
@@ -188,6 +188,7 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
     {
         buy = Buy;
         grant = () => Advance(buying!);
+        hideClosingRow = HideClosingRow;
     }
 
     void Buy()
