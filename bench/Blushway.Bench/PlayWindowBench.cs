@@ -66,7 +66,9 @@ public static class PlayWindowBench
         Console.WriteLine($"play-window --session {levels}: one window, the bot plays from level 1; load {Load()}");
         string data = Directory.CreateTempSubdirectory("blushway-bench-").FullName;
         var frameMs = new List<double>(1 << 16);
-        var hitches = new List<double>();
+        var hitches = new List<double>(levels);
+        // Each frame outside the level starts that allocated, with its bytes (to find what a screen builds).
+        bool printFrames = Environment.GetEnvironmentVariable("BLUSHWAY_BENCH_FRAMES") == "1";
         var clock = Stopwatch.StartNew();
         double last = 0, hitch = 0;
         // CPU time over each start's three frames, of the main thread and of the whole process (its workers and the
@@ -100,6 +102,12 @@ public static class PlayWindowBench
                     long allocated = GC.GetAllocatedBytesForCurrentThread();
                     long made = allocFrom != 0 ? allocated - allocFrom : 0;
                     allocFrom = allocated;
+                    if (FrameMarks.Log.IsEnabled())
+                    {
+                        if (engine.Scenes.LoadCount != gameLoad) { game = engine.FindFirst<EX_GameManager>(); gameLoad = engine.Scenes.LoadCount; }
+                        FrameMarks.Log.Frame(frame, engine.Scenes.LoadCount != loads || framesSinceLoad < 2 ? 10 : game is { IsDestroyed: false } gm ? (int)gm.state : 7, made);
+                        allocFrom = GC.GetAllocatedBytesForCurrentThread();
+                    }
                     if (engine.Scenes.LoadCount != loads)
                     {
                         // This frame ended in the load: it and the next two carry the level's start.
@@ -133,6 +141,11 @@ public static class PlayWindowBench
                     int st = game is { IsDestroyed: false } g ? (int)g.state : 7;
                     phaseBytes[st] += made;
                     phaseFrames[st]++;
+                    if (made > 0 && printFrames)
+                    {
+                        Console.Error.WriteLine($"frame {frame} {(st < 5 ? ((EX_GameManager.STATE)st).ToString() : "none")}: {made} B");
+                        allocFrom = GC.GetAllocatedBytesForCurrentThread(); // the line is not the next frame's
+                    }
                     frameMs.Add(dt);
                     if (stats.Supersample > 1) supersampled++;
                 },
