@@ -45,7 +45,7 @@ public class SteadyPlayAllocationTests
         });
     }
 
-    /// <summary>Between two levels: the result screens from the winning frame to the press that loads the next level,
+    /// <summary>Between two levels: the result screens from the winning frame (included) to the press that loads the next level,
     /// then the next level's start screen with its purchases up to the tap that starts the run. The win's and each
     /// purchase's commits go to a real store. A level and its screens are gone through once first, as the session
     /// before them would have.</summary>
@@ -74,14 +74,18 @@ public class SteadyPlayAllocationTests
         world.Store.SetInt(SaveKeys.MakeUpIndex, (int)MakeUpTypes.lipstick);
         world.LoadScene(GameScene.Build);
         var game = world.Engine.FindFirst<EX_GameManager>()!;
+        long bytes = 0, win = 0;
         for (int frame = 0; frame < LevelRunSession.DefaultFrameLimit && game.state != EX_GameManager.STATE.Win; frame++)
         {
+            long from = GC.GetAllocatedBytesForCurrentThread();
             bot.BeforeFrame(world.Engine);
             world.Step();
+            win = GC.GetAllocatedBytesForCurrentThread() - from;
         }
         Assert.Equal(EX_GameManager.STATE.Win, game.state);
-        long bytes = 0;
         int frames = 0, loads = world.Engine.Scenes.LoadCount;
+        // The winning frame (the win's commit, the faces handed to the encoder, the screens opening).
+        Count(win, "win");
         // The result screens, to the frame before the one that loads the next level (that one builds it).
         for (int frame = 0; ; frame++)
         {
