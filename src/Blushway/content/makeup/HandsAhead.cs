@@ -16,7 +16,14 @@ public sealed class HandsAhead : Component
     /// <summary>The worker readying the next type's hands (complete until the progress moves on).</summary>
     internal Task Readying { get; private set; } = Task.CompletedTask;
 
-    protected override void OnCreate() => builtAt = Settings.GetInt(SaveKeys.MakeUpIndex, 0);
+    // The worker's job, made with the scene: the result screens' frame that sends it builds no task or closure.
+    Job? job;
+
+    protected override void OnCreate()
+    {
+        builtAt = Settings.GetInt(SaveKeys.MakeUpIndex, 0);
+        job = new Job();
+    }
 
     protected override void OnUpdate()
     {
@@ -24,9 +31,30 @@ public sealed class HandsAhead : Component
         int made = Settings.GetInt(SaveKeys.MakeUpIndex, 0);
         if (made == builtAt) return;
         sent = true;
-        Readying = MakeAhead(MakeupKinds.ForProgress(made), MaxLevel);
+        var ahead = job ??= new Job();
+        ahead.Next = MakeupKinds.ForProgress(made);
+        ahead.MaxLevel = MaxLevel;
+        Readying = ahead.Done.Task;
+        ThreadPool.UnsafeQueueUserWorkItem(ahead, preferLocal: false);
     }
 
-    // Apart from OnUpdate: captured there, the worker's two values were a closure made at every call, every frame.
-    static Task MakeAhead(MakeUpTypes next, int maxLevel) => Task.Run(() => MakeupHands.MakeAhead(next, maxLevel));
+    sealed class Job : IThreadPoolWorkItem
+    {
+        public readonly TaskCompletionSource Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public MakeUpTypes Next;
+        public int MaxLevel;
+
+        public void Execute()
+        {
+            try
+            {
+                MakeupHands.MakeAhead(Next, MaxLevel);
+                Done.SetResult();
+            }
+            catch (Exception ex)
+            {
+                Done.SetException(ex);
+            }
+        }
+    }
 }
