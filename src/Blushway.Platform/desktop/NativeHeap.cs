@@ -17,7 +17,7 @@ internal static partial class NativeHeap
     const int MmapThresholdOption = -3; // M_MMAP_THRESHOLD
 
     /// <summary>Blocks from this size up get pages of their own.</summary>
-    public const int LargeBlockBytes = 128 << 10;
+    public const int LargeBlockBytes = 1 << 20;
 
     static bool missing = !OperatingSystem.IsLinux();
 
