@@ -544,29 +544,29 @@ public class PaintingTests
         Assert.Equal(expected, w.Store.GetString(PaintableTexture.StoreKey("L001")));
     }
 
-    // Level after level the face encoded ahead is the same size: the copy handed to the worker comes back for the next
-    // one, which must still save its own painting.
+    // The win encodes the faces ahead: a copy of a 512² painting there was a megabyte in one frame. Each face, the
+    // first of the process too, is read in place and still saves its own painting.
     [Fact]
-    public void A_face_encoded_ahead_after_another_copies_into_the_first_ones_buffer_and_saves_its_own_painting()
+    public void Faces_encoded_ahead_one_after_another_are_read_in_place_and_each_saves_its_own_painting()
     {
         using var w = new TestWorld();
-        var first = PaintedFace(w, "L001");
-        PaintableRegistry.For(w.Engine).PrepareSaves();
-        SceneObject.Destroy(first.SceneObject);
-        w.Step(); // its end writes what the worker encoded, and the worker has given the copy back
+        var saved = new List<string>();
+        for (int i = 1; i <= 2; i++)
+        {
+            var face = AddFace("face " + i, Vector3.Zero, saveName: "L00" + i);
+            PaintStamp.Stamp(face.Current, new Vector2(0.3f * i, 0.2f), new Vector2(3, 3), 1, PaintBlend.PaintColor, Red, null);
+            string expected = PaintableTexture.Encode(face.Current);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            PaintableRegistry.For(w.Engine).PrepareSaves();
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(made < 1024, $"face {i}: {made} bytes to encode a painting of {face.Current.Pixels.Length * 4}");
 
-        var second = AddFace("face 2", Vector3.Zero, saveName: "L002");
-        PaintStamp.Stamp(second.Current, new Vector2(0.8f, 0.2f), new Vector2(3, 3), 1, PaintBlend.PaintColor, Red, null);
-        string expected = PaintableTexture.Encode(second.Current);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        PaintableRegistry.For(w.Engine).PrepareSaves();
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(made < second.Current.Pixels.Length * 4 / 2, $"{made} bytes for a copy of {second.Current.Pixels.Length * 4}");
-
-        SceneObject.Destroy(second.SceneObject);
-        w.Step();
-        Assert.Equal(expected, w.Store.GetString(PaintableTexture.StoreKey("L002")));
-        Assert.NotEqual(w.Store.GetString(PaintableTexture.StoreKey("L001")), expected);
+            SceneObject.Destroy(face.SceneObject);
+            w.Step();
+            Assert.Equal(expected, w.Store.GetString(PaintableTexture.StoreKey("L00" + i)));
+            saved.Add(expected);
+        }
+        Assert.NotEqual(saved[0], saved[1]);
     }
 
     [Fact]

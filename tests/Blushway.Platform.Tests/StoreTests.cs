@@ -82,6 +82,7 @@ public class StoreTests : IDisposable
         { "float NaN", float.NaN },
         { "string empty", "" },
         { "string unicode", "Rouge ✨ 口紅 \u0000 end" },
+        { "string outside the first plane", "💄 lips" },
         { "string sql", "'); DROP TABLE settings; --" },
         { "string long", new string('x', 200_000) },
     };
@@ -109,6 +110,44 @@ public class StoreTests : IDisposable
             case string s: Assert.Equal(s, reopened.GetString(key, "default")); break;
         }
         Assert.Equal(1, reopened.Count);
+    }
+
+    [Fact]
+    public void Commits_after_the_first_build_nothing_on_the_heap_and_each_is_on_disk()
+    {
+        // A purchase or a level end commits from a frame: after the store's first commit has sized what it keeps,
+        // one must not allocate (a statement, a reader, a boxed value or the UTF-8 of a text).
+        string[] texts = ["ab", "Rouge ✨ 口紅", new string('p', 50_000)];
+        int n = 0;
+        using (var store = SqliteSettingsStore.Open(DbPath, log))
+        {
+            Action purchase = () =>
+            {
+                store.SetInt("IncSpeedLevel", n);
+                store.SetFloat("Currency", n % 4 == 3 ? float.NaN : n * -1.5f);
+                store.SetString("paint", texts[n % texts.Length]);
+            };
+            for (; n < texts.Length; n++)
+            {
+                store.Transaction(purchase);
+                store.SetInt("level", n);
+                store.DeleteKey("level");
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (; n < 12; n++)
+            {
+                store.Transaction(purchase);
+                store.SetInt("level", n);
+                if (n < 11) store.DeleteKey("level");
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        using var reopened = SqliteSettingsStore.Open(DbPath, log);
+        Assert.Equal(11, reopened.GetInt("IncSpeedLevel"));
+        Assert.True(float.IsNaN(reopened.GetFloat("Currency")));
+        Assert.Equal(texts[11 % texts.Length], reopened.GetString("paint"));
+        Assert.Equal(11, reopened.GetInt("level"));
+        Assert.Equal(4, reopened.Count);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
@@ -380,11 +381,12 @@ public sealed unsafe class DesktopRenderer : IDisposable
 
     RenderTexture2D Target(Texture texture)
     {
-        if (!targets.TryGetValue(texture, out var e))
+        // An entry in place: a level's new picture target (the result screens') adds one without an object.
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(targets, texture, out bool known);
+        if (!known)
         {
-            e = new TargetEntry { Gpu = Raylib.LoadRenderTexture(texture.Width, texture.Height) };
+            e.Gpu = Raylib.LoadRenderTexture(texture.Width, texture.Height);
             Raylib.SetTextureFilter(e.Gpu.Texture, TextureFilter.Bilinear);
-            targets[texture] = e;
         }
         e.LastUsed = renderedFrames;
         return e.Gpu;
@@ -613,7 +615,7 @@ public sealed unsafe class DesktopRenderer : IDisposable
     long releasedBytes;
 
     sealed class TextureEntry { public Texture2D Gpu; public int Version, LastUsed; public bool Smooth; }
-    sealed class TargetEntry { public RenderTexture2D Gpu; public int LastUsed; }
+    struct TargetEntry { public RenderTexture2D Gpu; public int LastUsed; }
     readonly record struct BoundsEntry(BoundingSphere Sphere, int Version);
     // An entry taken for a mesh of another sub-mesh count swaps its parts array here; some of each count up to 16 (a
     // face or a hand has up to a dozen parts) are made up front, as the entries are.

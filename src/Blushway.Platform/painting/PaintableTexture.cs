@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 
 namespace Blushway.Platform;
@@ -55,6 +57,7 @@ public sealed class PaintableTexture : Component
         registry.Add(this);
         var texture = Current;
         Load(engine.Services, texture);
+        if (!string.IsNullOrEmpty(SaveName)) EncodeJob.Reserve();
         savedVersion = texture.Version;
         storeClearCount = engine.Services.Store.ClearCount;
         Counter?.Track(texture);
@@ -97,22 +100,88 @@ public sealed class PaintableTexture : Component
     public void PrepareSave()
     {
         if (string.IsNullOrEmpty(SaveName) || current == null || current.Version == savedVersion || current.Version == encodedVersion) return;
-        // A copy: the face may still be painted while the worker reads. The worker hands the copy back when it is
-        // done, and the next level's face (the same size) copies into it instead of allocating another.
-        var source = current.Pixels;
-        var pixels = Interlocked.Exchange(ref spareSnapshot, null);
-        if (pixels == null || pixels.Length != source.Length) pixels = new Color32[source.Length];
-        source.AsSpan().CopyTo(pixels);
-        int width = current.Width, height = current.Height;
+        // The worker reads the painting in place, without a copy: a stroke while it reads raises the version, and the
+        // save then encodes what the face shows instead of taking this result, so a torn read is never written.
+        encoded?.Finish();
+        encoded = EncodeJob.Take();
         encodedVersion = current.Version;
-        encoded = Task.Run(() =>
-        {
-            try { return Encode(width, height, pixels); }
-            finally { spareSnapshot = pixels; }
-        });
+        encoded.Start(current.Width, current.Height, current.Pixels);
     }
 
-    static Color32[]? spareSnapshot;
+    /// <summary>An encoding on a pool thread. The jobs are kept and reused, so that handing a painting over at a
+    /// level's end builds no task, closure or wait handle in that frame.</summary>
+    [SuppressMessage("Design", "CA1001", Justification = "The jobs are kept for the process; one dropped with its face leaves its handle to the finaliser.")]
+    sealed class EncodeJob : IThreadPoolWorkItem
+    {
+        // Faces encoded at once: one per level is the rule, more only where several are painted side by side.
+        const int Kept = 4;
+        static readonly Lock gate = new();
+        static readonly Stack<EncodeJob> spare = MakeSpare();
+        readonly ManualResetEventSlim done = new(initialState: true);
+        Color32[] pixels = [];
+        int width, height;
+        string? result;
+        ExceptionDispatchInfo? failure;
+
+        EncodeJob()
+        {
+            // The kernel handle behind a wait that has to block is made here, not in the frame that first waits.
+            _ = done.WaitHandle;
+        }
+
+        static Stack<EncodeJob> MakeSpare()
+        {
+            var jobs = new Stack<EncodeJob>(Kept);
+            for (int i = 0; i < Kept; i++) jobs.Push(new EncodeJob());
+            return jobs;
+        }
+
+        /// <summary>Makes the kept jobs, with the scene that will hand them paintings, if they are not made yet.</summary>
+        public static void Reserve()
+        {
+            lock (gate) _ = spare.Count;
+        }
+
+        public static EncodeJob Take()
+        {
+            lock (gate) return spare.Count > 0 ? spare.Pop() : new EncodeJob();
+        }
+
+        public void Start(int w, int h, Color32[] painting)
+        {
+            width = w;
+            height = h;
+            pixels = painting;
+            result = null;
+            failure = null;
+            done.Reset();
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        public void Execute()
+        {
+            try { result = Encode(width, height, pixels); }
+            catch (Exception ex) { failure = ExceptionDispatchInfo.Capture(ex); }
+            finally
+            {
+                pixels = [];
+                done.Set();
+            }
+        }
+
+        /// <summary>Waits for the encoding, gives the job back and returns what it made (or throws what it met).</summary>
+        public string Finish()
+        {
+            done.Wait();
+            string? made = result;
+            var fault = failure;
+            result = null;
+            failure = null;
+            lock (gate) if (spare.Count < Kept) spare.Push(this);
+            fault?.Throw();
+            return made!;
+        }
+    }
 
     /// <summary>Where a ray meets this face: distance along the ray, the world point and the UV.
     /// False when it runs parallel, starts below the face, points away, or meets the plane outside the rectangle.</summary>
@@ -155,7 +224,7 @@ public sealed class PaintableTexture : Component
 
     int storeClearCount;
     // The painting encoded ahead by PrepareSave, and the version it shows.
-    Task<string>? encoded;
+    EncodeJob? encoded;
     int encodedVersion = -1;
 
     internal void Save()
@@ -165,8 +234,9 @@ public sealed class PaintableTexture : Component
         if (engine == null) return;
         // A delete-all since this face was loaded discards its painting too.
         if (engine.Services.Store.ClearCount != storeClearCount) return;
-        string data = encoded != null && encodedVersion == current.Version ? encoded.Result : Encode(current);
+        string? ahead = encoded?.Finish();
         encoded = null;
+        string data = ahead != null && encodedVersion == current.Version ? ahead : Encode(current);
         engine.Services.Store.SetString(StoreKey(SaveName), data);
         savedVersion = current.Version;
     }

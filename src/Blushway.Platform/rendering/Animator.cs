@@ -5,7 +5,8 @@ public sealed class Animator : Component
 {
     readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    // Room made with the animator: a level's first trigger (the hands' start at the first tap) adds none.
+    readonly HashSet<string> triggers = new(4, StringComparer.Ordinal);
     AnimationClip? clip;
     string? speedParameter;
 

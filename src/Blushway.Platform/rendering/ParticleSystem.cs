@@ -113,7 +113,12 @@ public sealed class ParticleSystem : Component
         Clear();
     }
 
-    protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
+    // Particles are only ever seen: a run that draws no frames has nothing to move them for.
+    protected internal override void OnUpdate()
+    {
+        if (SceneObject.Engine is { Services.DrawsFrames: false }) return;
+        Simulate(Time.DeltaTime);
+    }
 
     /// <summary>Advances emission and every live particle by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)

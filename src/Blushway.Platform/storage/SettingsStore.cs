@@ -13,13 +13,16 @@ public abstract class SettingsStore : IDisposable
     /// <summary>Seconds between attempts to write pending changes while the storage refuses them.</summary>
     public const float RetrySeconds = 3f;
 
-    readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
+    // Sized up front: a game's first purchase or level end adds keys from a frame, and growing the tables there
+    // would allocate in it.
+    const int KeysRoom = 256, ChangesRoom = 32;
+    readonly Dictionary<string, SettingValue> values = new(KeysRoom, StringComparer.Ordinal);
     // Changes the storage does not have yet (null: deleted), written as one commit; a delete-all goes first.
-    readonly Dictionary<string, SettingValue?> pending = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SettingValue?> pending = new(ChangesRoom, StringComparer.Ordinal);
     bool pendingDeleteAll;
     // The open transaction: its changes, and what the mirror held before them (null: absent) for a rollback.
-    readonly Dictionary<string, SettingValue?> staged = new(StringComparer.Ordinal);
-    readonly Dictionary<string, SettingValue?> undo = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SettingValue?> staged = new(ChangesRoom, StringComparer.Ordinal);
+    readonly Dictionary<string, SettingValue?> undo = new(ChangesRoom, StringComparer.Ordinal);
     bool stagedDeleteAll;
     int transactionDepth, clearCountBefore;
     float lastAttempt;

@@ -1,6 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Blushway.Platform;
 
@@ -13,10 +16,15 @@ public sealed class SqliteSettingsStore : SettingsStore
 {
     const int SqliteError = 1, SqliteIoError = 10, SqliteCorrupt = 11, SqliteFull = 13, SqliteNotADatabase = 26;
     const int SchemaVersion = 1;
+    const int BusySeconds = 5;
 
     readonly SqliteConnection connection;
-    readonly SqliteCommand upsert, delete, deleteAll, begin, commit, rollback;
-    readonly SqliteParameter upsertKey, upsertType, upsertValue, deleteKey;
+    // The writes run as statements prepared once and bound in place, so that a commit (a purchase, a level end)
+    // builds no command, reader or boxed value on the main thread.
+    readonly sqlite3 db;
+    readonly sqlite3_stmt upsert, delete, deleteAll, begin, commit, rollback;
+    unsafe byte* utf8;
+    int utf8Room;
     readonly Logger? log;
     readonly Action<long>? beforeWrite;
     long writes;
@@ -29,22 +37,37 @@ public sealed class SqliteSettingsStore : SettingsStore
         this.beforeWrite = beforeWrite;
         MovedAsidePath = movedAside;
 
-        upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT INTO settings(key, type, value) VALUES ($key, $type, $value) " +
-                             "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
-        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        upsertType = upsert.Parameters.Add("$type", SqliteType.Integer);
-        upsertValue = upsert.Parameters.Add("$value", SqliteType.Text);
+        db = connection.Handle ?? throw new InvalidOperationException("The settings connection is not open.");
+        var made = new List<sqlite3_stmt>(6);
+        try
+        {
+            upsert = Prepare(made, "INSERT INTO settings(key, type, value) VALUES (?1, ?2, ?3) " +
+                                   "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value");
+            delete = Prepare(made, "DELETE FROM settings WHERE key = ?1");
+            deleteAll = Prepare(made, "DELETE FROM settings");
+            // IMMEDIATE: the write lock is taken at the start, so a commit cannot fail half-way for want of it.
+            begin = Prepare(made, "BEGIN IMMEDIATE");
+            commit = Prepare(made, "COMMIT");
+            rollback = Prepare(made, "ROLLBACK");
+        }
+        catch
+        {
+            foreach (var statement in made) statement.Dispose();
+            throw;
+        }
+    }
 
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM settings WHERE key = $key";
-        deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-
-        deleteAll = Command(connection, "DELETE FROM settings");
-        // IMMEDIATE: the write lock is taken at the start, so a commit cannot fail half-way for want of it.
-        begin = Command(connection, "BEGIN IMMEDIATE");
-        commit = Command(connection, "COMMIT");
-        rollback = Command(connection, "ROLLBACK");
+    sqlite3_stmt Prepare(List<sqlite3_stmt> made, string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(db, sql, out var statement);
+        if (rc != raw.SQLITE_OK || statement == null)
+        {
+            statement?.Dispose();
+            SqliteException.ThrowExceptionForRC(rc, db);
+            throw new SqliteException($"No statement was prepared from '{sql}'.", SqliteError);
+        }
+        made.Add(statement);
+        return statement;
     }
 
     public string Path { get; }
@@ -145,7 +168,7 @@ public sealed class SqliteSettingsStore : SettingsStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // One connection for the life of the store; no pool, so closing really releases the file.
             Pooling = false,
-            DefaultTimeout = 5,
+            DefaultTimeout = BusySeconds,
         };
         var connection = new SqliteConnection(builder.ConnectionString);
         SqliteSettingsStore? store = null;
@@ -191,7 +214,7 @@ public sealed class SqliteSettingsStore : SettingsStore
         }
         catch
         {
-            store?.DisposeCommands();
+            store?.DisposeStatements();
             connection.Dispose();
             throw;
         }
@@ -333,7 +356,7 @@ public sealed class SqliteSettingsStore : SettingsStore
         {
             if (wrapped)
             {
-                begin.ExecuteNonQuery();
+                Step(begin);
                 open = true;
             }
             if (deleteAllFirst) Run(deleteAll);
@@ -342,7 +365,7 @@ public sealed class SqliteSettingsStore : SettingsStore
                 if (value is { } v) Upsert(key, v);
                 else
                 {
-                    deleteKey.Value = key;
+                    BindText(delete, 1, key);
                     Run(delete);
                 }
             }
@@ -363,28 +386,74 @@ public sealed class SqliteSettingsStore : SettingsStore
 
     void Upsert(string key, in SettingValue value)
     {
-        upsertKey.Value = key;
-        upsertType.Value = (int)value.Type;
+        BindText(upsert, 1, key);
+        Check(raw.sqlite3_bind_int64(upsert, 2, (int)value.Type));
         switch (value.Type)
         {
-            case SettingType.Int: upsertValue.SqliteType = SqliteType.Integer; upsertValue.Value = value.Int; break;
-            case SettingType.Float: upsertValue.SqliteType = SqliteType.Real; upsertValue.Value = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float; break;
-            default: upsertValue.SqliteType = SqliteType.Text; upsertValue.Value = value.String; break;
+            case SettingType.Int: Check(raw.sqlite3_bind_int64(upsert, 3, value.Int)); break;
+            // SQLite keeps no NaN in a REAL: it goes in as NULL (and reads back as NaN).
+            case SettingType.Float: Check(float.IsNaN(value.Float) ? raw.sqlite3_bind_null(upsert, 3) : raw.sqlite3_bind_double(upsert, 3, value.Float)); break;
+            default: BindText(upsert, 3, value.String!); break;
         }
         Run(upsert);
     }
 
-    void Run(SqliteCommand command)
+    unsafe void BindText(sqlite3_stmt statement, int index, string text)
+    {
+        // The UTF-8 the library's own binding made, written into a buffer outside the managed heap that grows to the
+        // longest text (a painting) and is kept; SQLite copies it (a transient binding), so it serves the next value.
+        int length = Encoding.UTF8.GetByteCount(text);
+        if (length > utf8Room)
+        {
+            int room = Math.Max(length, utf8Room * 2);
+            utf8 = (byte*)NativeMemory.Realloc(utf8, (nuint)room);
+            utf8Room = room;
+        }
+        var bytes = new Span<byte>(utf8, utf8Room);
+        Encoding.UTF8.GetBytes(text, bytes);
+        Check(raw.sqlite3_bind_text(statement, index, bytes[..length]));
+    }
+
+    void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db);
+    }
+
+    void Run(sqlite3_stmt statement)
     {
         writes++;
         beforeWrite?.Invoke(writes);
-        command.ExecuteNonQuery();
+        Step(statement);
+    }
+
+    /// <summary>Runs a write statement to its end, waiting out a lock held elsewhere for up to
+    /// <see cref="BusySeconds"/> as the connection's commands did, and leaves it reset with its values cleared.</summary>
+    void Step(sqlite3_stmt statement)
+    {
+        try
+        {
+            long started = 0;
+            int rc;
+            while ((rc = raw.sqlite3_step(statement)) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
+            {
+                if (started == 0) started = Environment.TickCount64;
+                else if (Environment.TickCount64 - started >= BusySeconds * 1000L) break;
+                raw.sqlite3_reset(statement);
+                Thread.Sleep(20);
+            }
+            if (rc is not (raw.SQLITE_DONE or raw.SQLITE_ROW)) SqliteException.ThrowExceptionForRC(rc, db);
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+            raw.sqlite3_clear_bindings(statement);
+        }
     }
 
     void RollBack()
     {
         // SQLite may already have rolled back on its own (after a full disk, for instance).
-        try { rollback.ExecuteNonQuery(); }
+        try { Step(rollback); }
         catch (SqliteException) { }
     }
 
@@ -462,7 +531,7 @@ public sealed class SqliteSettingsStore : SettingsStore
         cmd.ExecuteNonQuery();
     }
 
-    void DisposeCommands()
+    void DisposeStatements()
     {
         upsert.Dispose();
         delete.Dispose();
@@ -476,8 +545,14 @@ public sealed class SqliteSettingsStore : SettingsStore
     {
         if (disposing)
         {
-            DisposeCommands();
+            DisposeStatements();
             connection.Dispose();
+        }
+        unsafe
+        {
+            NativeMemory.Free(utf8);
+            utf8 = null;
+            utf8Room = 0;
         }
         base.Dispose(disposing);
     }

@@ -48,7 +48,9 @@ public static class GameScene
     });
 
     /// <summary>The window's scene: before each level is built, the hands of the other makeup types are let go (a
-    /// level shows only its own type's) and this type's meshes are made on a worker, ready before the first area.</summary>
+    /// level shows only its own type's) and this type's meshes are made on a worker, ready before the first area.
+    /// After a level that moves on to the next type its result screens have made them already (<see cref="HandsAhead"/>),
+    /// and the worker finds nothing left to make.</summary>
     public static Action ShowingOnlyItsHands(Action build) => () =>
     {
         var type = MakeupKinds.ForProgress(Settings.GetInt(SaveKeys.MakeUpIndex, 0));
@@ -56,6 +58,9 @@ public static class GameScene
         MakeupHands.KeepOnly(type);
         _ = Task.Run(() => MakeupHands.MakeMeshes(type, maxLevel));
         build();
+        var ahead = new SceneObject("Hands Ahead");
+        ahead.AddComponent<HandsAhead>().MaxLevel = maxLevel;
+        Scene.Add(ahead);
     };
 
     public static void Build(Tuning tuning, IReadOnlyList<EX_Level> levels)

@@ -29,7 +29,14 @@ public abstract class GameManager<T> : Singleton<T> where T : Component, new()
 
     /// <summary>The level end: the next level, the money the level will credit and the customer progression the result
     /// screen runs (the next makeup type, the next customer, a wrap's cleared faces) are one commit.</summary>
-    public virtual void Win() => Settings.Transaction(() =>
+    public virtual void Win() => Settings.Transaction(winChanges);
+
+    // Made with the manager, not in the frame that wins.
+    readonly Action winChanges;
+
+    protected GameManager() => winChanges = WinChanges;
+
+    void WinChanges()
     {
         ShowConfetti();
         Settings.SetInt(SaveKeys.Level, EX_LevelManager.Instance!.currentLevelNumber + 1);
@@ -38,7 +45,7 @@ public abstract class GameManager<T> : Singleton<T> where T : Component, new()
         Haptics.Play(HapticPreset.Success);
         GameAudio.Won();
         ShowLevelCompletePanel();
-    });
+    }
 
     public virtual void Lose()
     {

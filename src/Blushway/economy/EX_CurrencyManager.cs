@@ -91,11 +91,18 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
 
     /// <summary>The next-level control: credits the level's money (with the income multiplier) and clears what was
     /// owed, in one commit, so it is paid exactly once.</summary>
-    public void CreditLevelMoney() => Settings.Transaction(() =>
+    public void CreditLevelMoney() => Settings.Transaction(creditLevelMoney);
+
+    // Made with the manager, not in the frame of the next-level control.
+    readonly Action creditLevelMoney;
+
+    public EX_CurrencyManager() => creditLevelMoney = CreditChanges;
+
+    void CreditChanges()
     {
         EarnMoney(InGameMoney, 1f);
         ForfeitLevelMoney();
-    });
+    }
 
     /// <summary>A won level left without its next-level control (a replay) keeps no claim on its money.</summary>
     public void ForfeitLevelMoney()

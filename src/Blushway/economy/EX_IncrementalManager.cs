@@ -1,3 +1,4 @@
+using System.Globalization;
 using Blushway.Platform;
 
 namespace Blushway;
@@ -36,6 +37,10 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         /// <summary>Further buttons for this upgrade elsewhere on the screen (the level-complete panel's); every refresh
         /// and purchase treats them like the row's own.</summary>
         public readonly List<IncrementalControls> MoreControls = new();
+        // The store's keys of this upgrade, made when its record is loaded rather than at each purchase.
+        internal string LevelKey => levelKey ??= SaveKeys.IncLevel(ID);
+        internal string CostKey => costKey ??= SaveKeys.IncCost(ID);
+        string? levelKey, costKey;
     }
 
     /// <summary>A second set of controls for one upgrade: a buy button inside a group that pulses on purchase, the
@@ -77,8 +82,8 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
     {
         foreach (var inc in IncrementalList)
         {
-            inc.level = Settings.GetInt(SaveKeys.IncLevel(inc.ID), 0);
-            inc.currentCost = Settings.GetFloat(SaveKeys.IncCost(inc.ID), inc.baseCost);
+            inc.level = Settings.GetInt(inc.LevelKey, 0);
+            inc.currentCost = Settings.GetFloat(inc.CostKey, inc.baseCost);
         }
         SetIncrementalButtons();
     }
@@ -91,13 +96,11 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         bool rewardsAllowed = Settings.GetInt(SaveKeys.ShowRw, 0) == 1 && RwActive;
         foreach (var inc in IncrementalList)
         {
-            string levelText = "Lv " + (inc.level + 1);
-            string costText = EX_CurrencyManager.MoneyToText(inc.currentCost);
             bool unaffordable = money < inc.currentCost;
             inc.RwBtn?.SetActive(unaffordable && rewardsAllowed);
-            ShowState(inc.DisableBtn, inc.LevelText, inc.CostText, levelText, costText, unaffordable);
+            ShowState(inc.DisableBtn, inc.LevelText, inc.CostText, inc, unaffordable);
             foreach (var more in inc.MoreControls)
-                ShowState(more.DisableBtn, more.LevelText, more.CostText, levelText, costText, unaffordable);
+                ShowState(more.DisableBtn, more.LevelText, more.CostText, inc, unaffordable);
         }
     }
 
@@ -109,15 +112,26 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         Find(ID).MoreControls.Add(controls);
     }
 
-    void ShowState(SceneObject? disabled, TextLabel? level, TextLabel? cost, string levelText, string costText, bool unaffordable)
+    // The texts go into the labels as characters: a purchase rewrites every upgrade's pair without building strings.
+    void ShowState(SceneObject? disabled, TextLabel? level, TextLabel? cost, Incremental inc, bool unaffordable)
     {
-        if (level != null) level.Text = levelText;
+        if (level != null) ShowLevel(level, inc.level + 1);
         if (cost != null)
         {
-            cost.Text = costText;
+            EX_CurrencyManager.ShowMoney(cost, inc.currentCost);
             cost.Color = unaffordable ? DisabledCostTextColor : EnabledCostTextColor;
         }
         disabled?.SetActive(unaffordable);
+    }
+
+    /// <summary>"Lv " and the number, as the string concatenation wrote it (the player's culture).</summary>
+    static void ShowLevel(TextLabel label, int level)
+    {
+        const string Prefix = "Lv ";
+        Span<char> chars = stackalloc char[Prefix.Length + 11];
+        Prefix.CopyTo(chars);
+        level.TryFormat(chars[Prefix.Length..], out int n, default, CultureInfo.CurrentCulture);
+        label.SetText(chars[..(Prefix.Length + n)]);
     }
 
     public void ShowIncrementalButtons()
@@ -129,11 +143,11 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         var row = IncrementalButtons;
         if (row == null) return;
         closingRow = row;
-        row.MoveYTo(RowHiddenY, RowSlideSeconds).Ease(Ease.InBack).OnComplete(hideClosingRow ??= HideClosingRow).Recyclable();
+        row.MoveYTo(RowHiddenY, RowSlideSeconds).Ease(Ease.InBack).OnComplete(hideClosingRow).Recyclable();
     }
 
     Transform? closingRow;
-    Action? hideClosingRow;
+    readonly Action hideClosingRow;
 
     void HideClosingRow() => closingRow?.SceneObject.SetActive(false);
 
@@ -151,21 +165,37 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
     /// shows the disabled button instead while the upgrade is unaffordable.</summary>
     public void BuyIncremental(string ID)
     {
-        var inc = Find(ID);
-        var currency = EX_CurrencyManager.Instance!;
+        buying = Find(ID);
         // Money, level and price are one commit: a crash never takes the money without giving the upgrade.
-        Settings.Transaction(() =>
-        {
-            currency.Money -= inc.currentCost;
-            Advance(inc);
-        });
+        try { Settings.Transaction(buy); }
+        finally { buying = null; }
     }
 
     /// <summary>Grants the upgrade <paramref name="ID"/> without payment (the reward button).</summary>
     public void BuyIncrementalRW(string ID)
     {
-        var inc = Find(ID);
-        Settings.Transaction(() => Advance(inc));
+        buying = Find(ID);
+        try { Settings.Transaction(grant); }
+        finally { buying = null; }
+    }
+
+    // A purchase's commit, made with the manager so that a press on an upgrade builds no closure; the upgrade being
+    // bought is the field.
+    Incremental? buying;
+    readonly Action buy, grant;
+
+    public EX_IncrementalManager()
+    {
+        buy = Buy;
+        grant = () => Advance(buying!);
+        hideClosingRow = HideClosingRow;
+    }
+
+    void Buy()
+    {
+        var inc = buying!;
+        EX_CurrencyManager.Instance!.Money -= inc.currentCost;
+        Advance(inc);
     }
 
     /// <summary>A short weak vibration for a press on a disabled button.</summary>
@@ -186,8 +216,8 @@ public sealed class EX_IncrementalManager : Singleton<EX_IncrementalManager>
         GameAudio.Play(Sfx.Purchase);
         inc.level += 1;
         inc.currentCost = FindNextCost(inc);
-        Settings.SetInt(SaveKeys.IncLevel(inc.ID), inc.level);
-        Settings.SetFloat(SaveKeys.IncCost(inc.ID), inc.currentCost);
+        Settings.SetInt(inc.LevelKey, inc.level);
+        Settings.SetFloat(inc.CostKey, inc.currentCost);
         // An income upgrade bought on the result screens raises what the won level credits: saved in the same commit.
         EX_CurrencyManager.Instance!.KeepOwedMoneyCurrent();
         if (inc.hasEvolve) CheckEvolve(inc);

@@ -174,9 +174,14 @@ public sealed partial class EX_GameManager
         var fill = SliderFill.FillTo(1f, 0.25f);
         // The next type, the next customer and, on a wrap, the five cleared faces are one commit: a crash between
         // them would give the next level a new type with the old customer, or a fresh customer with old paint.
-        Settings.Transaction(() => AdvanceCustomer(type));
+        progressed = type;
+        Settings.Transaction(advanceCustomer ??= () => AdvanceCustomer(progressed));
         return fill;
     }
+
+    // The win's customer commit, made at the start (or at first use in a scene that wins before it starts).
+    MakeUpTypes progressed;
+    Action? advanceCustomer;
 
     static void AdvanceCustomer(MakeUpTypes type)
     {

@@ -54,6 +54,8 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
         showIncContinue = () => Game.LE_IncContinueButton.SetActive(true);
         showReward = () => reward.SetActive(true);
         showNextLevel = () => nextLevelButton.SetActive(true);
+        nextLevelChanges = NextLevelChanges;
+        showBarPercent = ShowBarPercent;
         panelParts = NewPanelParts();
     }
 
@@ -82,8 +84,7 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
     }
 
     // The screens' actions, made at the start (or at first use in a scene that shows a screen before it starts).
-    Action? delayCustomerContinue, showCustomerContinue, showIncContinue, showReward, showNextLevel;
-    static readonly Action showBarPercent = ShowBarPercent;
+    Action? delayCustomerContinue, showCustomerContinue, showIncContinue, showReward, showNextLevel, showBarPercent;
 
     void DelayCustomerContinue() => EX_TimeManager.Delay(0.5f, showCustomerContinue ??= ShowCustomerContinue);
 
@@ -227,12 +228,16 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
     /// level's painted face are one commit: the scene load then has nothing left to write.</summary>
     public virtual void NextLevelButton()
     {
-        Settings.Transaction(() =>
-        {
-            EX_CurrencyManager.Instance!.CreditLevelMoney();
-            PaintableRegistry.For(SceneObject.Engine!).SaveAll();
-        });
+        Settings.Transaction(nextLevelChanges ??= NextLevelChanges);
         ReloadScene();
+    }
+
+    Action? nextLevelChanges;
+
+    void NextLevelChanges()
+    {
+        EX_CurrencyManager.Instance!.CreditLevelMoney();
+        PaintableRegistry.For(SceneObject.Engine!).SaveAll();
     }
 
     public virtual void ReviveButton()
@@ -309,7 +314,7 @@ public abstract class UIManager<T> : Singleton<T> where T : Component, new()
     // keep what the scene gave them.
     static void ShowCustomerResult() => Game.customerFace?.SetCustomer();
 
-    static void RunMakeUpProgression() => Game.MakeUpProgression()?.OnStep(showBarPercent).Recyclable();
+    void RunMakeUpProgression() => Game.MakeUpProgression()?.OnStep(showBarPercent ??= ShowBarPercent).Recyclable();
 
     // The bar's label counts up with the fill, in general number format: 37.5%, 100%.
     static void ShowBarPercent()

@@ -45,9 +45,89 @@ public class SteadyPlayAllocationTests
         });
     }
 
-    static TestWorld NewWorld()
+    /// <summary>Between two levels: the result screens from the winning frame to the press that loads the next level,
+    /// then the next level's start screen with its purchases up to the tap that starts the run. The win's and each
+    /// purchase's commits go to a real store. A level and its screens are gone through once first, as the session
+    /// before them would have.</summary>
+    [Fact]
+    public void The_result_screens_and_the_next_start_screen_with_purchases_allocate_nothing()
     {
-        var world = new TestWorld(seed: 3);
+        using var dir = new TempDir();
+        using var store = SqliteSettingsStore.Open(dir.File("settings.db"));
+        using var world = NewWorld(store);
+        var bot = new Autopilot();
+        BetweenLevels(world, bot, measure: false, null);
+        AssertOneCleanPlay(() =>
+        {
+            var made = new List<string>();
+            var (bytes, frames, purchases) = BetweenLevels(world, bot, measure: true, made);
+            Assert.True(purchases > 0, "the start screen bought no upgrade");
+            return bytes == 0 ? null : $"{bytes} bytes in {frames} frames ({string.Join(", ", made)})";
+        });
+    }
+
+    static (long Bytes, int Frames, int Purchases) BetweenLevels(TestWorld world, Autopilot bot, bool measure, List<string>? made)
+    {
+        // Money for the start screen's bot to spend on every upgrade it can.
+        world.Store.SetFloat(SaveKeys.Currency, 1e6f);
+        world.Store.SetInt(SaveKeys.Level, 0);
+        world.Store.SetInt(SaveKeys.MakeUpIndex, (int)MakeUpTypes.lipstick);
+        world.LoadScene(GameScene.Build);
+        var game = world.Engine.FindFirst<EX_GameManager>()!;
+        for (int frame = 0; frame < LevelRunSession.DefaultFrameLimit && game.state != EX_GameManager.STATE.Win; frame++)
+        {
+            bot.BeforeFrame(world.Engine);
+            world.Step();
+        }
+        Assert.Equal(EX_GameManager.STATE.Win, game.state);
+        long bytes = 0;
+        int frames = 0, loads = world.Engine.Scenes.LoadCount;
+        // The result screens, to the frame before the one that loads the next level (that one builds it).
+        for (int frame = 0; ; frame++)
+        {
+            Assert.True(frame < 60 * 60, "the result screens never went on to the next level");
+            long from = GC.GetAllocatedBytesForCurrentThread();
+            bot.BeforeFrame(world.Engine);
+            world.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - from;
+            if (world.Engine.Scenes.LoadCount != loads) break;
+            Count(allocated, "results " + frame);
+        }
+        // The next level's start screen, from its third frame (the load's own starts) to the tap.
+        var next = world.Engine.FindFirst<EX_GameManager>()!;
+        var upgrades = world.Engine.FindFirst<EX_IncrementalManager>()!;
+        int levelsBefore = -1;
+        for (int frame = 0; next.state == EX_GameManager.STATE.Pause; frame++)
+        {
+            Assert.True(frame < 60 * 60, "the start screen never started the run");
+            if (frame == 2) levelsBefore = UpgradeLevels(upgrades);
+            long from = GC.GetAllocatedBytesForCurrentThread();
+            bot.BeforeFrame(world.Engine);
+            world.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - from;
+            if (frame >= 2) Count(allocated, "start " + frame);
+        }
+        return (bytes, frames, UpgradeLevels(upgrades) - levelsBefore);
+
+        void Count(long allocated, string where)
+        {
+            if (!measure) return;
+            bytes += allocated;
+            frames++;
+            if (allocated > 0) made?.Add($"{where} {allocated} B");
+        }
+    }
+
+    static int UpgradeLevels(EX_IncrementalManager upgrades)
+    {
+        int n = 0;
+        foreach (var inc in upgrades.IncrementalList) n += inc.level;
+        return n;
+    }
+
+    static TestWorld NewWorld(SettingsStore? store = null)
+    {
+        var world = new TestWorld(seed: 3, store);
         // As the game's host sets them up: its haptics keep no record, and its tweens are made before play.
         world.Haptics.KeepsRecord = false;
         world.Engine.Tweens.Reserve(96);

@@ -106,14 +106,29 @@ public static class MakeupHands
         for (int level = 0; level <= maxLevel; level++) _ = ModelOf(type, level).Body.VertexCount;
     }
 
-    /// <summary>Lets go of the other makeup types' hands: a level shows only its own type's, and a hand's mesh is about
-    /// 200 KB, so all four types' would stay for the whole session. Another type's hands are planned again, and their
-    /// meshes made again, when a level of that type comes; what an earlier scene still holds stays as it is.</summary>
+    /// <summary>Lets go of the other makeup types' hand meshes: a level shows only its own type's, and a hand's mesh is
+    /// about 200 KB, so all four types' would stay for the whole session. A type whose meshes were made is planned again
+    /// when a level asks for it (its meshes made again where one is shown); the plans of the others, which hold no
+    /// geometry, stay, so that a scene build does not plan all their hands again. What an earlier scene still holds
+    /// stays as it is.</summary>
     public static void KeepOnly(MakeUpTypes type)
     {
-        foreach (var key in models.Keys)
-            if (key.Type != type) models.TryRemove(key, out _);
+        foreach (var entry in models)
+            if (entry.Key.Type != type && HoldsMeshes(entry.Value)) models.TryRemove(entry);
     }
+
+    /// <summary>Readies the hands of a coming level of <paramref name="next"/> (on a worker, while the result screens of
+    /// the level before play): the other types' made meshes are let go and those hands planned afresh here, and
+    /// <paramref name="next"/>'s meshes are made, so that the next scene build only places them.</summary>
+    public static void MakeAhead(MakeUpTypes next, int maxLevel)
+    {
+        foreach (var entry in models)
+            if (entry.Key.Type != next && HoldsMeshes(entry.Value) && models.TryRemove(entry))
+                ModelOf(entry.Key.Type, entry.Key.Level);
+        MakeMeshes(next, maxLevel);
+    }
+
+    static bool HoldsMeshes(Lazy<HandModel> model) => model.IsValueCreated && model.Value.Body.IsMade;
 
     static HandModel Model(MakeUpTypes type, int level)
     {
