@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Blushway.Content;
 using Blushway.Host;
@@ -70,6 +71,11 @@ public static class PlayWindowBench
         bool printFrames = Environment.GetEnvironmentVariable("BLUSHWAY_BENCH_FRAMES") == "1";
         var clock = Stopwatch.StartNew();
         double last = 0, hitch = 0;
+        // CPU time over each start's three frames, of the main thread and of the whole process (its workers and the
+        // rasterizer's threads): on a busy machine the wall time of three frames is mostly the other processes.
+        double lastMainCpu = 0, lastProcessCpu = 0, startMainCpu = 0, startProcessCpu = 0;
+        var startsMainCpu = new List<double>();
+        var startsProcessCpu = new List<double>();
         int loads = -1, framesSinceLoad = 0, frame = 0, supersampled = 0;
         long bytes = 0, allocFrom = 0, steady = 0, startBytes = 0;
         int starts = 0;
@@ -87,6 +93,10 @@ public static class PlayWindowBench
                 {
                     double now = clock.Elapsed.TotalMilliseconds, dt = now - last;
                     last = now;
+                    double mainCpu = CpuClock.ThisThreadMs(), processCpu = CpuClock.ProcessMs();
+                    double mainCpuBefore = lastMainCpu, processCpuBefore = lastProcessCpu;
+                    lastMainCpu = mainCpu;
+                    lastProcessCpu = processCpu;
                     frame++;
                     if (loads < 0) loads = engine.Scenes.LoadCount;
                     long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -106,6 +116,8 @@ public static class PlayWindowBench
                         if (hitches.Count + 1 >= levels) { engine.RequestQuit(); return; }
                         framesSinceLoad = 0;
                         hitch = dt;
+                        startMainCpu = mainCpuBefore;
+                        startProcessCpu = processCpuBefore;
                         if (!first && frame >= SteadyAfter) { startBytes += made; starts++; }
                         return;
                     }
@@ -113,7 +125,12 @@ public static class PlayWindowBench
                     if (framesSinceLoad <= 2)
                     {
                         hitch = Math.Max(hitch, dt);
-                        if (framesSinceLoad == 2 && frame > 3) hitches.Add(hitch);
+                        if (framesSinceLoad == 2 && frame > 3)
+                        {
+                            hitches.Add(hitch);
+                            startsMainCpu.Add(mainCpu - startMainCpu);
+                            startsProcessCpu.Add(processCpu - startProcessCpu);
+                        }
                         if (frame >= SteadyAfter) startBytes += made;
                         return;
                     }
@@ -140,6 +157,7 @@ public static class PlayWindowBench
         frameMs.Sort();
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"level starts (ms): {string.Join(" ", hitches.Select(h => h.ToString("F1", c)))}; slowest {hitches.DefaultIfEmpty().Max():F1}"));
+        Console.WriteLine(string.Create(c, $"level starts, CPU over their three frames (ms): main thread {string.Join(" ", startsMainCpu.Select(h => h.ToString("F1", c)))}; whole process {string.Join(" ", startsProcessCpu.Select(h => h.ToString("F1", c)))}"));
         Console.WriteLine(string.Create(c, $"frames: {frameMs.Count}, median {frameMs[frameMs.Count / 2]:F1} ms, p95 {frameMs[(int)(frameMs.Count * 0.95)]:F1} ms, " +
                                            $"{frameMs.Count(ms => ms > 17.5)} over 17.5 ms, {supersampled} drawn at 2x or more; {(steady > 0 ? bytes / steady : 0)} bytes allocated per frame (level starts left out); load {Load()}"));
         var parts = new List<string>();
@@ -248,4 +266,24 @@ public static class PlayWindowBench
     }
 
     static float Z(JsonNode e) => e["z"]!.GetValue<float>();
+}
+
+/// <summary>CPU time used so far, read without allocating (the session counts the bytes each frame allocates).</summary>
+static class CpuClock
+{
+    const int ProcessCpuTime = 2, ThreadCpuTime = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct Timespec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out Timespec time);
+
+    static double Ms(int clock) => ClockGetTime(clock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+
+    public static double ThisThreadMs() => Ms(ThreadCpuTime);
+    public static double ProcessMs() => Ms(ProcessCpuTime);
 }

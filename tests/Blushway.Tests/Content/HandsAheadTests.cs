@@ -64,6 +64,10 @@ public class HandsAheadTests
         world.Step(3);
         Assert.True(ahead!.Readying.IsCompleted);
         Assert.False(Body(MakeUpTypes.eyeshadow, 0).IsMade);
+        // Watching for the progress is every frame of a level: it builds nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         // The result screens finish the lipstick customer: the next level is eyeshadow's.
         world.Store.SetInt(SaveKeys.MakeUpIndex, 5);

@@ -24,8 +24,9 @@ public sealed class HandsAhead : Component
         int made = Settings.GetInt(SaveKeys.MakeUpIndex, 0);
         if (made == builtAt) return;
         sent = true;
-        var next = MakeupKinds.ForProgress(made);
-        int maxLevel = MaxLevel;
-        Readying = Task.Run(() => MakeupHands.MakeAhead(next, maxLevel));
+        Readying = MakeAhead(MakeupKinds.ForProgress(made), MaxLevel);
     }
+
+    // Apart from OnUpdate: captured there, the worker's two values were a closure made at every call, every frame.
+    static Task MakeAhead(MakeUpTypes next, int maxLevel) => Task.Run(() => MakeupHands.MakeAhead(next, maxLevel));
 }
