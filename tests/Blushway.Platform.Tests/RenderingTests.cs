@@ -62,6 +62,26 @@ public class RenderingTests
         Assert.Equal(36, Meshes.Cube().Indices.Length);
     }
 
+    // A level's build makes a few hundred meshes: the builder's lists are kept from one to the next, so a mesh costs
+    // its own arrays, not the lists' growth (which was over a third of a level start's allocation). Another test's
+    // build on another thread may hold the kept lists at that moment, so one lean build of three passes.
+    [Fact]
+    public void A_mesh_built_after_another_allocates_its_own_arrays_and_little_more()
+    {
+        Meshes.RoundedBox(new Vector3(2, 1, 4), 0.25f, 8);
+        var costs = new List<string>();
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var m = Meshes.RoundedBox(new Vector3(2, 1, 4), 0.25f, 8);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            long arrays = m.Vertices.Length * 12L + m.Normals.Length * 12L + m.UVs.Length * 8L + m.Indices.Length * 4L;
+            if (made < arrays + 4096) return;
+            costs.Add($"{made} B for {arrays} B of arrays");
+        }
+        Assert.Fail(string.Join("; ", costs));
+    }
+
     [Fact]
     public void Combine_keeps_one_sub_mesh_per_part_and_mirrored_parts_still_face_out()
     {

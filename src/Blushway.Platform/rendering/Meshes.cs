@@ -12,7 +12,7 @@ public static class Meshes
     /// <summary>A box with hard faces.</summary>
     public static Mesh Box(Vector3 size)
     {
-        var b = new Builder();
+        var b = Builder.Take();
         var h = size * 0.5f;
         b.Face(new Vector3(h.X, 0, 0), Vector3.UnitX, Vector3.UnitY, h.Z, h.Y);
         b.Face(new Vector3(-h.X, 0, 0), -Vector3.UnitX, Vector3.UnitY, h.Z, h.Y);
@@ -27,7 +27,7 @@ public static class Meshes
     public static Mesh Plane(float width = 1f, float depth = 1f, int segments = 1)
     {
         segments = Math.Max(1, segments);
-        var b = new Builder();
+        var b = Builder.Take();
         b.Grid(segments, segments, (i, j) =>
         {
             float u = i / (float)segments, v = j / (float)segments;
@@ -39,7 +39,7 @@ public static class Meshes
     /// <summary>A rectangle in the xy plane facing −z, toward a camera that looks along +z.</summary>
     public static Mesh Quad(float width = 1f, float height = 1f)
     {
-        var b = new Builder();
+        var b = Builder.Take();
         b.Face(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, width * 0.5f, height * 0.5f);
         return b.Build("quad");
     }
@@ -47,7 +47,7 @@ public static class Meshes
     public static Mesh Sphere(float radius = 0.5f, int segments = 24, int rings = 16)
     {
         segments = Math.Max(3, segments); rings = Math.Max(2, rings);
-        var b = new Builder();
+        var b = Builder.Take();
         b.Grid(segments, rings, (i, j) =>
         {
             float phi = i / (float)segments * MathF.Tau, theta = j / (float)rings * MathF.PI;
@@ -61,7 +61,7 @@ public static class Meshes
     public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 24)
     {
         segments = Math.Max(3, segments);
-        var b = new Builder();
+        var b = Builder.Take();
         float hh = height * 0.5f;
         b.Grid(segments, 1, (i, j) =>
         {
@@ -80,7 +80,7 @@ public static class Meshes
         segments = Math.Max(3, segments); rings = Math.Max(1, rings);
         float c = MathF.Max(0, height * 0.5f - radius);
         float total = 2 * (c + radius);
-        var b = new Builder();
+        var b = Builder.Take();
         // Two hemispheres; their equator rows are joined by the straight middle band.
         b.Grid(segments, 2 * rings + 1, (i, j) =>
         {
@@ -98,7 +98,7 @@ public static class Meshes
     public static Mesh Torus(float majorRadius = 0.5f, float minorRadius = 0.15f, int segments = 32, int sides = 12)
     {
         segments = Math.Max(3, segments); sides = Math.Max(3, sides);
-        var b = new Builder();
+        var b = Builder.Take();
         b.Grid(segments, sides, (i, j) =>
         {
             float phi = i / (float)segments * MathF.Tau, psi = j / (float)sides * MathF.Tau;
@@ -117,7 +117,7 @@ public static class Meshes
         if (radius <= 1e-6f) return Box(size);
         cornerSegments = Math.Max(1, cornerSegments);
         var inner = half - new Vector3(radius);
-        var b = new Builder();
+        var b = Builder.Take();
         // Per face axis, samples bunch up on the rounded bands: k arc steps, the flat middle, k arc steps.
         int n = 2 * cornerSegments + 1;
         float Sample(int k, float h, float innerH)
@@ -149,7 +149,7 @@ public static class Meshes
     /// <summary>Joins meshes into one, each part placed by its matrix and drawn with its own material slot.</summary>
     public static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Transform)[] parts)
     {
-        var b = new Builder();
+        var b = Builder.Take();
         var starts = new List<(int Start, int Count)>();
         foreach (var (mesh, m) in parts) starts.Add(Append(b, mesh, m));
         var result = b.Build(name);
@@ -168,7 +168,7 @@ public static class Meshes
             if (slots[i] < 0) throw new ArgumentOutOfRangeException(nameof(slots), $"Mesh '{name}': slot {slots[i]} of part {i}");
             slotCount = Math.Max(slotCount, slots[i] + 1);
         }
-        var b = new Builder();
+        var b = Builder.Take();
         var ranges = new List<(int Start, int Count)>();
         for (int slot = 0; slot < slotCount; slot++)
         {
@@ -213,6 +213,21 @@ public static class Meshes
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uvs = new();
         public readonly List<int> Indices = new();
+
+        // One builder is kept with its lists for the next mesh: a level's build makes a few hundred meshes, and the
+        // lists each grew afresh were over a third of what a level start allocated. Whichever thread builds takes it
+        // (workers make hands); a builder grown past KeptVertices is let go rather than held for the process.
+        const int KeptVertices = 1 << 16;
+        static Builder? kept;
+
+        public static Builder Take() => Interlocked.Exchange(ref kept, null) ?? new Builder();
+
+        void GiveBack()
+        {
+            if (Positions.Capacity > KeptVertices || Indices.Capacity > 6 * KeptVertices) return;
+            Positions.Clear(); Normals.Clear(); Uvs.Clear(); Indices.Clear();
+            Volatile.Write(ref kept, this);
+        }
 
         int Add(Vector3 p, Vector3 n, Vector2 uv) { Positions.Add(p); Normals.Add(n); Uvs.Add(uv); return Positions.Count - 1; }
 
@@ -265,6 +280,12 @@ public static class Meshes
             for (int i = 0; i < segments; i++) Triangle(c, first + i, first + i + 1);
         }
 
-        public Mesh Build(string name) => new(name, Positions.ToArray(), Normals.ToArray(), Uvs.ToArray(), Indices.ToArray());
+        /// <summary>The mesh of what was added; the builder goes back for the next mesh and must not be used after.</summary>
+        public Mesh Build(string name)
+        {
+            var mesh = new Mesh(name, Positions.ToArray(), Normals.ToArray(), Uvs.ToArray(), Indices.ToArray());
+            GiveBack();
+            return mesh;
+        }
     }
 }
