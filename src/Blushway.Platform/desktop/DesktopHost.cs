@@ -21,6 +21,7 @@ public static class DesktopHost
         if (options.BoldFontFile is { } bold) Fonts.Use(bold, options.RegularFontFile);
         if (options.WindowClass is { } windowClass) DesktopDevices.SetWindowClass(windowClass);
 
+        NativeHeap.MapLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         OpenWindow(options);
@@ -116,12 +117,15 @@ public static class DesktopHost
                 if (replacing)
                 {
                     engine.EndFrame();
+                    renderer.SceneLoaded();
                     settledAt = frame + LoadSettleFrames;
                 }
                 else if (collector != null)
                 {
-                    // After the load's first frames (their starts, the faces drawn ahead), after the sweep has let the
-                    // last level go, and after a result screen's worth of new arrays.
+                    // After the load's first frames (their starts, the faces drawn ahead; the last level is let go
+                    // then too), after the sweep has let go of what was left, and after a result screen's worth of
+                    // new arrays.
+                    if (frame == settledAt) renderer.ReleaseUnusedSinceLoad();
                     if (renderer.TakeLevelReleased() || frame == settledAt) collector.Request();
                     else if (frame % GrowthCheckFrames == 0) collector.RequestIfGrown(GC.GetTotalMemory(false));
                     collector.CollectIfRoom(1000.0 / fps - sinceFrameStart.Elapsed.TotalMilliseconds);

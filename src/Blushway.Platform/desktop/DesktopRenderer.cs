@@ -547,9 +547,20 @@ public sealed unsafe class DesktopRenderer : IDisposable
     readonly List<Mesh> unusedMeshes = new(1024);
     readonly List<Texture> unusedTargets = new(16);
 
-    void Sweep()
+    void Sweep() => Sweep(renderedFrames - UnusedFrames);
+
+    int sceneLoadedAt;
+
+    /// <summary>Marks the load of a new scene: what is drawn from the next frame on is the new scene's.</summary>
+    internal void SceneLoaded() => sceneLoadedAt = renderedFrames;
+
+    /// <summary>Lets go of what has not been drawn since the last scene load: the last level's pictures and meshes,
+    /// once the new one has shown its first seconds, rather than the usual few seconds later (with the collection
+    /// that follows, both levels' memory is not held side by side for that long).</summary>
+    internal void ReleaseUnusedSinceLoad() => Sweep(sceneLoadedAt + 1);
+
+    void Sweep(int before)
     {
-        int before = renderedFrames - UnusedFrames;
         foreach (var (texture, e) in textures) if (e.LastUsed < before) unusedTextures.Add(texture);
         foreach (var (mesh, e) in meshes) if (e.LastUsed < before) unusedMeshes.Add(mesh);
         foreach (var (texture, e) in targets) if (e.LastUsed < before) unusedTargets.Add(texture);

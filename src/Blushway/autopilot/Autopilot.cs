@@ -118,6 +118,9 @@ public sealed class Autopilot
         gates.Clear();
         Shop.NewScene();
         Screens.NewScene();
+        // What the bot read of the last scene would otherwise keep that whole scene alive until the next area.
+        painter.Forget();
+        sight.Forget();
         // Once per level: the gates are all built with the track, so the steering needs no scene search per frame.
         gates.AddRange(engine.FindAll<GateBehaviour>(includeInactive: true));
         if (gateOpen.Length < gates.Count)
@@ -299,6 +302,16 @@ internal sealed class FacePainter
     PaintableTexture? paintable;
     SceneObject? hand;
     PaintSphere? brush;
+
+    /// <summary>Lets go of the last scene's face and hand (a new scene was loaded).</summary>
+    public void Forget()
+    {
+        counter = null;
+        paintable = null;
+        hand = null;
+        brush = null;
+        maskRegion = null;
+    }
 
     public float TargetX(EX_GameManager gm, PlayerController player, float lead)
     {

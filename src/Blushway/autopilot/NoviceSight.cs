@@ -17,6 +17,13 @@ internal sealed class NoviceSight
     float[] columns = new float[256];
     float[] window = new float[257];
 
+    /// <summary>Lets go of the last scene's hand (a new scene was loaded).</summary>
+    public void Forget()
+    {
+        hand = null;
+        brush = null;
+    }
+
     /// <summary>The brush tip of the makeup hand in use, in the world (null before the first area).</summary>
     public Vector3? Tip(PlayerController player)
     {

@@ -21,8 +21,12 @@ public sealed class ScreenPilot
     /// <summary>Names of the controls pressed so far, in order (across levels).</summary>
     public IReadOnlyList<string> Pressed => pressed;
 
-    /// <summary>Forgets a press under way (a new scene was loaded).</summary>
-    public void NewScene() => press.Reset();
+    /// <summary>Forgets a press under way and the last scene's controls (a new scene was loaded).</summary>
+    public void NewScene()
+    {
+        press.Reset();
+        Array.Clear(found);
+    }
 
     /// <summary>Writes the pointer for this frame of a decided level.</summary>
     public void BeforeFrame(Engine engine, ref Vector2 pointer, ref bool down)

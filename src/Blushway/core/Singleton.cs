@@ -75,6 +75,10 @@ public abstract class Singleton<T> : Component where T : Component, new()
         => instance == null || instance.IsDestroyed || instance.SceneObject.IsDestroyed
            || !ReferenceEquals(instance.SceneObject.Engine, Engine.Current);
 
+    // A destroyed manager stays cached until the next lookup, and through its scene object it keeps the whole scene it
+    // was part of: one read only once a level has started kept the last level alive into the next one.
+    protected override void OnDestroyed() => Interlocked.CompareExchange(ref m_Instance, null, this as T);
+
     protected sealed override void OnQuit()
     {
         MarkShuttingDown(SceneObject.Engine ?? Engine.CurrentOrNull);

@@ -115,6 +115,7 @@ public sealed class EX_CurrencyManager : Singleton<EX_CurrencyManager>
     // quit or a crash leaves the claim for the next start.
     protected override void OnDestroyed()
     {
+        base.OnDestroyed();
         if (levelMoneyOwed) ForfeitLevelMoney();
     }
 

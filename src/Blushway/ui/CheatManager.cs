@@ -43,6 +43,7 @@ public sealed class CheatManager : Singleton<CheatManager>
 
     protected override void OnDestroyed()
     {
+        base.OnDestroyed();
         if (ReferenceEquals(live, this)) live = null;
     }
 

@@ -42,6 +42,47 @@ public class LevelEndPilotTests
         Assert.Equal(EX_GameManager.STATE.Pause, EX_GameManager.Instance!.state);
     }
 
+    [Fact]
+    public void Once_the_next_level_is_loaded_neither_the_bot_nor_a_manager_lookup_keeps_the_last_one_alive()
+    {
+        // The bot lives across levels (the window's demo plays for as long as it is open): what it read of a level
+        // (a result screen's buttons, the face it painted, the hand) must not keep that level's scene alive, nor
+        // must a manager's cached instance that the next level has not looked up yet.
+        using var world = new TestWorld(seed: 1);
+        world.LoadScene(GameScene.Build);
+        var bot = new Autopilot();
+        var lastFace = PlayToNextLevel(world, bot);
+        Assert.NotNull(bot.Screens.Pressed.LastOrDefault(n => n == ScreensUi.NextLevelButtonName));
+        for (int i = 0; i < 3; i++)
+        {
+            bot.BeforeFrame(world.Engine);
+            world.Step();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(lastFace.TryGetTarget(out _), "the last level's face is still reachable");
+    }
+
+    // Apart, so that no local of the test keeps the level's objects.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<SceneObject> PlayToNextLevel(TestWorld world, Autopilot bot)
+    {
+        var game = world.Engine.FindFirst<EX_GameManager>()!;
+        int load = world.Engine.Scenes.LoadCount;
+        SceneObject? face = null;
+        for (int i = 0; i < LevelRunSession.DefaultFrameLimit && world.Engine.Scenes.LoadCount == load; i++)
+        {
+            bot.BeforeFrame(world.Engine);
+            world.Step();
+            face ??= game.MiniGameAreas[0].CurrentMiniGamePaint;
+        }
+        Assert.NotEqual(load, world.Engine.Scenes.LoadCount);
+        Assert.NotNull(face);
+        return new WeakReference<SceneObject>(face);
+    }
+
     public static TheoryData<float, string[], string[], float> Shops => new()
     {
         // All four cost their base (100, income 150): the first of the cheapest goes, then the next cheapest.

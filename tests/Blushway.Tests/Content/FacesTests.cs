@@ -329,7 +329,7 @@ public class FacesTests
     public void Pictures_come_out_the_same_on_reused_canvases_on_fresh_ones_and_on_one_thread()
     {
         // The first drawing leaves its canvases in the pool dirty with a face; the next ones must not show it. After
-        // a release the channels and portrait coordinates are made again.
+        // a release the channels are made again.
         var s = Style("H002");
         var first = FaceArt.Paint(s);
         var again = FaceArt.Paint(Style("H002"));

@@ -30,9 +30,13 @@ public sealed class SoftCanvas : IDisposable
 
     const int MaxPooled = 1;
     static readonly ConcurrentDictionary<int, ConcurrentBag<float[][]>> pool = new();
-    static readonly ConcurrentDictionary<(int, FaceLayout), (float[] A, float[] B)> portraits = new();
+    static readonly ConcurrentDictionary<int, float[]> centres = new();
 
-    readonly float[] r, g, b, a, tag, pa, pb;
+    readonly float[] r, g, b, a, tag;
+    // The portrait coordinate of each column's (and row's) texel centres: a texel's point is (centre[x], centre[y]) or
+    // (−centre[y], centre[x]) by the layout, looked up rather than kept per texel.
+    readonly float[] centre;
+    readonly bool forwardRows;
     float[][]? channels;
 
     /// <param name="rowsInParallel">Spread the rows of large shapes over the thread pool (off on a worker that is
@@ -52,34 +56,29 @@ public sealed class SoftCanvas : IDisposable
         else reused = [new float[n], new float[n], new float[n], new float[n], new float[n]];
         channels = reused;
         (r, g, b, a, tag) = (reused[0], reused[1], reused[2], reused[3], reused[4]);
-        (pa, pb) = portraits.GetOrAdd((size, layout), static key => PortraitCoordinates(key.Item1, key.Item2));
+        centre = centres.GetOrAdd(size, static n => Centres(n));
+        forwardRows = layout == FaceLayout.ForeheadPlusZ;
     }
 
-    /// <summary>The portrait point of every texel (shared by all canvases of a size and layout; never written).</summary>
-    static (float[] A, float[] B) PortraitCoordinates(int size, FaceLayout layout)
+    /// <summary>Texel centres 0…size−1 in portrait units, −1…1 (shared by all canvases of a size; never written).</summary>
+    static float[] Centres(int size)
     {
-        int n = size * size;
-        var pa = new float[n];
-        var pb = new float[n];
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float u = (x + 0.5f) / size * 2 - 1, v = (y + 0.5f) / size * 2 - 1;
-                int i = y * size + x;
-                if (layout == FaceLayout.ForeheadPlusZ) { pa[i] = u; pb[i] = v; }
-                else { pa[i] = -v; pb[i] = u; }
-            }
-        return (pa, pb);
+        var c = new float[size];
+        for (int x = 0; x < size; x++) c[x] = (x + 0.5f) / size * 2 - 1;
+        return c;
     }
 
-    /// <summary>Lets go of the spare channels and the portrait coordinates of canvases of <paramref name="size"/>
-    /// (7 MB at 512). For drawings that come one at a time, minutes apart, holding them in between costs more than
-    /// making them again; canvases in use keep theirs.</summary>
+    /// <summary>The portrait point of the texel in column <paramref name="x"/> of the row whose centre is
+    /// <paramref name="row"/> (ForeheadPlusZ: a runs with the columns, b with the rows; ForeheadPlusX: b with the
+    /// columns, a against the rows).</summary>
+    (float A, float B) PointAt(int x, float row) => forwardRows ? (centre[x], row) : (-row, centre[x]);
+
+    /// <summary>Lets go of the spare channels of canvases of <paramref name="size"/> (5 MB at 512). For drawings that
+    /// come one at a time, minutes apart, holding them in between costs more than making them again; canvases in use
+    /// keep theirs.</summary>
     public static void ReleasePooled(int size)
     {
         if (pool.TryGetValue(size, out var bag)) bag.Clear();
-        portraits.TryRemove((size, FaceLayout.ForeheadPlusX), out _);
-        portraits.TryRemove((size, FaceLayout.ForeheadPlusZ), out _);
     }
 
     /// <summary>Hands the channels back to the pool; the canvas must not be used afterwards.</summary>
@@ -139,16 +138,18 @@ public sealed class SoftCanvas : IDisposable
     {
         public void Row(int y)
         {
-            float[] r = c.r, g = c.g, b = c.b, a = c.a, tag = c.tag, pa = c.pa, pb = c.pb;
+            float[] r = c.r, g = c.g, b = c.b, a = c.a, tag = c.tag;
             int size = c.Size;
+            float row = c.centre[y];
             for (int x = x0; x <= x1; x++)
             {
                 int i = y * size + x;
-                float d = sdf(pa[i], pb[i]);
+                var (pa, pb) = c.PointAt(x, row);
+                float d = sdf(pa, pb);
                 float cov = Mathx.Clamp01(0.5f - d * inv);
                 if (cov <= 0) continue;
                 cov = cov * cov * (3 - 2 * cov);
-                var col = shade(pa[i], pb[i]);
+                var col = shade(pa, pb);
                 float sa = cov * col.A * opacity;
                 if (sa <= 0) continue;
                 float da = a[i];
@@ -173,7 +174,8 @@ public sealed class SoftCanvas : IDisposable
             for (int x = x0; x <= x1; x++)
             {
                 int i = y * Size + x;
-                float cov = Mathx.Clamp01(0.5f - sdf(pa[i], pb[i]) * inv);
+                var (pa, pb) = PointAt(x, centre[y]);
+                float cov = Mathx.Clamp01(0.5f - sdf(pa, pb) * inv);
                 a[i] *= 1 - cov * cov * (3 - 2 * cov);
             }
     }
