@@ -108,15 +108,20 @@ public sealed class PaintableTexture : Component
         encoded.Start(current.Width, current.Height, current.Pixels);
     }
 
-    /// <summary>An encoding on a pool thread. The jobs are kept and reused, so that handing a painting over at a
-    /// level's end builds no task, closure or wait handle in that frame.</summary>
+    /// <summary>An encoding on the encoder's own thread. The jobs are kept and reused, so that handing a painting over
+    /// at a level's end builds no task, closure or wait handle in that frame.</summary>
     [SuppressMessage("Design", "CA1001", Justification = "The jobs are kept for the process; one dropped with its face leaves its handle to the finaliser.")]
-    sealed class EncodeJob : IThreadPoolWorkItem
+    sealed class EncodeJob
     {
         // Faces encoded at once: one per level is the rule, more only where several are painted side by side.
         const int Kept = 4;
         static readonly Lock gate = new();
         static readonly Stack<EncodeJob> spare = MakeSpare();
+        // A thread of its own, started with the first saving face: handed to the thread pool, which the window's
+        // workers keep busy, a job made the pool add a thread in the winning frame.
+        static readonly Queue<EncodeJob> queue = new(4 * Kept);
+        static readonly SemaphoreSlim queued = new(0);
+        static Thread? encoder;
         readonly ManualResetEventSlim done = new(initialState: true);
         Color32[] pixels = [];
         int width, height;
@@ -139,7 +144,25 @@ public sealed class PaintableTexture : Component
         /// <summary>Makes the kept jobs, with the scene that will hand them paintings, if they are not made yet.</summary>
         public static void Reserve()
         {
-            lock (gate) _ = spare.Count;
+            lock (gate) StartEncoder();
+        }
+
+        static void StartEncoder()
+        {
+            if (encoder != null) return;
+            encoder = new Thread(EncodeQueued) { IsBackground = true, Name = "Paint encoder" };
+            encoder.Start();
+        }
+
+        static void EncodeQueued()
+        {
+            while (true)
+            {
+                queued.Wait();
+                EncodeJob job;
+                lock (gate) job = queue.Dequeue();
+                job.Execute();
+            }
         }
 
         public static EncodeJob Take()
@@ -155,10 +178,15 @@ public sealed class PaintableTexture : Component
             result = null;
             failure = null;
             done.Reset();
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            lock (gate)
+            {
+                StartEncoder();
+                queue.Enqueue(this);
+            }
+            queued.Release();
         }
 
-        public void Execute()
+        void Execute()
         {
             try { result = Encode(width, height, pixels); }
             catch (Exception ex) { failure = ExceptionDispatchInfo.Capture(ex); }
