@@ -22,11 +22,27 @@ public class SpareTimeCollectorTests
     }
 
     [Fact]
-    public void A_machine_that_leaves_no_room_gets_the_collection_after_waiting()
+    public void A_machine_that_leaves_no_room_gets_the_collection_after_waiting_its_time_however_few_frames_it_drew()
     {
-        var collector = new SpareTimeCollector();
+        long now = 0;
+        var collector = new SpareTimeCollector(() => now);
+        long patience = (long)(SpareTimeCollector.PatienceSeconds * System.Diagnostics.Stopwatch.Frequency);
         collector.Request();
-        for (int i = 1; i < SpareTimeCollector.PatienceFrames; i++) Assert.False(collector.CollectIfRoom(0));
+        // Many frames in a short time, then a few slow ones: the wait runs from the request, in time.
+        for (int i = 0; i < 2000; i++) Assert.False(collector.CollectIfRoom(0));
+        now = patience / 2;
+        collector.Request(); // asked again while waiting: the wait does not start over
+        Assert.False(collector.CollectIfRoom(0));
+        now = patience - 1;
+        Assert.False(collector.CollectIfRoom(0));
+        now = patience;
+        Assert.True(collector.CollectIfRoom(0));
+
+        // The next request waits from its own moment.
+        now += patience / 2;
+        collector.Request();
+        Assert.False(collector.CollectIfRoom(0));
+        now += patience;
         Assert.True(collector.CollectIfRoom(0));
     }
 
