@@ -260,20 +260,6 @@ public class FacesTests
     }
 
     [Fact]
-    public void A_look_the_model_wears_without_its_picture_is_drawn_in_place()
-    {
-        // The result screen's gate: the look the level did not expect gets its picture, on the renderer's own material.
-        using var world = new TestWorld();
-        CustomerModel? model = null;
-        world.LoadScene(() => { model = MakeupCustomerLooks.BuildModel(); Scene.Add(model.Root); });
-        var look = MakeupCustomerLooks.LipMaterials[3];
-        model!.LipRenderer.SharedMaterial = look;
-        MakeupCustomerLooks.EnsureDrawn(model);
-        Assert.Same(look, model.LipRenderer.Materials[0]);
-        Assert.Contains(look.MainTexture!.Pixels, p => p.A > 0);
-    }
-
-    [Fact]
     public void The_customer_models_dyed_hair_follows_its_stencil()
     {
         using var world = new TestWorld();
@@ -362,3 +348,28 @@ public class FacesTests
         if (MakeupKinds.Of(s.Type).DyesHair) Assert.Equal(full.HairWeight, bare.HairWeight);
     }
 }
+
+/// <summary>The result looks' pictures are shared by the whole process, and any test that builds a drawn level lets go
+/// of the looks its screen does not show: run apart from them.</summary>
+[Collection(nameof(CustomerLookPictureTests))]
+public class CustomerLookPictureTests
+{
+    [Fact]
+    public void A_look_the_model_wears_without_its_picture_is_drawn_in_place()
+    {
+        // The result screen's gate: the look the level did not expect gets its picture, on the renderer's own material.
+        // A drawing an earlier test started may still let go of pictures: it ends first.
+        MakeupCustomerLooks.WaitUntilDrawn();
+        using var world = new TestWorld();
+        CustomerModel? model = null;
+        world.LoadScene(() => { model = MakeupCustomerLooks.BuildModel(); Scene.Add(model.Root); });
+        var look = MakeupCustomerLooks.LipMaterials[3];
+        model!.LipRenderer.SharedMaterial = look;
+        MakeupCustomerLooks.EnsureDrawn(model);
+        Assert.Same(look, model.LipRenderer.Materials[0]);
+        Assert.Contains(look.MainTexture!.Pixels, p => p.A > 0);
+    }
+}
+
+[CollectionDefinition(nameof(CustomerLookPictureTests), DisableParallelization = true)]
+public sealed class CustomerLookPictureCollection;
