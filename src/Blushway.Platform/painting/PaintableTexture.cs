@@ -141,7 +141,8 @@ public sealed class PaintableTexture : Component
             return jobs;
         }
 
-        /// <summary>Makes the kept jobs, with the scene that will hand them paintings, if they are not made yet.</summary>
+        /// <summary>Makes the kept jobs and starts the encoder, with the scene that will hand them paintings, if that is
+        /// not done yet.</summary>
         public static void Reserve()
         {
             lock (gate) StartEncoder();

@@ -48,8 +48,6 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
         base.OnStart();
         SortAreasAlongTrack();
         SetUpMiniGameLevel();
-        advanceCustomer = () => AdvanceCustomer(progressed);
-        enableShooting = EnableShooting;
         // The paint face moves on to each later area in play (SetNextMGArea): room for it is made now.
         for (int i = 1; i < MiniGameAreas.Count; i++) MiniGameAreas[i].Transform.ReserveChildren(1);
     }
@@ -68,14 +66,20 @@ public sealed partial class EX_GameManager : GameManager<EX_GameManager>
         CloseIncrementalButtons();
         CloseCurrency();
         PlayHandsStart();
-        EX_TimeManager.Delay(0f, enableShooting ??= EnableShooting);
+        EX_TimeManager.Delay(0f, enableShooting);
         GameAudio.RunStarted();
     }
 
     void EnableShooting() => player.canShoot = true;
 
-    // The tap's delayed action, made at the start (or at first use in a scene that starts play before that).
-    Action? enableShooting;
+    // The tap's delayed action and the win's customer commit: made with the manager, not in the frames that use them.
+    readonly Action enableShooting, advanceCustomer;
+
+    public EX_GameManager()
+    {
+        enableShooting = EnableShooting;
+        advanceCustomer = () => AdvanceCustomer(progressed);
+    }
 
     public override void Perfect() { }
 

@@ -175,13 +175,12 @@ public sealed partial class EX_GameManager
         // The next type, the next customer and, on a wrap, the five cleared faces are one commit: a crash between
         // them would give the next level a new type with the old customer, or a fresh customer with old paint.
         progressed = type;
-        Settings.Transaction(advanceCustomer ??= () => AdvanceCustomer(progressed));
+        Settings.Transaction(advanceCustomer);
         return fill;
     }
 
-    // The win's customer commit, made at the start (or at first use in a scene that wins before it starts).
+    // The type the win's customer commit moves on from (the commit itself is made with the manager).
     MakeUpTypes progressed;
-    Action? advanceCustomer;
 
     static void AdvanceCustomer(MakeUpTypes type)
     {
