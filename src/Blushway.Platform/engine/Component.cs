@@ -1,10 +1,16 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Blushway.Platform;
 
 /// <summary>Base of every behaviour: the engine calls its moments.</summary>
+/// <remarks>The engine finds a type's moments and delayed invokes by name, so a native build keeps every method of
+/// every component.</remarks>
+[DynamicallyAccessedMembers(FoundByName)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes FoundByName = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     bool enabled = true;
     internal bool created, started, enabledCalled;
     // Frame-list bookkeeping of the engine: registration order, the per-frame moments of the type, the lists holding it.

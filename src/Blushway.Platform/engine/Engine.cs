@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Blushway.Platform;
 
 /// <summary>The world: the scene's objects and the frame loop. One <see cref="Step"/> is one frame,
@@ -389,7 +391,7 @@ public sealed class Engine : IDisposable
         if ((m & FrameMoments.LateUpdate) != 0) lateUpdaters.Left();
     }
 
-    static FrameMoments MomentsOf(Type type)
+    static FrameMoments MomentsOf([DynamicallyAccessedMembers(Component.FoundByName)] Type type)
     {
         var m = FrameMoments.None;
         if (Overrides(type, nameof(Component.OnPhysicsStep))) m |= FrameMoments.PhysicsStep;
@@ -399,7 +401,7 @@ public sealed class Engine : IDisposable
     }
 
     // True unless the moment is the empty one of Component (a method hiding it by name counts, which only costs a visit).
-    static bool Overrides(Type type, string moment)
+    static bool Overrides([DynamicallyAccessedMembers(Component.FoundByName)] Type type, string moment)
     {
         var method = type.GetMethod(moment, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
         return method == null || method.DeclaringType != typeof(Component);

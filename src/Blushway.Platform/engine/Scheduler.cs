@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Blushway.Platform;
@@ -33,7 +34,8 @@ public sealed class Scheduler
         invokes.Add(new PendingInvoke { Target = target, Method = method, Name = methodName, Due = engine.Clock.Time + MathF.Max(0, delay), Serial = invokeSerial++ });
     }
 
-    static MethodInfo FindMethod(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The base types walked are components too, whose methods are all kept.")]
+    static MethodInfo FindMethod([DynamicallyAccessedMembers(Component.FoundByName)] Type type, string name)
     {
         lock (methods)
         {
