@@ -48,6 +48,8 @@ public static class DesktopHost
         // runs do not wait: they leave the heap to the collector's own timing).
         var collector = fixedStep || options.ScreenshotPath != null ? null : new SpareTimeCollector();
         var sinceFrameStart = System.Diagnostics.Stopwatch.StartNew();
+        // Paced only where the frames wait for the display's clock.
+        var pacing = fixedStep || options.ScreenshotPath != null ? null : new FramePacing(1.05 * 1000 / 60); // 17.5 ms late at 60 a second
         int settledAt = LoadSettleFrames; // the first scene was loaded before the first frame
         float submitted = 0;
         var audio = options.Sound ? DesktopAudio.Open(engine.Services.Audio, engine.Services.Log) : null;
@@ -131,6 +133,7 @@ public static class DesktopHost
                     collector.CollectIfRoom(1000.0 / fps - sinceFrameStart.Elapsed.TotalMilliseconds);
                 }
                 Raylib.EndDrawing();
+                if (frame > 0) pacing?.Add(sinceFrameStart.Elapsed.TotalMilliseconds);
                 sinceFrameStart.Restart();
                 if (frame == 0)
                 {
@@ -145,6 +148,7 @@ public static class DesktopHost
                 options.AfterFrame?.Invoke(engine, renderer.LastFrame);
             }
 
+            if (pacing is { Frames: > 0 }) engine.Services.Log.Info(pacing.Summary());
             if (options.ScreenshotPath is { } path && !SaveScreenshot(screen, path)) exitCode = 1;
         }
         finally
