@@ -44,12 +44,13 @@ public static class DesktopHost
         };
         var quality = new AutoQuality();
         var work = new System.Diagnostics.Stopwatch();
-        // A frame that waits for the display's clock has time to spare for the collector (fixed-step and screenshot
-        // runs do not wait: they leave the heap to the collector's own timing).
-        var collector = fixedStep || options.ScreenshotPath != null ? null : new SpareTimeCollector();
+        // Fixed-step and screenshot runs do not wait for the display's clock: their time is the frame count.
+        bool clocked = !fixedStep && options.ScreenshotPath == null;
+        // A frame that waits for the clock has time to spare for the collector (the others leave the heap to the
+        // collector's own timing), and only such frames have a pace worth logging.
+        var collector = clocked ? new SpareTimeCollector() : null;
+        var pacing = clocked ? new FramePacing(1.05 * 1000 / 60) : null; // 17.5 ms is late at 60 a second
         var sinceFrameStart = System.Diagnostics.Stopwatch.StartNew();
-        // Paced only where the frames wait for the display's clock.
-        var pacing = fixedStep || options.ScreenshotPath != null ? null : new FramePacing(1.05 * 1000 / 60); // 17.5 ms late at 60 a second
         int settledAt = LoadSettleFrames; // the first scene was loaded before the first frame
         float submitted = 0;
         var audio = options.Sound ? DesktopAudio.Open(engine.Services.Audio, engine.Services.Log) : null;
@@ -65,8 +66,7 @@ public static class DesktopHost
                 int fps = engine.Clock.TargetFrameRate > 0 ? engine.Clock.TargetFrameRate : 60;
                 if (fps != appliedFps)
                 {
-                    // A screenshot or fixed-step run need not wait for the clock: its time is the frame count.
-                    Raylib.SetTargetFPS(options.ScreenshotPath != null || fixedStep ? 0 : fps);
+                    Raylib.SetTargetFPS(clocked ? fps : 0);
                     appliedFps = fps;
                 }
 

@@ -33,12 +33,12 @@ internal sealed class FramePacing
     {
         if (Frames == 0) return 0;
         int rank = Math.Min((int)(Frames * p), Frames - 1), seen = 0;
-        for (int b = 0; b < counts.Length; b++)
+        // The counts add up to Frames, so a tenth is always reached.
+        for (int b = 0; ; b++)
         {
             seen += counts[b];
             if (seen > rank) return b / 10.0;
         }
-        return slowestMs;
     }
 
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
